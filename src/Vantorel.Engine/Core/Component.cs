@@ -1,0 +1,66 @@
+namespace Vantorel.Engine;
+
+/// <summary>
+/// A part of a scene object. Lifecycle of behaviours (see <see cref="GameBehaviour"/>):
+/// Awake when the object is first active in the hierarchy, OnEnable, Start before the first
+/// frame the behaviour takes part in, then FixedUpdate / Update / LateUpdate each frame,
+/// OnDisable when disabled or deactivated, OnDestroy when destroyed.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public override string Name { get => _gameObject?.Name ?? ""; set { if (_gameObject != null) _gameObject.Name = value; } }
+    public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    internal bool Awoken;
+    internal int Order; // insertion id, for stable ordering
+
+    internal void Attach(GameObject go) => _gameObject = go;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInParent<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
+    public T[] GetComponents<T>() where T : class => GameObject.GetComponents<T>();
+
+    /// <summary>Called when the component is made active in the hierarchy for the first time.</summary>
+    internal virtual void InternalAwake() { }
+    internal virtual void InternalDestroy() { }
+}
+
+/// <summary>A component that can be switched on and off.</summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || GameHostObjectsOrNull() is not { } objects) return;
+            if (GameObject.ActiveInHierarchy && Awoken)
+            {
+                if (value) objects.EnableBehaviour(this);
+                else objects.DisableBehaviour(this);
+            }
+        }
+    }
+
+    /// <summary>True while enabled on an object active in the hierarchy (between OnEnable and OnDisable).</summary>
+    public bool IsActiveAndEnabled => IsRunning;
+
+    internal bool IsRunning; // OnEnable called, OnDisable not yet
+
+    private static ObjectRegistry? GameHostObjectsOrNull() => GameHost.CurrentOrNull?.Objects;
+
+    internal virtual void InternalEnable() { }
+    internal virtual void InternalDisable() { }
+}
