@@ -1,0 +1,277 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Vantorel.Engine;
+
+/// <summary>The type a preference was last written with.</summary>
+public enum PreferenceKind : byte
+{
+    Int = 1,
+    Float = 2,
+    Bool = 3,
+    String = 4,
+}
+
+/// <summary>
+/// A typed key-value store kept in one file. Values live in memory in a masked form and reach
+/// the disk only on <see cref="Save"/>, which writes a new file beside the old one and renames it
+/// over, so a crash mid-save leaves the last saved state. A file that cannot be read is moved
+/// aside with a warning and the store starts empty. Reading a key with another type than it was
+/// written with gives the default, as an absent key does. Main thread only.
+/// </summary>
+public abstract class PreferenceStore
+{
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly int _intMask;
+    private readonly byte[] _textMask;
+    private bool _dirty;
+
+    protected PreferenceStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        _intMask = RandomNumberGenerator.GetInt32(int.MinValue, int.MaxValue);
+        _textMask = RandomNumberGenerator.GetBytes(32);
+    }
+
+    /// <summary>The store's file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Test hook: runs after the new file is written and before it replaces the old one.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public bool HasKey(string key) => _entries.ContainsKey(Check(key));
+
+    public PreferenceKind? KindOf(string key) => _entries.TryGetValue(Check(key), out var e) ? e.Kind : null;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Int ? e.Bits ^ _intMask : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Float
+            ? BitConverter.Int32BitsToSingle(e.Bits ^ _intMask)
+            : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.Bool ? (e.Bits ^ _intMask) != 0 : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _entries.TryGetValue(Check(key), out var e) && e.Kind == PreferenceKind.String ? Unmask(e.Text!) : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(PreferenceKind.Int, value ^ _intMask, null));
+
+    public void SetFloat(string key, float value) =>
+        Put(key, new Entry(PreferenceKind.Float, BitConverter.SingleToInt32Bits(value) ^ _intMask, null));
+
+    public void SetBool(string key, bool value) => Put(key, new Entry(PreferenceKind.Bool, (value ? 1 : 0) ^ _intMask, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new Entry(PreferenceKind.String, 0, Mask(value)));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_entries.Remove(Check(key))) _dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_entries.Count == 0) return;
+        _entries.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>True when there are changes not yet saved.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>
+    /// Writes the store to its file. A failure to write is logged and reported as false; the
+    /// values stay in memory and the old file stays as it was.
+    /// </summary>
+    public bool Save()
+    {
+        string temp = FilePath + ".tmp";
+        try
+        {
+            byte[] payload = Encode(SerializeEntries());
+            string? dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) PreferenceFiles.EnsureDirectory(dir);
+            PreferenceFiles.WriteDurably(temp, payload);
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            Log.Warning($"Preferences could not be saved to '{FilePath}': {ex.Message}. The previous file is kept.");
+            return false;
+        }
+    }
+
+    /// <summary>Reads the file into memory; called by subclasses once their own state is ready.</summary>
+    protected void Load()
+    {
+        _entries.Clear();
+        _dirty = false;
+        if (!File.Exists(FilePath)) return;
+        byte[] raw;
+        try
+        {
+            raw = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it could not be read: {ex.Message}");
+            return;
+        }
+
+        try
+        {
+            DeserializeEntries(Decode(raw));
+        }
+        catch (Exception ex) when (ex is InvalidDataException or CryptographicException or EndOfStreamException
+                                       or ArgumentException or FormatException or DecoderFallbackException)
+        {
+            _entries.Clear();
+            SetAside(ex.Message);
+        }
+    }
+
+    /// <summary>Moves the store's file out of the way so the next save starts afresh.</summary>
+    protected void SetAside(string reason)
+    {
+        string target = PreferenceFiles.SetAside(FilePath);
+        Log.Warning($"Preference file '{FilePath}' is unreadable ({reason}); moved to '{target}' and starting with defaults.");
+    }
+
+    /// <summary>Turns the serialized entries into the file's bytes.</summary>
+    protected abstract byte[] Encode(byte[] entries);
+
+    /// <summary>Turns the file's bytes back into serialized entries; throws InvalidDataException when they are not.</summary>
+    protected abstract byte[] Decode(byte[] file);
+
+    // Serialized entries: "VPE1", count (int32 LE), then per entry: key (uint16 length + UTF-8),
+    // kind (byte), value (int32 bits, or uint16 length + UTF-8 for text).
+    private static ReadOnlySpan<byte> EntriesMagic => "VPE1"u8;
+
+    private byte[] SerializeEntries()
+    {
+        using var ms = new MemoryStream();
+        ms.Write(EntriesMagic);
+        Span<byte> b4 = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(b4, _entries.Count);
+        ms.Write(b4);
+        foreach (var (key, e) in _entries)
+        {
+            WriteText(ms, key);
+            ms.WriteByte((byte)e.Kind);
+            if (e.Kind == PreferenceKind.String)
+            {
+                WriteText(ms, Unmask(e.Text!));
+            }
+            else
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(b4, e.Bits ^ _intMask);
+                ms.Write(b4);
+            }
+        }
+        return ms.ToArray();
+    }
+
+    private void DeserializeEntries(byte[] data)
+    {
+        var span = new ReadOnlySpan<byte>(data);
+        int pos = 0;
+        if (span.Length < 8 || !span[..4].SequenceEqual(EntriesMagic))
+            throw new InvalidDataException("the contents are not preference entries");
+        pos = 4;
+        int count = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(pos, 4));
+        pos += 4;
+        if (count < 0) throw new InvalidDataException($"entry count {count} is negative");
+        var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
+        for (int i = 0; i < count; i++)
+        {
+            string key = ReadText(span, ref pos, utf8, i);
+            if (key.Length == 0) throw new InvalidDataException($"entry {i} has an empty key");
+            var kind = (PreferenceKind)Need(span, pos, 1, i)[0];
+            pos++;
+            switch (kind)
+            {
+                case PreferenceKind.Int:
+                case PreferenceKind.Float:
+                case PreferenceKind.Bool:
+                    int bits = BinaryPrimitives.ReadInt32LittleEndian(Need(span, pos, 4, i));
+                    pos += 4;
+                    _entries[key] = new Entry(kind, bits ^ _intMask, null);
+                    break;
+                case PreferenceKind.String:
+                    _entries[key] = new Entry(kind, 0, Mask(ReadText(span, ref pos, utf8, i)));
+                    break;
+                default:
+                    throw new InvalidDataException($"entry {i} ('{key}') has unknown type {(byte)kind}");
+            }
+        }
+        if (pos != span.Length) throw new InvalidDataException("unexpected bytes after the last entry");
+    }
+
+    private static ReadOnlySpan<byte> Need(ReadOnlySpan<byte> span, int pos, int length, int entry)
+    {
+        if (pos + length > span.Length) throw new InvalidDataException($"entry {entry} is cut short");
+        return span.Slice(pos, length);
+    }
+
+    private static void WriteText(MemoryStream ms, string text)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(text);
+        if (bytes.Length > ushort.MaxValue)
+            throw new IOException($"a preference text of {bytes.Length} bytes is longer than {ushort.MaxValue}");
+        Span<byte> b2 = stackalloc byte[2];
+        BinaryPrimitives.WriteUInt16LittleEndian(b2, (ushort)bytes.Length);
+        ms.Write(b2);
+        ms.Write(bytes);
+    }
+
+    private static string ReadText(ReadOnlySpan<byte> span, ref int pos, Encoding utf8, int entry)
+    {
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(Need(span, pos, 2, entry));
+        pos += 2;
+        string text = utf8.GetString(Need(span, pos, length, entry));
+        pos += length;
+        return text;
+    }
+
+    private void Put(string key, Entry entry)
+    {
+        _entries[Check(key)] = entry;
+        _dirty = true;
+    }
+
+    private static string Check(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return key;
+    }
+
+    private byte[] Mask(string value)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(value);
+        for (int i = 0; i < bytes.Length; i++) bytes[i] ^= _textMask[i % _textMask.Length];
+        return bytes;
+    }
+
+    private string Unmask(byte[] masked)
+    {
+        byte[] bytes = new byte[masked.Length];
+        for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)(masked[i] ^ _textMask[i % _textMask.Length]);
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    private readonly record struct Entry(PreferenceKind Kind, int Bits, byte[]? Text);
+}
