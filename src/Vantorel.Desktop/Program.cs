@@ -1,0 +1,70 @@
+using Vantorel.Engine;
+
+namespace Vantorel.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        CommandLine cl;
+        try { cl = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        try
+        {
+            if (cl.Recognize) return RunRecognize();
+            return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or FormatException or ArgumentException)
+        {
+            Console.Error.WriteLine($"vantorel: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static BootOptions Boot(CommandLine cl) => new() { StartScene = cl.Scene, Match = cl.Match, Bot = cl.Bot };
+
+    private static int RunRecognize()
+    {
+        Console.Error.WriteLine("The recognizer report is not available in this build.");
+        return 1;
+    }
+
+    private static int RunHeadless(CommandLine cl)
+    {
+        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true });
+        var opts = new HeadlessOptions
+        {
+            FrameTime = cl.FrameTime,
+            Seed = cl.Seed,
+            MaxFrames = cl.Frames,
+            MaxSeconds = cl.Seconds,
+        };
+        if (cl.InputFile != null)
+        {
+            if (!File.Exists(cl.InputFile)) throw new FileNotFoundException($"Input file \"{cl.InputFile}\" not found.");
+            opts.Inputs.Add(ScriptedInput.Parse(File.ReadAllText(cl.InputFile), cl.InputFile));
+        }
+        TextWriter? trace = null;
+        if (cl.TraceFile == "-") trace = Console.Out;
+        else if (cl.TraceFile != null) trace = new StreamWriter(cl.TraceFile) { NewLine = "\n" };
+        opts.Trace = trace;
+        host.Random = new SeededRandomSource(cl.Seed);
+        GameBoot.Setup(host, Boot(cl));
+        int frames = HeadlessRunner.Run(host, opts);
+        if (trace != null && trace != Console.Out) trace.Dispose();
+        Console.Error.WriteLine($"headless: {frames} frames, {host.Time.TimeSinceStartDouble:0.00} s game time");
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine cl)
+    {
+        Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
+        return 1;
+    }
+}
