@@ -1,0 +1,9 @@
+namespace Vantorel.Foundation.Content;
+
+/// <summary>Skill rarity.</summary>
+public enum Rarity
+{
+    COMMON = 0,
+    RARE = 1,
+    EPIC = 2,
+}

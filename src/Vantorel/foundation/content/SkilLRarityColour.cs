@@ -1,0 +1,9 @@
+using Vantorel.Engine;
+
+namespace Vantorel.Foundation.Content;
+
+public struct SkilLRarityColour
+{
+    public Rarity SkillRarity;
+    public Color RarityColour;
+}
