@@ -1,0 +1,193 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Vantorel.Engine.Desktop;
+
+/// <summary>
+/// Replays a <see cref="DrawList"/> with MonoGame's built-in BasicEffect: triangles straight from
+/// the list's buffers, text through FontStashSharp into a batch of its own. Sprite textures are
+/// uploaded from their pixels the first time they are drawn.
+/// </summary>
+internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, IDisposable
+{
+    private static readonly BlendState s_additive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly Texture2D _white;
+    private readonly FontLibrary _fonts;
+    private readonly List<Texture2D> _uploaded = [];
+
+    // Text quads gathered from FontStashSharp, drawn when the glyph texture changes or a command ends.
+    private VertexPositionColorTexture[] _textVertices = new VertexPositionColorTexture[256];
+    private int[] _textIndices = new int[384];
+    private int _textQuads;
+    private Texture2D? _textTexture;
+    private float _height;
+
+    public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = XnaMatrix.Identity,
+            View = XnaMatrix.Identity,
+        };
+        _white = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData([XnaColor.White]);
+    }
+
+    public GraphicsDevice GraphicsDevice => _device;
+
+    public int UploadedTextureCount => _uploaded.Count;
+
+    /// <summary>Draws the list into the current render target, which must be the list's size.</summary>
+    public void Render(DrawList list)
+    {
+        _height = list.Height;
+        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, list.Width, 0, list.Height, -1f, 1f);
+        _device.Clear(ToXna(list.ClearColor));
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind == DrawCommandKind.Triangles)
+            {
+                if (cmd.IndexCount == 0) continue;
+                Apply(TextureOf(cmd.Texture), cmd.Blend);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, list.VertexBuffer, cmd.VertexStart,
+                    cmd.VertexCount, list.IndexBuffer, cmd.IndexStart, cmd.IndexCount / 3,
+                    VertexPositionColorTexture.VertexDeclaration);
+            }
+            else
+            {
+                DrawText(list.GetText(cmd.TextIndex));
+                FlushText();
+            }
+        }
+    }
+
+    private void DrawText(in TextDraw text)
+    {
+        var font = _fonts.Get(text.Size, text.Style);
+        if (font is null) return;
+        var measured = font.MeasureString(text.Text);
+        (float hx, float vy) = AnchorFractions(text.Anchor);
+        // FontStashSharp lays out from the top-left with y down; DrawQuad flips back to y up.
+        float left = text.Position.X - hx * measured.X;
+        float top = text.Position.Y - vy * measured.Y + measured.Y;
+        font.DrawText(this, text.Text, new XnaVector2(left, _height - top), ToXna(text.Color));
+    }
+
+    /// <summary>Horizontal fraction from the left, vertical fraction from the bottom.</summary>
+    internal static (float, float) AnchorFractions(TextAnchor anchor) => anchor switch
+    {
+        TextAnchor.UpperLeft => (0f, 1f),
+        TextAnchor.UpperCenter => (0.5f, 1f),
+        TextAnchor.UpperRight => (1f, 1f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 0f),
+        TextAnchor.LowerCenter => (0.5f, 0f),
+        _ => (1f, 0f),
+    };
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft,
+        ref VertexPositionColorTexture topRight, ref VertexPositionColorTexture bottomLeft,
+        ref VertexPositionColorTexture bottomRight)
+    {
+        if (!ReferenceEquals(texture, _textTexture)) FlushText();
+        _textTexture = texture;
+        int need = (_textQuads + 1) * 4;
+        if (need > _textVertices.Length)
+        {
+            Array.Resize(ref _textVertices, _textVertices.Length * 2);
+            Array.Resize(ref _textIndices, _textIndices.Length * 2);
+        }
+        int v = _textQuads * 4;
+        _textVertices[v] = FlipY(topLeft);
+        _textVertices[v + 1] = FlipY(topRight);
+        _textVertices[v + 2] = FlipY(bottomRight);
+        _textVertices[v + 3] = FlipY(bottomLeft);
+        int i = _textQuads * 6;
+        _textIndices[i] = v;
+        _textIndices[i + 1] = v + 1;
+        _textIndices[i + 2] = v + 2;
+        _textIndices[i + 3] = v;
+        _textIndices[i + 4] = v + 2;
+        _textIndices[i + 5] = v + 3;
+        _textQuads++;
+    }
+
+    private VertexPositionColorTexture FlipY(in VertexPositionColorTexture v)
+    {
+        var copy = v;
+        copy.Position.Y = _height - v.Position.Y;
+        copy.Position.Z = 0f;
+        return copy;
+    }
+
+    private void FlushText()
+    {
+        if (_textQuads == 0 || _textTexture is null) return;
+        Apply(_textTexture, BlendMode.Alpha);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _textVertices, 0, _textQuads * 4,
+            _textIndices, 0, _textQuads * 2);
+        _textQuads = 0;
+        _textTexture = null;
+    }
+
+    private void Apply(Texture2D texture, BlendMode blend)
+    {
+        _device.BlendState = blend == BlendMode.Additive ? s_additive : BlendState.AlphaBlend;
+        _effect.Texture = texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    private Texture2D TextureOf(SpriteTexture? texture)
+    {
+        if (texture is null) return _white;
+        if (texture.BackendHandle is Texture2D uploaded && !uploaded.IsDisposed) return uploaded;
+        var created = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        created.SetData(texture.Pixels);
+        texture.BackendHandle = created;
+        _uploaded.Add(created);
+        return created;
+    }
+
+    /// <summary>Straight-alpha engine colour to premultiplied MonoGame colour.</summary>
+    internal static XnaColor ToXna(Color c)
+    {
+        uint packed = DrawVertex.Pack(c);
+        return new XnaColor(packed);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _uploaded) t.Dispose();
+        _uploaded.Clear();
+        _white.Dispose();
+        _effect.Dispose();
+    }
+}

@@ -1,0 +1,199 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Vantorel.Engine.Desktop;
+
+/// <summary>
+/// The MonoGame game: each tick reads input, steps the host with the real frame time (the host
+/// builds its draw list at its render stage) and draws that list into a render target of the
+/// reference resolution, which is then scaled into the window with bars around it.
+/// </summary>
+internal sealed class WindowGame : Game
+{
+    /// <summary>Longest frame time handed to the host, so a stall (a dragged window, a breakpoint) is not replayed as a burst of fixed steps.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowOptions _options;
+    private readonly Action<GameHost> _setup;
+    private readonly DesktopInput _input = new();
+    private GameHost? _host;
+    private RenderWorld? _world;
+    private MonoGameRenderer? _renderer;
+    private FontLibrary? _fonts;
+    private SpriteBatch? _batch;
+    private RenderTarget2D? _scene;
+    private RenderTarget2D? _frame;
+    private int _framesDrawn;
+    private bool _resizing;
+
+    public WindowGame(WindowOptions options, Action<GameHost> setup)
+    {
+        _options = options;
+        _setup = setup;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            IsFullScreen = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = options.Title;
+        Window.AllowUserResizing = options.Resizable;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public int ExitCode { get; private set; } = WindowHost.ExitOk;
+    public bool FirstFrameDone { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _host = new GameHost(_options.Host);
+        _host.MakeCurrent();
+        _world = RenderWorld.For(_host);
+        _fonts = new FontLibrary();
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        _batch = new SpriteBatch(GraphicsDevice);
+        _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
+            SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+        _setup(_host);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var host = _host!;
+        host.MakeCurrent();
+        _input.Poll(Window, CurrentLetterbox(), host.Input);
+        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
+        host.Step(dt);
+        if (host.QuitRequested || host.IsQuitting) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var list = _world!.DrawList;
+        device.SetRenderTarget(_scene);
+        _renderer!.Render(list);
+
+        _framesDrawn++;
+        int? limit = _options.FrameLimit;
+        bool last = limit is int n && _framesDrawn >= n;
+        bool shoot = last && _options.ScreenshotPath is not null;
+
+        var pp = device.PresentationParameters;
+        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
+        if (shoot)
+        {
+            // The back buffer cannot be read back reliably everywhere; draw the same frame into a
+            // target of the window's size and save that.
+            if (_frame is null || _frame.Width != width || _frame.Height != height)
+            {
+                _frame?.Dispose();
+                _frame = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            }
+            device.SetRenderTarget(_frame);
+            Composite(width, height);
+            device.SetRenderTarget(null);
+            device.Clear(XnaColor.Black);
+            _batch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _batch.Draw(_frame, Vector2.Zero, XnaColor.White);
+            _batch.End();
+            SaveScreenshot(_frame, _options.ScreenshotPath!);
+        }
+        else
+        {
+            device.SetRenderTarget(null);
+            Composite(width, height);
+        }
+
+        FirstFrameDone = true;
+        base.Draw(gameTime);
+        if (last) Exit();
+    }
+
+    private void Composite(int width, int height)
+    {
+        GraphicsDevice.Clear(XnaColor.Black);
+        var box = Letterbox.Fit(width, height, _options.ReferenceWidth, _options.ReferenceHeight);
+        var dest = new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
+            (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
+        _batch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _batch.Draw(_scene, dest, XnaColor.White);
+        _batch.End();
+    }
+
+    private void SaveScreenshot(RenderTarget2D target, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var temp = full + ".tmp";
+            using (var stream = File.Create(temp))
+                target.SaveAsPng(stream, target.Width, target.Height);
+            File.Move(temp, full, overwrite: true);
+            Console.WriteLine($"Screenshot written to {full} ({target.Width}x{target.Height}, frame {_framesDrawn}).");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Could not write the screenshot '{path}': {e.Message}");
+            ExitCode = WindowHost.ExitError;
+        }
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, _options.ReferenceWidth, _options.ReferenceHeight);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_host is { IsQuitting: false } host)
+        {
+            host.MakeCurrent();
+            host.Shutdown();
+        }
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _renderer?.Dispose();
+            _fonts?.Dispose();
+            _batch?.Dispose();
+            _scene?.Dispose();
+            _frame?.Dispose();
+            _host?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

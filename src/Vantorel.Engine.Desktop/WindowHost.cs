@@ -1,0 +1,89 @@
+namespace Vantorel.Engine.Desktop;
+
+/// <summary>Runs a game host in a MonoGame window on the calling thread until the window closes.</summary>
+public static class WindowHost
+{
+    public const int ExitOk = 0;
+    public const int ExitError = 1;
+    public const int ExitNoDisplay = 2;
+
+    private static int s_running;
+
+    /// <summary>
+    /// Opens the window, makes the host, calls <paramref name="setup"/> with it (register and load
+    /// scenes there), then steps the host once a frame with the real frame time and draws its
+    /// draw list. Returns an exit code; a missing display or a failed window is reported on
+    /// standard error, not thrown. One window per process: MonoGame allows a single game.
+    /// </summary>
+    public static int Run(WindowOptions options, Action<GameHost> setup)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(setup);
+        if (options.Width < 1 || options.Height < 1)
+            throw new ArgumentException($"Window size {options.Width}x{options.Height} must be positive.");
+        if (options.ReferenceWidth < 1 || options.ReferenceHeight < 1)
+            throw new ArgumentException($"Reference resolution {options.ReferenceWidth}x{options.ReferenceHeight} must be positive.");
+
+        if (DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitNoDisplay;
+        }
+        if (Interlocked.Exchange(ref s_running, 1) == 1)
+            throw new InvalidOperationException("A window is already running in this process; MonoGame allows one game per process.");
+
+        WindowGame? game = null;
+        try
+        {
+            try
+            {
+                game = new WindowGame(options, setup);
+            }
+            catch (Exception e) when (IsWindowFailure(e))
+            {
+                Console.Error.WriteLine($"Could not open the window: {e.Message}");
+                return ExitNoDisplay;
+            }
+            try
+            {
+                game.Run();
+            }
+            catch (Exception e) when (!game.FirstFrameDone && IsWindowFailure(e))
+            {
+                Console.Error.WriteLine($"Could not open the window: {e.Message}");
+                return ExitNoDisplay;
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"The game stopped with an error: {e}");
+                return ExitError;
+            }
+            return game.ExitCode;
+        }
+        finally
+        {
+            game?.Dispose();
+            Volatile.Write(ref s_running, 0);
+        }
+    }
+
+    /// <summary>Why no window can open here, or null when a display (or SDL video driver) is configured.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "No display to open the window on: DISPLAY and WAYLAND_DISPLAY are not set. "
+            + "Run in a desktop session, under xvfb-run, with SDL_VIDEODRIVER=offscreen, or use --headless.";
+    }
+
+    // SDL and GL set-up failures surface as these; anything else is the game's own error.
+    private static bool IsWindowFailure(Exception e) =>
+        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
+            or DllNotFoundException
+            or TypeInitializationException
+        || e.GetType() == typeof(Exception)
+        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+        || e.Message.Contains("OpenGL", StringComparison.OrdinalIgnoreCase);
+}

@@ -1,0 +1,82 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Vantorel.Engine;
+
+/// <summary>Turns SVG and PNG bytes into premultiplied RGBA through Skia.</summary>
+internal static class ImageRasterizer
+{
+    // Guards against an SVG whose declared size would allocate gigabytes.
+    internal const int MaxSide = 8192;
+
+    public static SpriteTexture Rasterize(string name, byte[] data, float scale)
+    {
+        if (!(scale > 0f) || float.IsInfinity(scale))
+            throw new ArgumentOutOfRangeException(nameof(scale), $"Raster scale for '{name}' must be positive, got {scale}.");
+        string ext = System.IO.Path.GetExtension(name).ToLowerInvariant();
+        return ext switch
+        {
+            ".svg" => RasterizeSvg(name, data, scale),
+            ".png" => DecodePng(name, data, scale),
+            _ => throw new NotSupportedException($"Sprite '{name}': only .svg and .png images are supported."),
+        };
+    }
+
+    private static SpriteTexture RasterizeSvg(string name, byte[] data, float scale)
+    {
+        using var svg = new SKSvg();
+        SKPicture? picture;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            picture = svg.Load(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException($"Sprite '{name}': the SVG could not be read: {e.Message}", e);
+        }
+        if (picture is null)
+            throw new InvalidDataException($"Sprite '{name}': the SVG could not be read.");
+
+        var bounds = picture.CullRect;
+        int width = (int)MathF.Ceiling(bounds.Width * scale);
+        int height = (int)MathF.Ceiling(bounds.Height * scale);
+        if (width <= 0 || height <= 0)
+            throw new InvalidDataException($"Sprite '{name}': the SVG has no size (width and height or viewBox missing).");
+        if (width > MaxSide || height > MaxSide)
+            throw new InvalidDataException($"Sprite '{name}': {width}x{height} px is larger than {MaxSide} px a side.");
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(scale);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return new SpriteTexture(name, width, height, bitmap.Bytes);
+    }
+
+    private static SpriteTexture DecodePng(string name, byte[] data, float scale)
+    {
+        using var decoded = SKBitmap.Decode(data)
+            ?? throw new InvalidDataException($"Sprite '{name}': the PNG could not be decoded.");
+        int width = Math.Max(1, (int)MathF.Round(decoded.Width * scale));
+        int height = Math.Max(1, (int)MathF.Round(decoded.Height * scale));
+        if (width > MaxSide || height > MaxSide)
+            throw new InvalidDataException($"Sprite '{name}': {width}x{height} px is larger than {MaxSide} px a side.");
+
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var image = SKImage.FromBitmap(decoded);
+            canvas.DrawImage(image, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear));
+            canvas.Flush();
+        }
+        return new SpriteTexture(name, width, height, bitmap.Bytes);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Vantorel.Engine;
+
+/// <summary>
+/// A region of a <see cref="SpriteTexture"/> with a pivot and a pixels-per-unit scale.
+/// Sprites loaded from content are cached, so each file is rasterised once per process;
+/// content never changes at run time, which makes sharing them across hosts safe.
+/// </summary>
+public sealed class Sprite
+{
+    private static readonly ConcurrentDictionary<TextureKey, Lazy<SpriteTexture>> s_textures = new();
+    private static readonly ConcurrentDictionary<SpriteKey, Sprite> s_sprites = new();
+
+    public Sprite(SpriteTexture texture, PixelRect rect, Vector2 pivot, float pixelsPerUnit, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0
+            || rect.X + rect.Width > texture.Width || rect.Y + rect.Height > texture.Height)
+            throw new ArgumentException($"Sprite rect {rect} lies outside texture '{texture.Name}' ({texture.Width}x{texture.Height}).");
+        if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit))
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Sprite '{name ?? texture.Name}': pixels per unit must be positive, got {pixelsPerUnit}.");
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+        PixelsPerUnit = pixelsPerUnit;
+        Name = name ?? texture.Name;
+    }
+
+    /// <summary>A sprite covering the whole texture.</summary>
+    public Sprite(SpriteTexture texture, Vector2 pivot, float pixelsPerUnit, string? name = null)
+        : this(texture, new PixelRect(0, 0, texture?.Width ?? 0, texture?.Height ?? 0), pivot, pixelsPerUnit, name)
+    {
+    }
+
+    public string Name { get; }
+    public SpriteTexture Texture { get; }
+
+    /// <summary>The sprite's pixels inside <see cref="Texture"/>.</summary>
+    public PixelRect Rect { get; }
+
+    /// <summary>Pivot as a fraction of the sprite's size; (0,0) is the bottom-left corner, (0.5,0.5) the centre.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Texture pixels per world unit.</summary>
+    public float PixelsPerUnit { get; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    public static readonly Vector2 CenterPivot = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// Loads a sprite from content (".svg" or ".png"). <paramref name="pixelsPerUnit"/> counts the
+    /// image's own pixels (an SVG's user units); <paramref name="rasterScale"/> rasterises an SVG
+    /// (or resamples a PNG) at a higher or lower resolution without changing its size in the world.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">The file is missing from content.</exception>
+    /// <exception cref="InvalidDataException">The file is not a readable image.</exception>
+    public static Sprite Load(string contentPath, float pixelsPerUnit = 100f, Vector2? pivot = null, float rasterScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(contentPath);
+        if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit))
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Sprite '{contentPath}': pixels per unit must be positive, got {pixelsPerUnit}.");
+        var key = new SpriteKey(Normalize(contentPath), pixelsPerUnit, pivot ?? CenterPivot, rasterScale);
+        if (s_sprites.TryGetValue(key, out var cached))
+            return cached;
+        var texture = LoadTexture(key.Path, rasterScale);
+        var sprite = new Sprite(texture, key.Pivot, pixelsPerUnit * rasterScale, key.Path);
+        return s_sprites.GetOrAdd(key, sprite);
+    }
+
+    /// <summary>Loads (once) and returns the rasterised texture of a content image.</summary>
+    public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(contentPath);
+        var key = new TextureKey(Normalize(contentPath), rasterScale);
+        var lazy = s_textures.GetOrAdd(key, static k => new Lazy<SpriteTexture>(
+            () => ImageRasterizer.Rasterize(k.Path, Content.ReadBytes(k.Path), k.Scale),
+            LazyThreadSafetyMode.ExecutionAndPublication));
+        try
+        {
+            return lazy.Value;
+        }
+        catch
+        {
+            // A failed load is not remembered, so a fixed file or a retry can succeed.
+            s_textures.TryRemove(new KeyValuePair<TextureKey, Lazy<SpriteTexture>>(key, lazy));
+            throw;
+        }
+    }
+
+    /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
+    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) =>
+        ImageRasterizer.Rasterize(name, data, rasterScale);
+
+    internal static int CachedTextureCount => s_textures.Count;
+
+    private static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    private readonly record struct TextureKey(string Path, float Scale);
+    private readonly record struct SpriteKey(string Path, float PixelsPerUnit, Vector2 Pivot, float Scale);
+
+    public override string ToString() => $"Sprite({Name}, {Rect.Width}x{Rect.Height} px, {PixelsPerUnit} px/unit)";
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Vantorel.Engine;
+
+/// <summary>Draws a <see cref="Sprite"/> at its object's transform, tinted and optionally flipped.</summary>
+public class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Tint multiplied with the sprite's pixels (straight alpha).</summary>
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Mirrors the sprite across its pivot horizontally.</summary>
+    public bool FlipX { get; set; }
+
+    /// <summary>Mirrors the sprite across its pivot vertically.</summary>
+    public bool FlipY { get; set; }
+
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>Size of the drawn sprite in world units, before the transform's scale.</summary>
+    public Vector2 Size => Sprite?.Size ?? Vector2.Zero;
+
+    public override void Draw(IDrawSink sink)
+    {
+        var sprite = Sprite;
+        if (sprite is null) return;
+        var color = Color;
+        if (color.A <= 0f) return;
+
+        var size = sprite.Size;
+        float left = -sprite.Pivot.X * size.X, right = left + size.X;
+        float bottom = -sprite.Pivot.Y * size.Y, top = bottom + size.Y;
+        var tex = sprite.Texture;
+        var r = sprite.Rect;
+        float u0 = (float)r.X / tex.Width, u1 = (float)(r.X + r.Width) / tex.Width;
+        float vTop = (float)r.Y / tex.Height, vBottom = (float)(r.Y + r.Height) / tex.Height;
+        if (FlipX)
+        {
+            (left, right) = (-right, -left);
+            (u0, u1) = (u1, u0);
+        }
+        if (FlipY)
+        {
+            (bottom, top) = (-top, -bottom);
+            (vTop, vBottom) = (vBottom, vTop);
+        }
+
+        var m = RenderMath.LocalToWorld2D(Transform) * sink.WorldToScreen;
+        uint c = DrawVertex.Pack(color);
+        sink.DrawQuad(tex,
+            new DrawVertex(Vector2.Transform(new Vector2(left, bottom), m), c, new Vector2(u0, vBottom)),
+            new DrawVertex(Vector2.Transform(new Vector2(right, bottom), m), c, new Vector2(u1, vBottom)),
+            new DrawVertex(Vector2.Transform(new Vector2(right, top), m), c, new Vector2(u1, vTop)),
+            new DrawVertex(Vector2.Transform(new Vector2(left, top), m), c, new Vector2(u0, vTop)),
+            Blend);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Vantorel.Engine;
+
+/// <summary>Which point of a text's box sits at the position it is drawn at.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
