@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text.Json;
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+
+namespace MoravexSDK;
+
+/// <summary>
+/// The action log (the last breadcrumbs, sent with failure reports) and the match log (eliminations per
+/// ghost type and combo, skill uses, match duration), both in memory only.
+/// </summary>
+public sealed class MoravexLogManager : Singleton<MoravexLogManager>
+{
+    public const int DefaultActionLogCount = 20;
+    public const int MaxActionLogCount = 50;
+
+    /// <summary>Most breadcrumbs held, 1 to 50.</summary>
+    public int maxActionLogCount = DefaultActionLogCount;
+
+    private List<ActionLog>? actionLogs;
+    private readonly Dictionary<GhostType, LogData> logData = new();
+    // Types in the order first logged: the upload lists them that way.
+    private readonly List<GhostType> logOrder = new();
+    private float startGameTime;
+    private float endGameTime;
+    private readonly List<ItemTimeLog> itemTimeLog = new();
+    private readonly Dictionary<string, string> userMetadata = new(StringComparer.Ordinal);
+
+    public float StartGameTime => startGameTime;
+    public float EndGameTime => endGameTime;
+    public IReadOnlyDictionary<GhostType, LogData> KillLog => logData;
+
+    /// <summary>What was handed to crash reporting (it has no backend in this build).</summary>
+    public IReadOnlyDictionary<string, string> UserMetadata => userMetadata;
+
+    private int Limit => maxActionLogCount is >= 1 and <= MaxActionLogCount ? maxActionLogCount : DefaultActionLogCount;
+
+    protected override void Start()
+    {
+        actionLogs ??= new List<ActionLog>();
+        InitializeLogObject();
+    }
+
+    // Action log -------------------------------------------------------------------------------
+
+    public void LogAction(string _actionName)
+    {
+        actionLogs ??= new List<ActionLog>();
+        while (actionLogs.Count >= Limit)
+        {
+            actionLogs.RemoveAt(0);
+        }
+
+        string scene = SceneManager.GetActiveScene().Name;
+        var now = DateTime.Now;
+        actionLogs.Add(new ActionLog
+        {
+            no = actionLogs.Count == 0 ? 1 : actionLogs[^1].no + 1,
+            name = _actionName ?? "",
+            scene = scene.Length > 6 ? scene[..^6] : "",
+            time = now.Hour.ToString(CultureInfo.InvariantCulture) + ":" + now.Minute.ToString(CultureInfo.InvariantCulture)
+                + ":" + now.Second.ToString(CultureInfo.InvariantCulture),
+        });
+    }
+
+    public List<ActionLog> GetActionLogs() => actionLogs ??= new List<ActionLog>();
+
+    public string GetNameOnlyJSONLog()
+    {
+        var names = new List<string>();
+        if (actionLogs != null)
+        {
+            for (int i = 0; i < actionLogs.Count; i++)
+            {
+                names.Add(actionLogs[i].no.ToString(CultureInfo.InvariantCulture) + "-" + actionLogs[i].name);
+            }
+        }
+
+        return JsonSerializer.Serialize(names);
+    }
+
+    public string GetJSONLog() => actionLogs == null || actionLogs.Count == 0 ? "" : JsonSerializer.Serialize(actionLogs);
+
+    public void PrintError(string _errorName, bool _printActions)
+    {
+        if (_printActions)
+        {
+            Log.Info("Last " + (actionLogs?.Count ?? 0).ToString(CultureInfo.InvariantCulture) + " actions: " + GetNameOnlyJSONLog());
+        }
+
+        Log.Error(_errorName);
+    }
+
+    public void PrintLastActionsAsException() =>
+        Log.Error("Last " + (actionLogs?.Count ?? 0).ToString(CultureInfo.InvariantCulture) + " actions: " + GetNameOnlyJSONLog());
+
+    // Match log --------------------------------------------------------------------------------
+
+    public void InitializeLogObject()
+    {
+        logData.Clear();
+        logOrder.Clear();
+        itemTimeLog.Clear();
+        startGameTime = 0f;
+        endGameTime = 0f;
+    }
+
+    public void LogStartGameTime() => startGameTime = Time.RealtimeSinceStartup;
+
+    public void LogEndGameTime() => endGameTime = Time.RealtimeSinceStartup;
+
+    public void LogGhostKill(GhostType _type, int _combo, int _coinMultiplier)
+    {
+        var type = GhostTypeHelper.IsBoss(_type) ? GhostType.BOSS : _type;
+        if (!logData.TryGetValue(type, out var data))
+        {
+            data = new LogData();
+            logData[type] = data;
+            logOrder.Add(type);
+        }
+
+        string combo = _combo.ToString(CultureInfo.InvariantCulture);
+        data.Count(_coinMultiplier == 1 ? combo : string.Format(CultureInfo.InvariantCulture, LogData.FORMAT_COMBO_KEY, combo));
+    }
+
+    public void LogSkillUsed(SkillType _skillType)
+    {
+        itemTimeLog.Add(new ItemTimeLog
+        {
+            skillUsed = _skillType.ToString(),
+            useTime = (Time.RealtimeSinceStartup - startGameTime).ToString("0.000", CultureInfo.InvariantCulture),
+        });
+    }
+
+    public ServerLogDataObject GenerateLog()
+    {
+        var result = new ServerLogDataObject
+        {
+            appVersion = Application.Version,
+            coin = Vantorel.Match.ScoreManager.Instance?.CoinEarnedValue ?? 0,
+            // Without game information the counter shows plain coins, so the multiplier is 1.
+            scoreMultiplier = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1,
+            elapsedTime = (endGameTime - startGameTime).ToString("0.000", CultureInfo.InvariantCulture),
+        };
+        for (int i = 0; i < logOrder.Count; i++)
+        {
+            var data = logData[logOrder[i]];
+            var entry = new ServerLogData { t = logOrder[i].ToString() };
+            var keys = data.Keys;
+            for (int k = 0; k < keys.Count; k++)
+            {
+                entry.cl.Add(new ServerComboValue { c = keys[k], n = data.ComboData[keys[k]].Value });
+            }
+
+            result.log.Add(entry);
+        }
+
+        result.itemLog.AddRange(itemTimeLog);
+        Log.Info(result.ToJson());
+        return result;
+    }
+
+    // Crash-report metadata ---------------------------------------------------------------------
+
+    public void SetUpUserMetadata()
+    {
+        SetMetadata("MSISDN", EncryptedPrefs.GetString(PrefKey.Pref_Msisdn, ""));
+        SetMetadata("user_nickname", AccountManager.Peek()?.GetAccount()?.name ?? "");
+    }
+
+    private void SetMetadata(string key, string value)
+    {
+        if (value.Length == 0 || (userMetadata.TryGetValue(key, out var current) && current == value))
+        {
+            return;
+        }
+
+        userMetadata[key] = value;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace MoravexSDK;
+
+/// <summary>One remaining skill as the server reads it: member names as text.</summary>
+public sealed class SlotRewardDataForServerSerialization
+{
+    [JsonPropertyName("type")]
+    public string type { get; set; } = "";
+
+    [JsonPropertyName("rarity")]
+    public string rarity { get; set; } = "";
+}
