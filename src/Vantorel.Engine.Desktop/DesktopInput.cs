@@ -10,6 +10,7 @@ namespace Vantorel.Engine.Desktop;
 /// </summary>
 internal sealed class DesktopInput
 {
+    private readonly SdlMouse _sdl = new();
     private readonly bool[] _keyWasDown = new bool[KeyMap.Pairs.Length];
     private bool _pointerDown;
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
@@ -19,7 +20,7 @@ internal sealed class DesktopInput
         int x, y;
         bool left;
         var monoGame = Mouse.GetState(window);
-        if (!SdlMouse.TryRead(window.Handle, out x, out y, out left))
+        if (!_sdl.TryRead(window.Handle, out x, out y, out left))
         {
             x = monoGame.X;
             y = monoGame.Y;

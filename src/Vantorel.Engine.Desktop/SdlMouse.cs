@@ -4,14 +4,18 @@ using System.Runtime.InteropServices;
 namespace Vantorel.Engine.Desktop;
 
 /// <summary>
-/// The mouse as SDL itself sees it. MonoGame's mouse state follows SDL's motion events, which
-/// some setups (a virtual X server driven by XTest, a window without focus) never deliver; the
-/// global state asks the window system directly.
+/// The mouse as SDL itself sees it, window-relative. SDL keeps two cached states and either
+/// can miss motion: the window state follows motion events only (none come while the pointer
+/// is outside the window); the global state, with XInput2, misses motion while a button is
+/// held under a virtual X server. Each frame the one that moved wins; buttons come from the window
+/// state, which SDL keeps by capturing the mouse while a button is down.
 /// </summary>
-internal static class SdlMouse
+internal sealed class SdlMouse
 {
     private const string Library = "SDL2";
     private static bool s_available = true;
+    private int _localX = int.MinValue, _localY, _globalX = int.MinValue, _globalY;
+    private int _x, _y;
 
     static SdlMouse()
     {
@@ -32,6 +36,9 @@ internal static class SdlMouse
         return IntPtr.Zero;
     }
 
+    [DllImport(Library, EntryPoint = "SDL_GetMouseState")]
+    private static extern uint GetMouseState(out int x, out int y);
+
     [DllImport(Library, EntryPoint = "SDL_GetGlobalMouseState")]
     private static extern uint GetGlobalMouseState(out int x, out int y);
 
@@ -42,17 +49,39 @@ internal static class SdlMouse
     /// Pointer position relative to the window's top-left and whether the left button is held;
     /// false when SDL cannot be reached, so the caller falls back to MonoGame's state.
     /// </summary>
-    public static bool TryRead(IntPtr window, out int x, out int y, out bool leftDown)
+    public bool TryRead(IntPtr window, out int x, out int y, out bool leftDown)
     {
         x = y = 0;
         leftDown = false;
         if (!s_available || window == IntPtr.Zero) return false;
         try
         {
-            uint buttons = GetGlobalMouseState(out int gx, out int gy);
+            uint buttons = GetMouseState(out int lx, out int ly);
+            GetGlobalMouseState(out int gx, out int gy);
             GetWindowPosition(window, out int wx, out int wy);
-            x = gx - wx;
-            y = gy - wy;
+            gx -= wx;
+            gy -= wy;
+            if (_localX == int.MinValue)
+            {
+                _x = lx;
+                _y = ly;
+            }
+            else if (lx != _localX || ly != _localY)
+            {
+                _x = lx;
+                _y = ly;
+            }
+            else if (gx != _globalX || gy != _globalY)
+            {
+                _x = gx;
+                _y = gy;
+            }
+            _localX = lx;
+            _localY = ly;
+            _globalX = gx;
+            _globalY = gy;
+            x = _x;
+            y = _y;
             leftDown = (buttons & 1u) != 0;
             return true;
         }

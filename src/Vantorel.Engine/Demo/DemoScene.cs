@@ -41,7 +41,7 @@ public static class DemoScene
         pulse.DegreesPerSecond = 0f;
         pulse.PulseAmount = 0.12f;
 
-        var star = MakeSprite("Star", "star.svg", new Vector3(2.4f, 5.6f, 0f), SortingLayers.Default, 1);
+        var star = MakeSprite("Star", "star.svg", new Vector3(3.1f, 1.6f, 0f), SortingLayers.Default, 1);
         star.GameObject.AddComponent<Spinner>().DegreesPerSecond = 90f;
 
         var ghostColors = new[]

@@ -61,7 +61,9 @@ internal static class ImageRasterizer
 
     private static SpriteTexture DecodePng(string name, byte[] data, float scale)
     {
-        using var decoded = SKBitmap.Decode(data)
+        using var codec = SKCodec.Create(new MemoryStream(data, writable: false))
+            ?? throw new InvalidDataException($"Sprite '{name}': the PNG could not be decoded.");
+        using var decoded = SKBitmap.Decode(codec)
             ?? throw new InvalidDataException($"Sprite '{name}': the PNG could not be decoded.");
         int width = Math.Max(1, (int)MathF.Round(decoded.Width * scale));
         int height = Math.Max(1, (int)MathF.Round(decoded.Height * scale));

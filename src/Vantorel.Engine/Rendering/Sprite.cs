@@ -63,11 +63,12 @@ public sealed class Sprite
         ArgumentNullException.ThrowIfNull(contentPath);
         if (!(pixelsPerUnit > 0f) || float.IsInfinity(pixelsPerUnit))
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Sprite '{contentPath}': pixels per unit must be positive, got {pixelsPerUnit}.");
-        var key = new SpriteKey(Normalize(contentPath), pixelsPerUnit, pivot ?? CenterPivot, rasterScale);
+        string path = Normalize(contentPath);
+        var key = new SpriteKey(Content.Path(path), pixelsPerUnit, pivot ?? CenterPivot, rasterScale);
         if (s_sprites.TryGetValue(key, out var cached))
             return cached;
-        var texture = LoadTexture(key.Path, rasterScale);
-        var sprite = new Sprite(texture, key.Pivot, pixelsPerUnit * rasterScale, key.Path);
+        var texture = LoadTexture(path, rasterScale);
+        var sprite = new Sprite(texture, key.Pivot, pixelsPerUnit * rasterScale, path);
         return s_sprites.GetOrAdd(key, sprite);
     }
 
@@ -75,9 +76,11 @@ public sealed class Sprite
     public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(contentPath);
-        var key = new TextureKey(Normalize(contentPath), rasterScale);
-        var lazy = s_textures.GetOrAdd(key, static k => new Lazy<SpriteTexture>(
-            () => ImageRasterizer.Rasterize(k.Path, Content.ReadBytes(k.Path), k.Scale),
+        string path = Normalize(contentPath);
+        // Keyed by the full path: hosts with different content folders must not share images.
+        var key = new TextureKey(Content.Path(path), rasterScale);
+        var lazy = s_textures.GetOrAdd(key, k => new Lazy<SpriteTexture>(
+            () => ImageRasterizer.Rasterize(path, Content.ReadBytes(path), k.Scale),
             LazyThreadSafetyMode.ExecutionAndPublication));
         try
         {
@@ -99,8 +102,8 @@ public sealed class Sprite
 
     private static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
 
-    private readonly record struct TextureKey(string Path, float Scale);
-    private readonly record struct SpriteKey(string Path, float PixelsPerUnit, Vector2 Pivot, float Scale);
+    private readonly record struct TextureKey(string FullPath, float Scale);
+    private readonly record struct SpriteKey(string FullPath, float PixelsPerUnit, Vector2 Pivot, float Scale);
 
     public override string ToString() => $"Sprite({Name}, {Rect.Width}x{Rect.Height} px, {PixelsPerUnit} px/unit)";
 }
