@@ -1,0 +1,7 @@
+namespace Vantorel.Engine;
+
+/// <summary>A renderer that turns its <see cref="MaterialProperties"/> into drawing effects.</summary>
+public interface IMaterialRenderer
+{
+    MaterialProperties Material { get; }
+}
