@@ -18,6 +18,7 @@ internal readonly record struct Letterbox(float X, float Y, float Scale, int Ref
     public System.Numerics.Vector2 WindowToReference(float windowX, float windowY) =>
         new((windowX - X) / Scale, ReferenceHeight - (windowY - Y) / Scale);
 
+    /// <summary>Whether a reference point lies on the game's image (edges included).</summary>
     public bool Contains(System.Numerics.Vector2 reference) =>
-        reference.X >= 0 && reference.Y >= 0 && reference.X < ReferenceWidth && reference.Y < ReferenceHeight;
+        reference.X >= 0 && reference.Y >= 0 && reference.X <= ReferenceWidth && reference.Y <= ReferenceHeight;
 }

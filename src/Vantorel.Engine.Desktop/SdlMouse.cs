@@ -36,6 +36,23 @@ internal sealed class SdlMouse
         return IntPtr.Zero;
     }
 
+    [DllImport(Library, EntryPoint = "SDL_GetCurrentVideoDriver")]
+    private static extern IntPtr GetCurrentVideoDriver();
+
+    /// <summary>The video driver SDL picked ("x11", "wayland", "offscreen"...), or null when unknown.</summary>
+    public static string? CurrentVideoDriver()
+    {
+        if (!s_available) return null;
+        try
+        {
+            return Marshal.PtrToStringUTF8(GetCurrentVideoDriver());
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     [DllImport(Library, EntryPoint = "SDL_GetMouseState")]
     private static extern uint GetMouseState(out int x, out int y);
 

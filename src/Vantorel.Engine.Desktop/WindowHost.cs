@@ -44,6 +44,11 @@ public static class WindowHost
                 Console.Error.WriteLine($"Could not open the window: {e.Message}");
                 return ExitNoDisplay;
             }
+            if (FallbackProblem(SdlMouse.CurrentVideoDriver()) is { } fallback)
+            {
+                Console.Error.WriteLine(fallback);
+                return ExitNoDisplay;
+            }
             try
             {
                 game.Run();
@@ -76,6 +81,19 @@ public static class WindowHost
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
         return "No display to open the window on: DISPLAY and WAYLAND_DISPLAY are not set. "
             + "Run in a desktop session, under xvfb-run, with SDL_VIDEODRIVER=offscreen, or use --headless.";
+    }
+
+    /// <summary>
+    /// SDL quietly falls back to an invisible driver when the display named in the environment
+    /// cannot be reached; that is only wanted when the driver was chosen on purpose.
+    /// </summary>
+    internal static string? FallbackProblem(string? driver)
+    {
+        if (driver is not ("offscreen" or "dummy")) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return null;
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
+        return $"Could not connect to the display '{display}' (SDL fell back to its {driver} driver, which shows nothing). "
+            + "Check DISPLAY, run under xvfb-run, or set SDL_VIDEODRIVER=offscreen on purpose.";
     }
 
     // SDL and GL set-up failures surface as these; anything else is the game's own error.

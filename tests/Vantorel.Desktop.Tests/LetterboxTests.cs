@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Engine.Desktop;
+
+namespace Vantorel.Desktop.Tests;
+
+public sealed class LetterboxTests
+{
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0f, 0f)]     // exact fit
+    [InlineData(1000, 960, 0.5f, 230f, 0f)]  // wide window: bars left and right
+    [InlineData(540, 1200, 0.5f, 0f, 120f)]  // tall window: bars above and below
+    [InlineData(2160, 3840, 2f, 0f, 0f)]
+    public void The_reference_image_is_scaled_to_fit_and_centred(int w, int h, float scale, float x, float y)
+    {
+        var box = Letterbox.Fit(w, h, 1080, 1920);
+        Assert.Equal(scale, box.Scale, 4);
+        Assert.Equal(x, box.X, 3);
+        Assert.Equal(y, box.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(1000, 960, 230f, 0f, 0f, 1920f)]     // top-left of the image
+    [InlineData(1000, 960, 230f, 960f, 0f, 0f)]      // bottom-left: screen y = 0
+    [InlineData(1000, 960, 500f, 480f, 540f, 960f)]  // centre
+    [InlineData(1000, 960, 10f, 480f, -440f, 960f)]  // on the left bar: outside the screen
+    public void Window_pixels_map_to_reference_pixels_with_y_up(int w, int h, float wx, float wy, float rx, float ry)
+    {
+        var box = Letterbox.Fit(w, h, 1080, 1920);
+        var p = box.WindowToReference(wx, wy);
+        Assert.Equal(rx, p.X, 2);
+        Assert.Equal(ry, p.Y, 2);
+        Assert.Equal(rx >= 0, box.Contains(p));
+    }
+
+    [Fact]
+    public void A_press_starts_only_over_the_game_and_is_followed_until_release()
+    {
+        using var host = new GameHost();
+        var input = new DesktopInput();
+
+        input.Feed(host.Input, new Vector2(-5f, 100f), buttonDown: true, overGame: false);
+        host.Step(0.016f);
+        Assert.Equal(0, host.Input.TouchCount);
+
+        input.Feed(host.Input, new Vector2(-5f, 100f), buttonDown: false, overGame: false);
+        input.Feed(host.Input, new Vector2(200f, 300f), buttonDown: true, overGame: true);
+        host.Step(0.016f);
+        Assert.True(host.Input.GetMouseButtonDown(0));
+        Assert.Equal(TouchPhase.Began, host.Input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(200f, 300f), host.Input.GetTouch(0).Position);
+
+        input.Feed(host.Input, new Vector2(1200f, 310f), buttonDown: true, overGame: false);
+        host.Step(0.016f);
+        Assert.Equal(TouchPhase.Moved, host.Input.GetTouch(0).Phase);
+        Assert.Equal(new Vector2(1200f, 310f), host.Input.MousePosition);
+
+        input.Feed(host.Input, new Vector2(1200f, 310f), buttonDown: false, overGame: false);
+        host.Step(0.016f);
+        Assert.True(host.Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, host.Input.GetTouch(0).Phase);
+    }
+}

@@ -1,0 +1,58 @@
+using SkiaSharp;
+
+namespace Vantorel.Desktop.Tests;
+
+public sealed class WindowSmokeTest
+{
+    [WindowFact]
+    public void Demo_scene_draws_in_a_real_window_and_the_screenshot_is_not_one_colour()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var dir = Directory.CreateTempSubdirectory("vantorel-window-");
+        try
+        {
+            var png = Path.Combine(dir.FullName, "demo.png");
+            bool xvfb = WindowEnvironment.XvfbRun is not null;
+            var (code, output, error) = WindowEnvironment.RunProgram(
+                ["--demo", "--frames", "60", "--screenshot", png], underXvfb: xvfb);
+
+            Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+            Assert.True(File.Exists(png), $"no screenshot written\nstdout: {output}\nstderr: {error}");
+
+            using var bitmap = SKBitmap.Decode(png);
+            Assert.NotNull(bitmap);
+            Assert.Equal((540, 960), (bitmap.Width, bitmap.Height));
+            var counts = new Dictionary<uint, int>();
+            for (int y = 0; y < bitmap.Height; y += 2)
+                for (int x = 0; x < bitmap.Width; x += 2)
+                {
+                    uint c = (uint)bitmap.GetPixel(x, y);
+                    counts[c] = counts.GetValueOrDefault(c) + 1;
+                }
+            int sampled = (bitmap.Width / 2) * (bitmap.Height / 2);
+            int commonest = counts.Values.Max();
+            Assert.True(counts.Count > 64, $"only {counts.Count} distinct colours");
+            Assert.True(commonest < sampled * 0.9, $"one colour covers {commonest} of {sampled} sampled pixels");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "No display")]
+    [InlineData(":4747", "Could not connect to the display ':4747'")]
+    public void A_missing_display_is_reported_clearly_instead_of_crashing(string? display, string message)
+    {
+        // Only X11 and Wayland desktops name their display in the environment.
+        if (!OperatingSystem.IsLinux()) return;
+        var (code, output, error) = WindowEnvironment.RunProgram(["--demo", "--frames", "1"], underXvfb: false,
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["SDL_VIDEODRIVER"] = null },
+            timeoutSeconds: 60);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain("Unhandled exception", error + output);
+    }
+}
