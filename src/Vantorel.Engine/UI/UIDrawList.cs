@@ -1,0 +1,193 @@
+using System.Numerics;
+
+namespace Vantorel.Engine.UI;
+
+public enum UIDrawCommandKind : byte
+{
+    /// <summary>Indexed triangles from the list's vertex and index buffers.</summary>
+    Triangles,
+    /// <summary>One line of text from the list's text runs, laid out by the engine, rasterised by the backend.</summary>
+    Text,
+}
+
+/// <summary>One entry of the UI draw list, replayed in order. Indices are relative to <see cref="VertexStart"/>.</summary>
+public readonly struct UIDrawCommand
+{
+    internal UIDrawCommand(UIDrawCommandKind kind, SpriteTexture? texture, UIMaterial material,
+        int vertexStart, int vertexCount, int indexStart, int indexCount, int textIndex)
+    {
+        Kind = kind;
+        Texture = texture;
+        Material = material;
+        VertexStart = vertexStart;
+        VertexCount = vertexCount;
+        IndexStart = indexStart;
+        IndexCount = indexCount;
+        TextIndex = textIndex;
+    }
+
+    public UIDrawCommandKind Kind { get; }
+
+    /// <summary>The texture to sample, or null for plain colour (a white texel).</summary>
+    public SpriteTexture? Texture { get; }
+
+    /// <summary>The material after the graphic's modification step; its blend mode applies.</summary>
+    public UIMaterial Material { get; }
+    public BlendMode Blend => Material.Blend;
+    public int VertexStart { get; }
+    public int VertexCount { get; }
+    public int IndexStart { get; }
+    public int IndexCount { get; }
+    public int TextIndex { get; }
+}
+
+/// <summary>
+/// One line of text to draw: the characters <see cref="Start"/>..+<see cref="Length"/> of
+/// <see cref="Text"/> in the named font at <see cref="FontSize"/> canvas units. <see cref="Position"/>
+/// is the top-left of the line's box in reference-screen pixels (y up); the glyphs are scaled by
+/// <see cref="Scale"/> (screen pixels per canvas unit along the text's x and y axes) and turned by
+/// <see cref="Rotation"/> radians counter-clockwise about that point.
+/// </summary>
+public readonly struct UITextRun
+{
+    internal UITextRun(string text, int start, int length, string font, float fontSize, Color color,
+        Vector2 position, Vector2 scale, float rotation)
+    {
+        Text = text;
+        Start = start;
+        Length = length;
+        Font = font;
+        FontSize = fontSize;
+        Color = color;
+        Position = position;
+        Scale = scale;
+        Rotation = rotation;
+    }
+
+    public string Text { get; }
+    public int Start { get; }
+    public int Length { get; }
+    public string Font { get; }
+    public float FontSize { get; }
+
+    /// <summary>Straight-alpha colour, every multiplier applied.</summary>
+    public Color Color { get; }
+    public Vector2 Position { get; }
+    public Vector2 Scale { get; }
+    public float Rotation { get; }
+
+    public ReadOnlySpan<char> Span => Text.AsSpan(Start, Length);
+    public override string ToString() => Span.ToString();
+}
+
+/// <summary>
+/// The UI of one frame in drawing order: canvases by sorting order, graphics in hierarchy order.
+/// The backend draws it after the world's draw list. Buffers only grow, so a steady frame
+/// allocates nothing. Consecutive triangles with the same texture and material share a command.
+/// </summary>
+public sealed class UIDrawList
+{
+    private DrawVertex[] _vertices = new DrawVertex[1024];
+    private int[] _indices = new int[1536];
+    private UIDrawCommand[] _commands = new UIDrawCommand[64];
+    private UITextRun[] _texts = new UITextRun[32];
+    private int _vertexCount, _indexCount, _commandCount, _textCount;
+
+    /// <summary>Reference resolution the coordinates are in.</summary>
+    public int Width { get; private set; } = 1080;
+    public int Height { get; private set; } = 1920;
+
+    /// <summary>The frame this list was built for.</summary>
+    public int Frame { get; internal set; } = -1;
+
+    public int CommandCount => _commandCount;
+    public int VertexCount => _vertexCount;
+    public int IndexCount => _indexCount;
+    public int TextCount => _textCount;
+    public ReadOnlySpan<UIDrawCommand> Commands => new(_commands, 0, _commandCount);
+
+    /// <summary>The vertex buffer itself, valid up to <see cref="VertexCount"/>.</summary>
+    public DrawVertex[] VertexBuffer => _vertices;
+
+    /// <summary>The index buffer itself, valid up to <see cref="IndexCount"/>.</summary>
+    public int[] IndexBuffer => _indices;
+
+    public ref readonly UITextRun GetText(int index)
+    {
+        if ((uint)index >= (uint)_textCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return ref _texts[index];
+    }
+
+    internal void Clear(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Array.Clear(_commands, 0, _commandCount);
+        Array.Clear(_texts, 0, _textCount);
+        _vertexCount = _indexCount = _commandCount = _textCount = 0;
+    }
+
+    /// <summary>Adds a built mesh, placed by <paramref name="toScreen"/> and tinted by <paramref name="tint"/>.</summary>
+    internal void AddMesh(UIMesh mesh, SpriteTexture? texture, UIMaterial material, in Matrix3x2 toScreen, Color tint)
+    {
+        int vc = mesh.VertexCount, ic = mesh.IndexCount;
+        if (vc == 0 || ic == 0) return;
+        int v = Reserve(texture, material, vc, ic, out int i, out int local);
+        var positions = mesh.Positions;
+        var colors = mesh.Colors;
+        var uvs = mesh.UVs;
+        for (int k = 0; k < vc; k++)
+            _vertices[v + k] = new DrawVertex(Vector2.Transform(positions[k], toScreen), DrawVertex.Pack(colors[k] * tint), uvs[k]);
+        var indices = mesh.Indices;
+        for (int k = 0; k < ic; k++) _indices[i + k] = local + indices[k];
+    }
+
+    internal void AddText(in UITextRun run)
+    {
+        if (run.Length <= 0) return;
+        if (_textCount == _texts.Length) Array.Resize(ref _texts, _texts.Length * 2);
+        _texts[_textCount] = run;
+        AddCommand(new UIDrawCommand(UIDrawCommandKind.Text, null, UIMaterial.Default, 0, 0, 0, 0, _textCount));
+        _textCount++;
+    }
+
+    private int Reserve(SpriteTexture? texture, UIMaterial material, int vertexCount, int indexCount, out int indexStart, out int local)
+    {
+        EnsureCapacity(ref _vertices, _vertexCount + vertexCount);
+        EnsureCapacity(ref _indices, _indexCount + indexCount);
+        int v = _vertexCount;
+        indexStart = _indexCount;
+        if (_commandCount > 0)
+        {
+            ref var last = ref _commands[_commandCount - 1];
+            if (last.Kind == UIDrawCommandKind.Triangles && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material))
+            {
+                local = v - last.VertexStart;
+                last = new UIDrawCommand(UIDrawCommandKind.Triangles, texture, material, last.VertexStart,
+                    last.VertexCount + vertexCount, last.IndexStart, last.IndexCount + indexCount, 0);
+                _vertexCount += vertexCount;
+                _indexCount += indexCount;
+                return v;
+            }
+        }
+        local = 0;
+        AddCommand(new UIDrawCommand(UIDrawCommandKind.Triangles, texture, material, v, vertexCount, indexStart, indexCount, 0));
+        _vertexCount += vertexCount;
+        _indexCount += indexCount;
+        return v;
+    }
+
+    private void AddCommand(in UIDrawCommand command)
+    {
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
+        _commands[_commandCount++] = command;
+    }
+
+    private static void EnsureCapacity<T>(ref T[] array, int needed)
+    {
+        if (needed <= array.Length) return;
+        int size = array.Length * 2;
+        while (size < needed) size *= 2;
+        Array.Resize(ref array, size);
+    }
+}
