@@ -1,0 +1,107 @@
+using System.Globalization;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Skills;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// The match's counters (kills, total combo, coins) and the in-match coin counter. A payout
+/// queues one counter text per coin up front; each arriving coin icon shows the next text, and
+/// when the flights are over the counter jumps to its final value. The counter shows coins
+/// times the server's display multiplier; everything else uses the plain count.
+/// </summary>
+public sealed class ScoreManager : GameBehaviour
+{
+    private static readonly HostStatic<ScoreManager> s_instance = new();
+
+    /// <summary>The last score manager created.</summary>
+    public static ScoreManager? Instance => s_instance.Alive;
+
+    public SecureInt killCount = new(0);
+    public SecureInt totalCombo = new(0);
+    public SecureInt coinEarned = new(0);
+    public readonly Queue<string> updateText = new();
+
+    public int KillCountValue => killCount.Value;
+    public int TotalComboValue => totalCombo.Value;
+    public int CoinEarnedValue => coinEarned.Value;
+    public string KillCountString => killCount.ToString();
+    public string TotalComboString => totalCombo.ToString();
+    public string CoinEarnedString => coinEarned.ToString();
+
+    /// <summary>
+    /// The coin counter's multiplier from the game information, read anew at each use. Without
+    /// game information, or with a value that is not positive, the counter shows the plain count.
+    /// </summary>
+    public static int DisplayMultiplier
+    {
+        get
+        {
+            int m = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1;
+            return m > 0 ? m : 1;
+        }
+    }
+
+    protected override void Awake() => s_instance.Value = this;
+
+    /// <summary>Resets the counters; the queue of texts is left as it is.</summary>
+    public void Initialize()
+    {
+        killCount.Set(0);
+        totalCombo.Set(0);
+        coinEarned.Set(0);
+    }
+
+    public void IncreaseKillCount(int n)
+    {
+        killCount.Add(n);
+        C_LevelUIManager.Instance?.UpdateKillCountText(killCount.ToString());
+    }
+
+    public void IncreaseCoinEarned(int n)
+    {
+        int m = DisplayMultiplier;
+        int coins = coinEarned.Value;
+        for (int i = 1; i <= n; i++) updateText.Enqueue(Text(m, coins + i));
+        coinEarned.Add(n);
+    }
+
+    /// <summary>Queues the current final value once more (once per ghost of a closed combo).</summary>
+    public void RepeatQueue() => updateText.Enqueue(Text(DisplayMultiplier, coinEarned.Value));
+
+    /// <summary>Shows the next queued text, if any (one per arriving coin icon).</summary>
+    public void UpdateText()
+    {
+        if (updateText.Count == 0) return;
+        C_LevelUIManager.Instance?.UpdateCoinEarnedText(updateText.Dequeue());
+    }
+
+    /// <summary>Drops the queued texts and shows the final value.</summary>
+    public void ForceDequeueAllWithScoreUpdate()
+    {
+        updateText.Clear();
+        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(DisplayMultiplier, coinEarned.Value));
+    }
+
+    public int RemainingQueues() => updateText.Count;
+
+    public void IncreaseTotalCombo(int n)
+    {
+        totalCombo.Add(n);
+        C_LevelUIManager.Instance?.ShowComboText(n);
+        // The sounds start one step up: a combo of two plays COMBO_3.
+        AudioSFXType sound = n switch
+        {
+            <= 1 => AudioSFXType.NONE,
+            2 => AudioSFXType.COMBO_3,
+            3 => AudioSFXType.COMBO_4,
+            _ => AudioSFXType.COMBO_5,
+        };
+        if (sound != AudioSFXType.NONE)
+            AudioManager.Existing?.PlaySFX(sound, false, SFXTransitionType.NONE, 1f, false);
+    }
+
+    private static string Text(int multiplier, int coins) => ((long)multiplier * coins).ToString(CultureInfo.InvariantCulture);
+}
