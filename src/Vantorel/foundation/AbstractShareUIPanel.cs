@@ -1,0 +1,69 @@
+using MoravexSDK;
+using Vantorel.Engine;
+
+namespace Vantorel.Foundation;
+
+/// <summary>The shared-panel protocol without animation: a plain object switched on and off.</summary>
+public abstract class AbstractShareUIPanel<T> : GameBehaviour where T : AbstractShareUIPanel<T>
+{
+    private static readonly HostStatic<T> s_staticInstance = new();
+
+    public Action? SuccessAction;
+    public Action? FailedAction;
+    public bool IsShowing;
+    public GameObject? ToggleObject;
+
+    protected static T? StaticInstance => s_staticInstance.Alive;
+    public static T? Instance => s_staticInstance.Alive;
+
+    protected override void Awake()
+    {
+        if (s_staticInstance.Alive != null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        s_staticInstance.Value = GetComponent<T>();
+        ClosePanel();
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_staticInstance.Value, this)) s_staticInstance.Value = null;
+    }
+
+    protected abstract void Initialize();
+    public virtual void SpecificFunction(int type) { }
+    protected abstract void CleanUpPanel();
+    protected virtual void OnShowPanel() { }
+
+    public static void ShowPanel(Action? SetSuccessAction = null, Action? SetFailedAction = null)
+    {
+        var inst = Instance;
+        if (inst is null)
+        {
+            Messager.ShowMessage("Error", "Requested object not available.", Messager.CloseMessage);
+            return;
+        }
+        if (inst.IsShowing) return;
+        inst.CleanUpPanel();
+        inst.Initialize();
+        if (inst.ToggleObject != null) inst.ToggleObject.SetActive(true);
+        inst.SuccessAction = SetSuccessAction;
+        inst.FailedAction = SetFailedAction;
+        inst.OnShowPanel();
+    }
+
+    public static void ClosePanel()
+    {
+        var inst = Instance;
+        if (inst is null)
+        {
+            Messager.ShowMessage("Error", "Requested object not available.", Messager.CloseMessage);
+            return;
+        }
+        inst.IsShowing = false;
+        if (inst.ToggleObject != null) inst.ToggleObject.SetActive(false);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Vantorel.Foundation;
+
+public enum LoadingTransitionType
+{
+    FadeInOut = 0,
+}

@@ -1,0 +1,9 @@
+namespace Vantorel.Foundation;
+
+public enum ToggleType
+{
+    BGM = 0,
+    SFX = 1,
+    VIB = 2,
+    TUTORIAL = 3,
+}
