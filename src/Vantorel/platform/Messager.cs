@@ -1,4 +1,5 @@
 using Vantorel.Engine;
+using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 
 namespace MoravexSDK;
@@ -15,6 +16,25 @@ public sealed class Messager : GameBehaviour
     private Action? negativeAction;
 
     public static Messager? Instance => instance.Alive;
+
+    /// <summary>The box's visible root; its object when none is set.</summary>
+    public GameObject? ObjectToggle;
+
+    /// <summary>The UI canvas of the box's root object, whose sorting order the match raises and restores.</summary>
+    public static Canvas? ToggleObjectCanvas
+    {
+        get
+        {
+            var box = Instance;
+            if (box is null)
+            {
+                return null;
+            }
+
+            var root = EngineObject.Alive(box.ObjectToggle) ? box.ObjectToggle! : box.GameObject;
+            return root.GetComponent<Canvas>();
+        }
+    }
 
     /// <summary>True from ShowMessage until the box is hidden.</summary>
     public static bool IsShowing => Instance?.showing ?? false;

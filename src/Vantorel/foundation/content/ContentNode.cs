@@ -113,8 +113,7 @@ public readonly struct ContentNode
             throw Error("expected a number, found " + Describe());
         }
 
-        float v = _element.GetSingle();
-        if (!float.IsFinite(v))
+        if (!_element.TryGetSingle(out float v) || !float.IsFinite(v))
         {
             throw Error("number out of range");
         }
