@@ -39,18 +39,9 @@ public static class ConfusionReport
     /// <summary>The shipped samples in the registry's order: reject samples, then the others.</summary>
     public static Sample[] LoadShippedSamples()
     {
-        var rejects = SampleIO.LoadSampleSetStructsFromJsonAsset(SortedList(ShippedSamples.RejectFolder));
-        var patterns = SampleIO.LoadSampleSetStructsFromJsonAsset(SortedList(ShippedSamples.SampleFolder));
+        var rejects = SampleIO.LoadSampleSetStructsFromJsonAsset(Content.List(ShippedSamples.RejectFolder, "*.json"));
+        var patterns = SampleIO.LoadSampleSetStructsFromJsonAsset(Content.List(ShippedSamples.SampleFolder, "*.json"));
         return [.. rejects, .. patterns];
-    }
-
-    private static string[] SortedList(string folder)
-    {
-        if (!Content.Exists(folder))
-            return [];
-        string[] files = Content.List(folder, "*.json").ToArray();
-        Array.Sort(files, StringComparer.Ordinal);
-        return files;
     }
 
     /// <summary>Classifies <paramref name="strokesPerSymbol"/> generated strokes of every symbol.</summary>

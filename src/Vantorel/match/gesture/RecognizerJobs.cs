@@ -51,9 +51,9 @@ internal struct GreedyCloudMatchJob
             int i = 0;
             do
             {
-                new CloudDistanceJob { Sum = sum, Points1 = Points1, Points2 = Points2, StartIndex = i }.Execute();
+                new CloudDistanceJob { Sum = sum, Points1 = Points1, Points2 = Points2, StartIndex = i, Bound = min }.Execute();
                 float d1 = sum[0];
-                new CloudDistanceJob { Sum = sum, Points1 = Points2, Points2 = Points1, StartIndex = i }.Execute();
+                new CloudDistanceJob { Sum = sum, Points1 = Points2, Points2 = Points1, StartIndex = i, Bound = MathF.Min(min, d1) }.Execute();
                 float d2 = sum[0];
                 min = MathF.Min(min, MathF.Min(d1, d2));
                 i += step;
@@ -70,6 +70,8 @@ internal struct CloudDistanceJob
     public Vector2[] Points1;
     public Vector2[] Points2;
     public int StartIndex;
+    /// <summary>Stop once the sum reaches this: the distance can no longer lower the minimum.</summary>
+    public float Bound;
 
     public readonly void Execute()
     {
@@ -98,6 +100,8 @@ internal struct CloudDistanceJob
             matched[index] = 1;
             float weight = 1f - (float)((i - StartIndex + n) % n) / n;
             sum += weight * min;
+            if (sum >= Bound)
+                break;
             i = (i + 1) % n;
         }
         while (i != StartIndex);

@@ -122,7 +122,7 @@ public static class SampleIO
             text = Content.ReadText(path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning($"Gesture sample file '{path}' skipped: {e.Message}");
             text = null;

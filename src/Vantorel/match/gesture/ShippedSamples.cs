@@ -69,28 +69,47 @@ public static class ShippedSamples
             files.Add(($"{folder}/{samples[i].Name}-{i + 1:00}.json", samples[i]));
     }
 
+    // People slow down at both ends of a stroke, and the centroid is taken before resampling,
+    // so the bunched points at the ends pull the cloud's position towards them. Samples are
+    // therefore drawn with the same eased speed as real strokes, and closed shapes, whose ends
+    // can lie anywhere on the outline, get one sample per eighth of the outline.
     private static IEnumerable<StrokeVariation> Variations(SymbolShape shape, bool reject)
     {
-        yield return StrokeVariation.Exact;
-        yield return StrokeVariation.Exact with { Reverse = true };
-        yield return shape.IsClosed
-            ? StrokeVariation.Exact with { StartOffset = 0.35f, Aspect = 0.92f }
-            : StrokeVariation.Exact with { Aspect = 0.85f, Rotation = 0.04f };
+        var drawn = new StrokeVariation { EaseInOut = 0.8f, Duration = 0.6f };
         if (reject)
+        {
+            yield return drawn;
+            yield return drawn with { Reverse = true, EaseInOut = 0.5f };
+            yield return drawn with { Aspect = 0.85f, Rotation = 0.04f, Wobble = 0.03f, WobbleSeed = 5 };
             yield break;
-        yield return StrokeVariation.Exact with
+        }
+        if (shape.IsClosed)
         {
-            Reverse = true, Aspect = 1.18f, Rotation = -0.05f, StartOffset = shape.IsClosed ? 0.7f : 0f,
-        };
-        yield return new StrokeVariation
+            for (int k = 0; k < 8; k++)
+            {
+                yield return drawn with
+                {
+                    StartOffset = k / 8f,
+                    Reverse = k % 2 == 1,
+                    EaseInOut = k % 2 == 0 ? 0.9f : 0.6f,
+                    Aspect = k % 4 < 2 ? 0.94f : 1.06f,
+                    Wobble = k % 3 == 2 ? 0.025f : 0f,
+                    WobbleSeed = 31 + k,
+                };
+            }
+            yield return drawn with { StartOffset = 0.06f, Aspect = 0.84f, Rotation = 0.04f };
+            yield return drawn with { StartOffset = 0.56f, Reverse = true, Aspect = 1.18f, Rotation = -0.04f };
+            yield break;
+        }
+        yield return drawn;
+        yield return drawn with { Reverse = true };
+        yield return drawn with { EaseInOut = 0.4f, Aspect = 0.87f, Rotation = 0.04f };
+        yield return drawn with { Reverse = true, EaseInOut = 1f, Aspect = 1.15f, Rotation = -0.04f };
+        yield return drawn with { EaseInOut = 0.6f, Aspect = 0.93f, Shear = 0.05f, Wobble = 0.03f, WobbleSeed = 11 };
+        yield return drawn with
         {
-            Aspect = 0.88f, Rotation = 0.05f, Wobble = 0.035f, WobbleSeed = 11, CornerRounding = 0.02f,
-            Duration = 0.7f, EaseInOut = 0.6f, StartOffset = shape.IsClosed ? 0.5f : 0f,
-        };
-        yield return new StrokeVariation
-        {
-            Reverse = true, Aspect = 1.08f, Shear = 0.06f, Wobble = 0.025f, WobbleSeed = 23, CornerRounding = 0.035f,
-            EndOvershoot = 0.03f, Duration = 0.35f, EaseInOut = 1f, StartOffset = shape.IsClosed ? 0.15f : 0f,
+            Reverse = true, EaseInOut = 1f, Duration = 0.35f, Wobble = 0.025f, WobbleSeed = 23,
+            CornerRounding = 0.03f, EndOvershoot = 0.03f,
         };
     }
 }

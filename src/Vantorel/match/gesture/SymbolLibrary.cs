@@ -47,13 +47,9 @@ public sealed class SymbolLibrary
     private static List<SymbolShape> LoadFolder(string folder)
     {
         var shapes = new List<SymbolShape>();
-        if (!Content.Exists(folder))
-        {
-            Log.Warning($"Symbol folder '{folder}' is missing.");
-            return shapes;
-        }
-        string[] files = Content.List(folder, "*.json").ToArray();
-        Array.Sort(files, StringComparer.Ordinal);
+        string[] files = Content.List(folder, "*.json");
+        if (files.Length == 0)
+            Log.Warning($"Symbol folder '{folder}' holds no shapes.");
         foreach (string file in files)
         {
             try
