@@ -14,31 +14,3 @@ public sealed class GameInfoData
     /// <summary>None when the server sent no ad data.</summary>
     public GameInfoAds? ads;
 }
-
-public sealed class GhostDataJSON
-{
-    public List<ServerGhostData> ghostStatsDatas = new();
-}
-
-public sealed class SkillDataJSON
-{
-    public List<ServerSkillData> skillStatsData = new();
-}
-
-public sealed class GameInfoAds
-{
-    public List<GameInfoAdsData> popup = new();
-    public List<GameInfoAdsData> slide = new();
-}
-
-public sealed class GameInfoAdsData
-{
-    public string image = "";
-    public string link = "";
-    /// <summary>"OpenWeb", "OpenShop" or "OpenLuckyChest".</summary>
-    public string action = "";
-    public string title = "";
-    public string description = "";
-    public DateTime date;
-    public bool isLandscape;
-}
