@@ -19,6 +19,7 @@ public sealed class AudioMixer
     {
         Master = new AudioMixerGroup(this, "Master", null, 0);
         _groups.Add(Master);
+        _from = [AudioGroupSettings.Default];
     }
 
     public AudioMixerGroup Master { get; }
@@ -42,6 +43,9 @@ public sealed class AudioMixer
         if (FindGroup(name) != null) throw new ArgumentException($"Mixer already has a group \"{name}\".", nameof(name));
         var g = new AudioMixerGroup(this, name, parent, _groups.Count);
         _groups.Add(g);
+        // Sized here so that a transition allocates nothing.
+        if (_from.Length < _groups.Count) Array.Resize(ref _from, _groups.Count);
+        _from[g.Index] = AudioGroupSettings.Default;
         return g;
     }
 
@@ -76,7 +80,6 @@ public sealed class AudioMixer
     {
         ArgumentNullException.ThrowIfNull(snapshot);
         if (snapshot.Mixer != this) throw new ArgumentException($"Snapshot \"{snapshot.Name}\" belongs to another mixer.", nameof(snapshot));
-        if (_from.Length < _groups.Count) _from = new AudioGroupSettings[_groups.Count];
         for (int i = 0; i < _groups.Count; i++)
         {
             var g = _groups[i];
