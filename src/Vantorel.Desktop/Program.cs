@@ -1,4 +1,6 @@
 using Vantorel.Engine;
+using Vantorel.Engine.Demo;
+using Vantorel.Engine.Desktop;
 
 namespace Vantorel.Desktop;
 
@@ -55,7 +57,8 @@ public static class Program
         else if (cl.TraceFile != null) trace = new StreamWriter(cl.TraceFile) { NewLine = "\n" };
         opts.Trace = trace;
         host.Random = new SeededRandomSource(cl.Seed);
-        GameBoot.Setup(host, Boot(cl));
+        if (cl.Demo) DemoScene.Setup(host);
+        else GameBoot.Setup(host, Boot(cl));
         int frames = HeadlessRunner.Run(host, opts);
         if (trace != null && trace != Console.Out) trace.Dispose();
         Console.Error.WriteLine($"headless: {frames} frames, {host.Time.TimeSinceStartDouble:0.00} s game time");
@@ -64,7 +67,12 @@ public static class Program
 
     private static int RunWindow(CommandLine cl)
     {
-        Console.Error.WriteLine("The window is not available in this build yet; use --headless.");
-        return 1;
+        var options = WindowOptions.Parse(cl.Rest);
+        return WindowHost.Run(options, host =>
+        {
+            host.Random = new SeededRandomSource(cl.Seed);
+            if (options.Demo) DemoScene.Setup(host);
+            else GameBoot.Setup(host, Boot(cl));
+        });
     }
 }
