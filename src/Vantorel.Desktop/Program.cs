@@ -33,8 +33,8 @@ public static class Program
 
     private static int RunRecognize()
     {
-        Console.Error.WriteLine("The recognizer report is not available in this build.");
-        return 1;
+        using var host = new GameHost(new HostOptions { EchoLog = true });
+        return Vantorel.Match.Gesture.ConfusionReport.Run(Console.Out) ? 0 : 1;
     }
 
     private static int RunHeadless(CommandLine cl)
