@@ -2,52 +2,68 @@ using FontStashSharp;
 
 namespace Vantorel.Engine.Desktop;
 
-/// <summary>TrueType fonts from content/fonts, rasterised on demand by FontStashSharp.</summary>
+/// <summary>
+/// TrueType fonts from content/fonts, rasterised on demand by FontStashSharp. A font is named by
+/// its file name without ".ttf"; the empty name is the default font. A font that cannot be
+/// loaded is reported once and replaced by the default.
+/// </summary>
 internal sealed class FontLibrary : IDisposable
 {
-    public const string RegularPath = "fonts/DejaVuSans.ttf";
-    public const string BoldPath = "fonts/DejaVuSans-Bold.ttf";
+    public const string DefaultFont = "DejaVuSans";
+    public const string DefaultBoldFont = "DejaVuSans-Bold";
 
+    private readonly Dictionary<string, FontSystem?> _systems = new(StringComparer.Ordinal);
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
 
     public FontLibrary()
     {
-        _regular = TryLoad(RegularPath);
-        _bold = TryLoad(BoldPath) ?? _regular;
+        _regular = Load(DefaultFont);
+        _bold = Load(DefaultBoldFont) ?? _regular;
         if (_regular is null)
-            Log.Error($"No font could be loaded from content '{RegularPath}'; text is not drawn.");
+            Log.Error($"The default font 'fonts/{DefaultFont}.ttf' could not be loaded; text is not drawn.");
     }
 
     public bool HasFont => _regular is not null;
 
-    /// <summary>The font at a whole pixel size (rounded so animated sizes do not fill the cache).</summary>
-    public SpriteFontBase? Get(float size, FontStyle style)
-    {
-        var system = style == FontStyle.Bold ? _bold : _regular;
-        if (system is null) return null;
-        int px = Math.Clamp((int)MathF.Round(size), 1, 512);
-        return system.GetFont(px);
-    }
+    /// <summary>The default font (or its bold face) at a whole pixel size.</summary>
+    public SpriteFontBase? Get(float size, FontStyle style) =>
+        At(style == FontStyle.Bold ? _bold : _regular, size);
 
-    private static FontSystem? TryLoad(string path)
+    /// <summary>A named font at a whole pixel size; unknown or broken fonts fall back to the default.</summary>
+    public SpriteFontBase? Get(string? font, float size) =>
+        At(string.IsNullOrEmpty(font) ? _regular : Load(font) ?? _regular, size);
+
+    /// <summary>Whole pixel sizes, so animated sizes do not fill the glyph cache.</summary>
+    public static int PixelSize(float size) => Math.Clamp((int)MathF.Round(size), 1, 512);
+
+    private static SpriteFontBase? At(FontSystem? system, float size) => system?.GetFont(PixelSize(size));
+
+    private FontSystem? Load(string name)
     {
+        if (_systems.TryGetValue(name, out var known)) return known;
+        FontSystem? system = null;
+        string path = $"fonts/{name}.ttf";
         try
         {
-            var system = new FontSystem();
-            system.AddFont(Content.ReadBytes(path));
-            return system;
+            var bytes = Content.ReadBytes(path);
+            system = new FontSystem();
+            system.AddFont(bytes);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or InvalidDataException or ArgumentException)
+        // FontStashSharp reports a bad font file as a plain Exception.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            system?.Dispose();
+            system = null;
             Log.Error($"Font '{path}' could not be loaded: {e.Message}");
-            return null;
         }
+        _systems[name] = system;
+        return system;
     }
 
     public void Dispose()
     {
-        if (!ReferenceEquals(_bold, _regular)) _bold?.Dispose();
-        _regular?.Dispose();
+        foreach (var system in _systems.Values) system?.Dispose();
+        _systems.Clear();
     }
 }

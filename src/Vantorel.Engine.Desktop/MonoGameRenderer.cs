@@ -1,6 +1,7 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
+using Vantorel.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -56,15 +57,14 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
 
     public int UploadedTextureCount => _uploaded.Count;
 
-    /// <summary>Draws the list into the current render target, which must be the list's size.</summary>
-    public void Render(DrawList list)
+    /// <summary>Draws the list into the current render target (which must be the list's size), clearing it first.</summary>
+    public void Render(DrawList list) => Render(list, clear: true);
+
+    /// <summary>Draws the list, over what the target holds unless <paramref name="clear"/>.</summary>
+    public void Render(DrawList list, bool clear)
     {
-        _height = list.Height;
-        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, list.Width, 0, list.Height, -1f, 1f);
-        _device.Clear(ToXna(list.ClearColor));
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        Begin(list.Width, list.Height);
+        if (clear) _device.Clear(ToXna(list.ClearColor));
 
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
@@ -84,6 +84,52 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
                 FlushText();
             }
         }
+    }
+
+    /// <summary>Draws the UI over what is already in the target (the world).</summary>
+    public void Render(UIDrawList list)
+    {
+        Begin(list.Width, list.Height);
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var cmd = ref commands[i];
+            if (cmd.Kind == UIDrawCommandKind.Triangles)
+            {
+                if (cmd.IndexCount == 0) continue;
+                Apply(TextureOf(cmd.Texture), cmd.Blend);
+                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, list.VertexBuffer, cmd.VertexStart,
+                    cmd.VertexCount, list.IndexBuffer, cmd.IndexStart, cmd.IndexCount / 3,
+                    VertexPositionColorTexture.VertexDeclaration);
+            }
+            else
+            {
+                DrawRun(list.GetText(cmd.TextIndex));
+                FlushText();
+            }
+        }
+    }
+
+    private void Begin(int width, int height)
+    {
+        _height = height;
+        _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1f, 1f);
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+    }
+
+    // A UI line: rasterised at its size on screen so it stays sharp, then scaled by the remainder.
+    private void DrawRun(in UITextRun run)
+    {
+        float screenSize = run.FontSize * run.Scale.Y;
+        var font = _fonts.Get(run.Font, screenSize);
+        if (font is null) return;
+        float k = screenSize / FontLibrary.PixelSize(screenSize);
+        var scale = new XnaVector2(run.Scale.X / run.Scale.Y * k, k);
+        font.DrawText(this, new StringSegment(run.Text, run.Start, run.Length),
+            new XnaVector2(run.Position.X, _height - run.Position.Y), ToXna(run.Color),
+            rotation: -run.Rotation, origin: XnaVector2.Zero, scale: scale);
     }
 
     private void DrawText(in TextDraw text)

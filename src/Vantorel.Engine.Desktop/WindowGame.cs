@@ -1,13 +1,15 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Vantorel.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Vantorel.Engine.Desktop;
 
 /// <summary>
 /// The MonoGame game: each tick reads input, steps the host with the real frame time (the host
-/// builds its draw list at its render stage) and draws that list into a render target of the
-/// reference resolution, which is then scaled into the window with bars around it.
+/// builds its world, UI and overlay draw lists at its render stage) and draws them in that order
+/// into a render target of the reference resolution, which is then scaled into the window with
+/// bars around it.
 /// </summary>
 internal sealed class WindowGame : Game
 {
@@ -20,6 +22,7 @@ internal sealed class WindowGame : Game
     private readonly DesktopInput _input = new();
     private GameHost? _host;
     private RenderWorld? _world;
+    private UIWorld? _ui;
     private MonoGameRenderer? _renderer;
     private FontLibrary? _fonts;
     private SpriteBatch? _batch;
@@ -56,6 +59,8 @@ internal sealed class WindowGame : Game
         _host.MakeCurrent();
         _world = RenderWorld.For(_host);
         _fonts = new FontLibrary();
+        _ui = UIWorld.For(_host);
+        _ui.TextMeasurer = new FontTextMeasurer(_fonts);
         _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         _batch = new SpriteBatch(GraphicsDevice);
         _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
@@ -80,6 +85,8 @@ internal sealed class WindowGame : Game
         var list = _world!.DrawList;
         device.SetRenderTarget(_scene);
         _renderer!.Render(list);
+        _renderer.Render(_ui!.DrawList);
+        _renderer.Render(_world.OverlayList, clear: false);
 
         _framesDrawn++;
         int? limit = _options.FrameLimit;

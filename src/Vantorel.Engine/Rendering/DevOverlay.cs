@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Vantorel.Engine;
 
 /// <summary>
-/// Development drawing on top of everything: text and outlines queued during a frame and drawn
-/// with that frame only. Widths and text sizes are in screen pixels whatever the space.
+/// Development drawing on top of everything, the UI included: text and shapes queued during a
+/// frame and drawn with that frame only. Widths and text sizes are in screen pixels whatever the space.
 /// </summary>
 public static class DevOverlay
 {

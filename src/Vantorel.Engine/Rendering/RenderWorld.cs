@@ -15,8 +15,11 @@ public sealed class RenderWorld
     internal readonly SortingLayerTable Layers = new();
     internal readonly OverlayQueue Overlay = new();
 
-    /// <summary>The list built by the last <see cref="BuildFrame"/>.</summary>
+    /// <summary>The world as the main camera sees it, built by the last <see cref="BuildFrame"/>.</summary>
     public DrawList DrawList { get; } = new();
+
+    /// <summary>The development overlay of the same frame; backends draw it last, over the UI too.</summary>
+    public DrawList OverlayList { get; } = new();
 
     /// <summary>The drawing state of the current thread's host.</summary>
     public static RenderWorld Current => For(GameHost.Current);
@@ -56,9 +59,9 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Fills <see cref="DrawList"/> for this frame: the main camera's background, every enabled
-    /// renderer in sorting order, then the overlay. Builds once per frame; later calls return
-    /// the same list.
+    /// Fills <see cref="DrawList"/> for this frame (the main camera's background, then every
+    /// enabled renderer in sorting order) and <see cref="OverlayList"/>. Builds once per frame;
+    /// later calls return the same list.
     /// </summary>
     public DrawList BuildFrame()
     {
@@ -80,7 +83,9 @@ public sealed class RenderWorld
                 if (r.IsActiveAndEnabled) r.Draw(list);
             }
         }
-        Overlay.Flush(list, camera);
+        OverlayList.Clear(Screen.Width, Screen.Height, Color.Clear);
+        OverlayList.Frame = frame;
+        Overlay.Flush(OverlayList, camera);
         return list;
     }
 

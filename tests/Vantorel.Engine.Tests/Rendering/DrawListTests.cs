@@ -220,7 +220,7 @@ public sealed class DrawListTests
     }
 
     [Fact]
-    public void Overlay_items_are_drawn_on_top_for_their_frame_only()
+    public void Overlay_items_are_drawn_in_their_own_list_for_their_frame_only()
     {
         using var host = new GameHost();
         MakeCamera();
@@ -228,20 +228,23 @@ public sealed class DrawListTests
         var painter = new GameObject("painter").AddComponent<OverlayPainter>();
 
         host.Step(1f / 60f);
-        var list = RenderWorld.For(host).DrawList;
-        var commands = list.Commands.ToArray();
-        Assert.Equal("sprite", commands[0].Texture?.Name);
-        Assert.Contains(commands, c => c.Kind == DrawCommandKind.Text && list.GetText(c.TextIndex).Text == "score");
-        // The world-space line from (0,0) to (1,0) lands at the screen centre, 100 px long.
-        var line = commands[1];
+        var world = RenderWorld.For(host);
+        Assert.Equal(["sprite"], DrawnTextures(host));
+        var overlay = world.OverlayList;
+        var commands = overlay.Commands.ToArray();
+        Assert.Contains(commands, c => c.Kind == DrawCommandKind.Text && overlay.GetText(c.TextIndex).Text == "score");
+        // The world-space line from (0,0) to (1,0) lands at the screen centre, 100 px long, 4 px wide.
+        var line = commands[0];
         Assert.Null(line.Texture);
-        var first = list.VertexBuffer[line.VertexStart].Position;
-        Assert.Equal(540f, first.X, 2);
-        Assert.Equal(960f - 2f, first.Y, 2);
+        var v = overlay.VertexBuffer.AsSpan(line.VertexStart, 4);
+        Assert.Equal(new Vector3(540f, 958f, 0f), v[0].Position);
+        Assert.Equal(new Vector3(640f, 962f, 0f), v[2].Position);
+        Assert.Equal(Color.Clear, overlay.ClearColor);
 
         painter.Enabled = false;
         host.Step(1f / 60f);
-        Assert.Equal(1, list.CommandCount);
+        Assert.Equal(0, overlay.CommandCount);
+        Assert.Equal(1, world.DrawList.CommandCount);
     }
 
     [Fact]
@@ -252,7 +255,7 @@ public sealed class DrawListTests
         host.Step(1f / 60f);
         DevOverlay.Text("stale", Vector2.Zero, Color.White);
         host.Step(1f / 60f);
-        Assert.Equal(0, RenderWorld.For(host).DrawList.CommandCount);
+        Assert.Equal(0, RenderWorld.For(host).OverlayList.CommandCount);
     }
 
     [Fact]
