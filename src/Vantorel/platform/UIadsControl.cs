@@ -31,9 +31,17 @@ public sealed class UIadsControl : GameBehaviour
         this.function = function;
     }
 
-    /// <summary>Switches the banner off (isHiden) or on.</summary>
+    /// <summary>Switches the banner off (isHiden) or on; the image download joins with the server client.</summary>
     public void Hide(bool isHiden, bool saveSeenPref)
     {
         GameObject.SetActive(!isHiden);
+    }
+
+    /// <summary>The button that hides the banner for the day: tomorrow's date goes into the encrypted store.</summary>
+    public void HideForToday()
+    {
+        EncryptedPrefs.SetString(PrefKey.Pref_ShowAdsDateTime, DateTime.Now.Date.AddDays(1).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        EncryptedPrefs.Save();
+        Hide(true, true);
     }
 }
