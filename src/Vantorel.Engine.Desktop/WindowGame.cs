@@ -51,10 +51,12 @@ internal sealed class WindowGame : Game
     }
 
     public int ExitCode { get; private set; } = WindowHost.ExitOk;
-    public bool FirstFrameDone { get; private set; }
+    /// <summary>True once the window and its graphics device exist; later failures are the game's.</summary>
+    public bool DeviceReady { get; private set; }
 
     protected override void LoadContent()
     {
+        DeviceReady = true;
         _host = new GameHost(_options.Host);
         _host.MakeCurrent();
         _world = RenderWorld.For(_host);
@@ -119,7 +121,6 @@ internal sealed class WindowGame : Game
             Composite(width, height);
         }
 
-        FirstFrameDone = true;
         base.Draw(gameTime);
         if (last) Exit();
     }

@@ -39,8 +39,9 @@ public static class WindowHost
             {
                 game = new WindowGame(options, setup);
             }
-            catch (Exception e) when (IsWindowFailure(e))
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // Only MonoGame and SDL run in the constructor: this is the window failing to open.
                 Console.Error.WriteLine($"Could not open the window: {e.Message}");
                 return ExitNoDisplay;
             }
@@ -53,7 +54,7 @@ public static class WindowHost
             {
                 game.Run();
             }
-            catch (Exception e) when (!game.FirstFrameDone && IsWindowFailure(e))
+            catch (Exception e) when (!game.DeviceReady && e is not OutOfMemoryException)
             {
                 Console.Error.WriteLine($"Could not open the window: {e.Message}");
                 return ExitNoDisplay;
@@ -67,7 +68,14 @@ public static class WindowHost
         }
         finally
         {
-            game?.Dispose();
+            try
+            {
+                game?.Dispose();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"Closing the window failed: {e.Message}");
+            }
             Volatile.Write(ref s_running, 0);
         }
     }
@@ -95,13 +103,4 @@ public static class WindowHost
         return $"Could not connect to the display '{display}' (SDL fell back to its {driver} driver, which shows nothing). "
             + "Check DISPLAY, run under xvfb-run, or set SDL_VIDEODRIVER=offscreen on purpose.";
     }
-
-    // SDL and GL set-up failures surface as these; anything else is the game's own error.
-    private static bool IsWindowFailure(Exception e) =>
-        e is Microsoft.Xna.Framework.Graphics.NoSuitableGraphicsDeviceException
-            or DllNotFoundException
-            or TypeInitializationException
-        || e.GetType() == typeof(Exception)
-        || e.Message.Contains("SDL", StringComparison.OrdinalIgnoreCase)
-        || e.Message.Contains("OpenGL", StringComparison.OrdinalIgnoreCase);
 }
