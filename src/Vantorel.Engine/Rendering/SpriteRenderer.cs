@@ -18,9 +18,6 @@ public class SpriteRenderer : Renderer
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
 
-    /// <summary>Size of the drawn sprite in world units, before the transform's scale.</summary>
-    public Vector2 Size => Sprite?.Size ?? Vector2.Zero;
-
     public override void Draw(IDrawSink sink)
     {
         var sprite = Sprite;
