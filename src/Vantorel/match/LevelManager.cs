@@ -1,0 +1,643 @@
+using System.Collections;
+using System.Numerics;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Skills;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// The match controller every in-match object reports to: prepares the level, starts a match, counts
+/// the symbols on screen, books stroke matches into combo groups and pays them, keeps the skill charge,
+/// pauses, and ends the match when a ghost reaches the character. The spawn director and the end of a
+/// match (revive, upload, result) belong to the subclass.
+/// </summary>
+public abstract partial class LevelManager : C_GameController
+{
+    private static readonly HostStatic<LevelManager> s_instance = new();
+    private static readonly HostStatic<object> s_available = new();
+    private static readonly object s_flag = new();
+
+    public static readonly GhostType[] bossTypeArray =
+        [GhostType.BOSS_GLUTONY, GhostType.BOSS_WRATH, GhostType.BOSS_PRIDE, GhostType.BOSS_ENVY];
+
+    public const string playerMoveUp = "MoveUp";
+    public const string playerMoveDown = "MoveDown";
+
+    /// <summary>The controller: the last one created.</summary>
+    public static LevelManager? Instance => s_instance.Alive;
+
+    public static bool InstanceAvailable
+    {
+        get => s_available.Value != null;
+        set => s_available.Value = value ? s_flag : null;
+    }
+
+    // Scene values --------------------------------------------------------------------------------
+    public bool skipLogging;
+    public bool forceCombo;
+    public float distanceThreshold = 1f;
+    public Transform? playerTransform;
+    public GameObject? playerAvatarGO;
+    public S_PlayerAvatar[] playerAvatars = [];
+    public MatchAnimator? playerAnim;
+    public Transform[] spawnPointSide = [];
+    public Transform[] spawnPointBorder = [];
+    public Transform[] spawnPointTutorial = [];
+    public Transform? bossCenterSpawnPoint;
+    public Transform? bossLeftSpawnPoint;
+    public Transform? bossRightSpawnPoint;
+    public Range screenXRange;
+    public Range screenYRange;
+
+    public event Action<LevelScoreInfo>? OnScoreValueChanged;
+
+    // Match state ---------------------------------------------------------------------------------
+    protected bool restarting;
+    protected bool isGamePause;
+    protected int playerDeathCount;
+    protected int oriSortingOrder = 21;
+    protected EndGameState cachedEndGameState = EndGameState.NONE;
+    protected bool reviveOnce;
+    protected bool spawning;
+    protected internal bool gameRunning;
+    protected bool gameAskingForRevive;
+    protected internal bool bossAlive;
+    protected internal float universalTimeScale = 1f;
+    protected HashSet<S_GhostBase> ghostInScreen = new();
+    protected Dictionary<PatternTag, Combo> comboDictionary = new();
+    protected Dictionary<ItemType, S_PlayerAvatar> playerAvatarDictionary = new();
+    protected S_PlayerAvatar? currentPlayerAvatar;
+    protected internal int currentSpawnRound, currentSpawnNum, totalSpawnRound;
+    protected PatternTag[] patternSpawnResult = [];
+    protected List<PatternTag> patternSpawnList = new();
+    protected Dictionary<PatternTag, int> patternSpawnedDictionary = new();
+    protected List<PatternTag> patternSpawnedList = new();
+    protected SpawnWave? spawnWave;
+    protected List<SpawnPoint> spawnPointList = new();
+    protected List<Vector3> spawnPointCache = new();
+    protected Queue<GhostType> specialGhostQueue = new();
+    protected SpecialGhostSpawnStatus[] specialGhostSpawnStatus = [];
+    protected float spawnRate;
+    protected internal float timer;
+    protected internal float totalTimeElapsed;
+    protected SecureInt currentComboCharge = new(0);
+    protected Action<bool>? onGhostToggleFreeze;
+
+    // Read-only views -----------------------------------------------------------------------------
+    public static float UniversalTimeScale => Instance?.universalTimeScale ?? 1f;
+    public static bool ForceCombo => Instance?.forceCombo ?? false;
+    public Vector2 PlayerPosition => playerTransform is { } t ? new Vector2(t.Position.X, t.Position.Y) : Vector2.Zero;
+    public Vector2 PlayerGunTipPosition => currentPlayerAvatar is { } a ? new Vector2(a.weaponShootingPos.X, a.weaponShootingPos.Y) : PlayerPosition;
+    public Vector3 BossCenterSpawnPoint => bossCenterSpawnPoint?.Position ?? Vector3.Zero;
+    public Vector3 BossLeftSpawnPoint => bossLeftSpawnPoint?.Position ?? Vector3.Zero;
+    public Vector3 BossRightSpawnPoint => bossRightSpawnPoint?.Position ?? Vector3.Zero;
+    public float DistanceThreshold => distanceThreshold;
+    public bool GameRunning => gameRunning;
+    public bool GameAskingToRevive => gameAskingForRevive;
+    public bool IsGamePause => isGamePause;
+    public bool Restarting => restarting;
+    public bool BossAlive => bossAlive;
+    public HashSet<S_GhostBase> GhostInScreen => ghostInScreen;
+    public List<PatternTag> PatternSpawnedList => patternSpawnedList;
+    public IReadOnlyDictionary<PatternTag, int> PatternSpawnedCounts => patternSpawnedDictionary;
+    public IReadOnlyDictionary<PatternTag, Combo> OpenCombos => comboDictionary;
+    public IReadOnlyList<SpawnPoint> SpawnPointList => spawnPointList;
+    public int CurrentComboCharge => currentComboCharge.Value;
+    public S_PlayerAvatar? CurrentPlayerAvatar => currentPlayerAvatar;
+    public int PlayerDeathCount => playerDeathCount;
+    public EndGameState CachedEndGameState => cachedEndGameState;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        s_instance.Value = this;
+        InstanceAvailable = true;
+        playerAvatarDictionary = new Dictionary<ItemType, S_PlayerAvatar>();
+        for (int i = 0; i < playerAvatars.Length; i++)
+        {
+            if (!playerAvatarDictionary.TryAdd(playerAvatars[i].SkinType, playerAvatars[i]))
+            {
+                throw new InvalidOperationException("LevelManager \"" + Name + "\": two characters show the skin " + playerAvatars[i].SkinType + ".");
+            }
+        }
+    }
+
+    // Level preparation and match start -------------------------------------------------------------
+
+    public void InitLevel()
+    {
+        C_LevelUIManager.Instance?.Initialize();
+        ScoreManager.Instance?.Initialize();
+        C_SpawnManager.Instance?.InitializePool();
+        C_SkillManager.Instance?.Initialize();
+        currentComboCharge = new SecureInt(0);
+
+        var key = AccountManager.Instance?.EquipedSkin ?? ItemType.SKIN_0;
+        if (!playerAvatarDictionary.TryGetValue(key, out var avatar))
+        {
+            throw new InvalidOperationException("LevelManager \"" + Name + "\": no character shows the equipped skin " + key + ".");
+        }
+
+        currentPlayerAvatar = avatar;
+        foreach (var pair in playerAvatarDictionary)
+        {
+            pair.Value.GameObject.SetActive(pair.Key == key);
+        }
+
+        playerAvatarGO?.SetActive(true);
+        playerAnim?.Play(playerMoveUp);
+        currentPlayerAvatar.ShowBackPose();
+    }
+
+    public void StartGame()
+    {
+        TrackingEngine.TrackGameplay();
+        // Nobody may be signed in (a development start): the account steps are skipped, the match runs.
+        var account = AccountManager.Instance?.GetAccount();
+        if (account != null && account.IsTutorialFinished() && !account.playedMatchesBefore)
+        {
+            if (!EncryptedPrefs.GetBool(PrefKey.Pref_FirstMatchBool, false))
+            {
+                TrackingEngine.TrackFirstMatchCompleted();
+                EncryptedPrefs.SetBool(PrefKey.Pref_FirstMatchBool, true);
+            }
+
+            account.playedMatchesBefore = true;
+        }
+
+        MatchAudio.OntoGame();
+        C_LevelUIManager.Instance?.Initialize();
+        account?.InitSkillSequence();
+        C_LevelUIManager.Instance?.ToggleSlotPanel(false);
+        S_Plugin_FlyOver.Instance?.OnGameplayChanged(true);
+        Initialize();
+        ScoreManager.Instance?.Initialize();
+        C_SkillManager.Instance?.Initialize();
+        MoravexLogManager.Instance?.InitializeLogObject();
+        patternSpawnedDictionary = new Dictionary<PatternTag, int>();
+        patternSpawnedList = new List<PatternTag>();
+        universalTimeScale = 1f;
+        currentSpawnRound = currentSpawnNum = totalSpawnRound = 0;
+        bossAlive = false;
+        timer = spawnWave?.startingSpawnTime ?? 0f;
+        MoravexLogManager.Instance?.LogStartGameTime();
+        gameRunning = true;
+        if (Trace.Enabled)
+        {
+            Trace.Event("match_start", new { skin = currentPlayerAvatar?.SkinType.ToString() ?? "" });
+        }
+    }
+
+    /// <summary>The base part of the per-match reset; the spawn director adds its own.</summary>
+    public virtual void Initialize()
+    {
+        spawnPointCache = new List<Vector3>();
+        playerDeathCount = 0;
+        reviveOnce = false;
+
+        var data = C_DataManager.Instance;
+        spawnWave = data?.GetSpawnWave();
+        totalTimeElapsed = 0f;
+        currentSpawnRound = currentSpawnNum = totalSpawnRound = 0;
+        universalTimeScale = 1f;
+        spawnRate = timer = spawnWave?.baseSpawnTime ?? 0f;
+
+        specialGhostQueue = new Queue<GhostType>();
+        specialGhostSpawnStatus = data != null ? BuildSpecialStatus(data) : [];
+        comboDictionary = new Dictionary<PatternTag, Combo>();
+        spawnPointList = spawnWave != null ? BuildSpawnPoints(spawnWave.MaxSpawnNum) : new List<SpawnPoint>();
+        ghostInScreen = new HashSet<S_GhostBase>();
+        currentPlayerAvatar?.ShowBackPose();
+    }
+
+    private SpecialGhostSpawnStatus[] BuildSpecialStatus(C_DataManager data)
+    {
+        var result = new SpecialGhostSpawnStatus[3];
+        result[0] = StatusOf(data, GhostType.FAST, GhostType.FAST);
+        result[1] = StatusOf(data, GhostType.MINI_BOSS, GhostType.MINI_BOSS);
+        // Whichever boss comes runs on the Gluttony record's schedule.
+        result[2] = StatusOf(data, GhostType.BOSS_GLUTONY, GhostType.BOSS);
+        return result;
+    }
+
+    private static SpecialGhostSpawnStatus StatusOf(C_DataManager data, GhostType recordType, GhostType statusType)
+    {
+        var record = data.GetGhostData(recordType)
+            ?? throw new InvalidOperationException("Ghost table: no record for " + recordType + ", needed for the special-ghost schedule.");
+        return new SpecialGhostSpawnStatus(statusType, record.InitialSpawnRound, record.FirstThreshold, record.RemainingSpawnThreshold);
+    }
+
+    /// <summary>The two side points, then n − 2 equal portions of the top border laid from its first end.</summary>
+    protected List<SpawnPoint> BuildSpawnPoints(int maxSpawnNum)
+    {
+        if (spawnPointSide.Length < 2 || spawnPointBorder.Length < 2)
+        {
+            throw new InvalidOperationException("LevelManager \"" + Name + "\": spawnPointSide and spawnPointBorder need two points each.");
+        }
+
+        var list = new List<SpawnPoint>(Math.Max(2, maxSpawnNum));
+        for (int i = 0; i < 2; i++)
+        {
+            var p = spawnPointSide[i].Position;
+            list.Add(new SpawnPoint(p.X, p.Y, 0f, 0f));
+        }
+
+        var b0 = spawnPointBorder[0].Position;
+        var b1 = spawnPointBorder[1].Position;
+        float d = Vector2.Distance(new Vector2(b0.X, b0.Y), new Vector2(b1.X, b1.Y));
+        int portions = maxSpawnNum - 2;
+        for (int j = 0; j < portions; j++)
+        {
+            list.Add(new SpawnPoint(0f, b0.Y, b0.X + j * d / portions, d / portions));
+        }
+
+        return list;
+    }
+
+    // Combo groups and payouts ------------------------------------------------------------------------
+
+    public void MatchedGhostFound(S_GhostBase ghost)
+    {
+        currentPlayerAvatar?.ShootProjectile(ghost);
+        var key = ghost.PatternHolding;
+        if (comboDictionary.TryGetValue(key, out var group))
+        {
+            group.actualCombo++;
+            group.ghostInCombo.Add(ghost);
+        }
+        else
+        {
+            group = new Combo(1, 0, [ghost]);
+            comboDictionary.Add(key, group);
+        }
+
+        if (Trace.Enabled)
+        {
+            Trace.Event("claim", new { ghost = ghost.Id, symbol = key.ToString(), group = group.actualCombo });
+        }
+    }
+
+    /// <summary>A bullet kill: books it into the symbol's group and pays the group on its last kill.</summary>
+    public void AddScore(PatternTag symbol, GhostType type, int rewardMultiplier)
+    {
+        if (symbol == PatternTag.NONE)
+        {
+            return;
+        }
+
+        var score = ScoreManager.Instance;
+        score?.IncreaseKillCount(1);
+        if (!comboDictionary.TryGetValue(symbol, out var group))
+        {
+            // No open group (it was dropped by a new match's reset): the kill pays as a group of one.
+            PaySingle(type, rewardMultiplier, "group_of_one");
+            TutorialStepOnGroupClosed();
+            return;
+        }
+
+        if (group.currentCombo + 1 != group.actualCombo)
+        {
+            group.currentCombo++;
+            return;
+        }
+
+        if (!(forceCombo && type == GhostType.NORMAL && group.actualCombo == 1))
+        {
+            int sum = 0;
+            var log = MoravexLogManager.Instance;
+            for (int i = 0; i < group.ghostInCombo.Count; i++)
+            {
+                var h = group.ghostInCombo[i];
+                int reward = h.Data?.reward ?? RewardOf(h.Type);
+                int amount = group.actualCombo * reward * h.ScoreMultiplier;
+                AddCoinFlight(h.Transform, amount);
+                log?.LogGhostKill(type, group.actualCombo, rewardMultiplier);
+                sum += amount;
+            }
+
+            score?.IncreaseCoinEarned(sum);
+            if (group.currentCombo != 0)
+            {
+                for (int i = 0; i < group.actualCombo; i++)
+                {
+                    score?.RepeatQueue();
+                }
+
+                ChargeCombo(group.actualCombo);
+                score?.IncreaseTotalCombo(group.actualCombo);
+            }
+
+            if (Trace.Enabled)
+            {
+                Trace.Event("payout", new { symbol = symbol.ToString(), combo = group.actualCombo, coins = sum, charge = currentComboCharge.Value });
+            }
+
+            FinishCoinFlights();
+        }
+
+        comboDictionary.Remove(symbol);
+        TutorialStepOnGroupClosed();
+    }
+
+    /// <summary>A ghost removed by a skill with score: paid alone, no charge, no combo.</summary>
+    public void AddScore(GhostType type, int rewardMultiplier)
+    {
+        ScoreManager.Instance?.IncreaseKillCount(1);
+        PaySingle(type, rewardMultiplier, "skill_payout");
+    }
+
+    private void PaySingle(GhostType type, int rewardMultiplier, string traceName)
+    {
+        int amount = rewardMultiplier * RewardOf(type);
+        ScoreManager.Instance?.IncreaseCoinEarned(amount);
+        AddCoinFlight(Transform, amount);
+        MoravexLogManager.Instance?.LogGhostKill(type, 1, rewardMultiplier);
+        if (Trace.Enabled)
+        {
+            Trace.Event(traceName, new { type = type.ToString(), coins = amount });
+        }
+
+        FinishCoinFlights();
+    }
+
+    private static int RewardOf(GhostType type) => C_DataManager.Instance?.GetGhostData(type)?.reward ?? 0;
+
+    private Action? coinReached;
+
+    private void AddCoinFlight(Transform from, int amount)
+    {
+        coinReached ??= OnCoinReachedTargetAction;
+        S_Plugin_FlyOver.Instance?.GameplayAddCoin(from, amount, coinReached);
+    }
+
+    // Without a fly-over no icon arrives, so the counter is brought to its final value at once.
+    private static void FinishCoinFlights()
+    {
+        if (S_Plugin_FlyOver.Instance == null)
+        {
+            ScoreManager.Instance?.ForceDequeueAllWithScoreUpdate();
+        }
+    }
+
+    public void OnCoinReachedTargetAction()
+    {
+        C_LevelUIManager.Instance?.PlayCoinEarnedAnimation();
+        ScoreManager.Instance?.UpdateText();
+    }
+
+    private void TutorialStepOnGroupClosed()
+    {
+        var tutorial = S_TutorialPlugin.Instance;
+        var account = AccountManager.Instance?.GetAccount();
+        if (tutorial == null || account == null || account.IsTutorialFinished())
+        {
+            return;
+        }
+
+        if (tutorial.IsPhase1End)
+        {
+            if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL)
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_7);
+            }
+        }
+        else
+        {
+            tutorial.ChangeTutorialLocalPhase(tutorial.CurrentLocalPhase + 1);
+        }
+    }
+
+    // Skill charge ------------------------------------------------------------------------------------
+
+    private static int ComboRequiredForSkill => C_DataManager.Instance?.GetLevelData()?.comboRequiredForSkill ?? 0;
+
+    public void ChargeCombo(int increment)
+    {
+        currentComboCharge.Add(increment);
+        int required = ComboRequiredForSkill;
+        if (currentComboCharge.Value > required)
+        {
+            currentComboCharge.Set(required);
+        }
+    }
+
+    public float GetCurrentComboValue()
+    {
+        int required = ComboRequiredForSkill;
+        return required > 0 ? Mathf.Clamp01((float)currentComboCharge.Value / required) : 0f;
+    }
+
+    public bool CanUseSkill() => currentComboCharge.Value == ComboRequiredForSkill;
+
+    public void ResetComboCharge() => currentComboCharge.Set(0);
+
+    // Symbols in play ---------------------------------------------------------------------------------
+
+    public void AddActivePattern(PatternTag pattern)
+    {
+        if (patternSpawnedDictionary.TryGetValue(pattern, out int count))
+        {
+            patternSpawnedDictionary[pattern] = count + 1;
+            return;
+        }
+
+        patternSpawnedDictionary[pattern] = 1;
+        patternSpawnedList.Add(pattern);
+    }
+
+    public void RemoveActivePattern(PatternTag pattern)
+    {
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL
+            && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished())
+        {
+            var skills = C_SkillManager.Instance;
+            bool allPending = skills != null && skills.SkillPending(SkillType.LASER_BEAM)
+                && skills.SkillPending(SkillType.ECTO_RADIATION) && skills.SkillPending(SkillType.ECTO_BLAST);
+            if (!allPending)
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_7);
+            }
+        }
+
+        if (!patternSpawnedDictionary.TryGetValue(pattern, out int count))
+        {
+            return;
+        }
+
+        if (count > 1)
+        {
+            patternSpawnedDictionary[pattern] = count - 1;
+            return;
+        }
+
+        patternSpawnedDictionary.Remove(pattern);
+        patternSpawnedList.Remove(pattern);
+    }
+
+    // Pause, resume and freeze ------------------------------------------------------------------------
+
+    public void PauseGame(Action? onPause = null)
+    {
+        if (restarting)
+        {
+            return;
+        }
+
+        C_TimeManager.Instance?.TimePause();
+        isGamePause = true;
+        onPause?.Invoke();
+    }
+
+    public void ResumeFromPause(Action? onResume = null)
+    {
+        C_TimeManager.Instance?.TimeResume();
+        isGamePause = false;
+        onResume?.Invoke();
+    }
+
+    public void FreezeGhost(bool freeze)
+    {
+        universalTimeScale = freeze ? 0f : 1f;
+        onGhostToggleFreeze?.Invoke(freeze);
+    }
+
+    public void SetUniversalTimeScale(float t) => universalTimeScale = t;
+
+    public void AddOnGhostToggleFreezeListener(Action<bool> listener) => onGhostToggleFreeze += listener;
+
+    /// <summary>Ghosts leave the freeze event when they are destroyed, so it never calls dead objects.</summary>
+    public void RemoveOnGhostToggleFreezeListener(Action<bool> listener) => onGhostToggleFreeze -= listener;
+
+    // End of match ------------------------------------------------------------------------------------
+
+    public void EndGame(EndGameState state)
+    {
+        if (!gameRunning)
+        {
+            return;
+        }
+
+        cachedEndGameState = state;
+        ChangeFireColor(GhostType.NONE);
+        C_SkillManager.Instance?.ToggleBackpackCharge(false);
+        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        if (state == EndGameState.GHOSTTOUCHPLAYER)
+        {
+            playerDeathCount++;
+            MatchAudio.PlaySFX(AudioSFXType.PLAYER_LOSE, 1f);
+        }
+
+        gameRunning = false;
+        ghostInScreen.Clear();
+        currentPlayerAvatar?.ShowFrontPose();
+        if (Trace.Enabled)
+        {
+            Trace.Event("match_end", new { state = state.ToString(), deaths = playerDeathCount });
+        }
+
+        // Without an account there is no revive to offer (it is a server call), so the match is lost.
+        var account = AccountManager.Instance?.GetAccount();
+        if (reviveOnce || account == null || !account.IsTutorialFinished())
+        {
+            OnLoseLogic(cachedEndGameState);
+        }
+        else
+        {
+            ShowCharacterInfrontMessage(true);
+            ShowRevivePopUp();
+        }
+    }
+
+    public virtual void BossDead()
+    {
+        C_DataManager.Instance?.IncreaseGhostSpeed();
+        bossAlive = false;
+        ChangeFireColor(GhostType.NONE);
+        OnBossBackgroundFadeOut();
+    }
+
+    /// <summary>Colours the background fires after the boss type (NONE resets them).</summary>
+    public virtual void ChangeFireColor(GhostType type)
+    {
+    }
+
+    protected virtual void OnBossBackgroundFadeOut()
+    {
+    }
+
+    public void ClearLevel()
+    {
+        C_SkillManager.Instance?.ClearSkillObject();
+        C_SpawnManager.Instance?.ClearAllPool();
+    }
+
+    public virtual void ShowCharacterInfrontMessage(bool show)
+    {
+    }
+
+    public abstract IEnumerator EndGameLogic(EndGameState state);
+
+    public abstract void OnRestartGame();
+
+    public virtual IEnumerator IELevelReady()
+    {
+        OnLevelReady();
+        yield return null;
+    }
+
+    public virtual void OnLevelReady() => InitLevel();
+
+    // Character and positions -------------------------------------------------------------------------
+
+    public void ReadyPlayerAvatar() => currentPlayerAvatar?.Idle();
+    public void WalkPlayerAvatar() => currentPlayerAvatar?.Walk();
+    public void PlayerShootAtMiddle(bool resetGun) => currentPlayerAvatar?.PlayShootStraightAnimation(resetGun);
+    public void PlayerDisableShootBullet() => currentPlayerAvatar?.TempDisableShoot();
+    public void ResetPayerAvatarGun() => currentPlayerAvatar?.ForceResetGunRotation();
+
+    public Vector3 RandomPositionInScreen()
+    {
+        float x = screenXRange.Value;
+        float y = screenYRange.Value;
+        return new Vector3(x, y, 0f);
+    }
+
+    public Template? LoadTemplateFromResource(string path) => Templates.TryGet(path, out var t) ? t : null;
+
+    protected void RaiseScoreValueChanged(LevelScoreInfo info) => OnScoreValueChanged?.Invoke(info);
+
+    /// <summary>One combo group: ghosts of one symbol matched and not yet paid.</summary>
+    public sealed class Combo
+    {
+        public int actualCombo;
+        public int currentCombo;
+        public List<S_GhostBase> ghostInCombo;
+
+        public Combo(int actualCombo, int currentCombo, List<S_GhostBase> ghostInCombo)
+        {
+            this.actualCombo = actualCombo;
+            this.currentCombo = currentCombo;
+            this.ghostInCombo = ghostInCombo;
+        }
+    }
+
+    /// <summary>A range of floats; <see cref="Value"/> is a uniform draw in [min, max].</summary>
+    public struct Range
+    {
+        public float min;
+        public float max;
+
+        public Range(float min, float max)
+        {
+            this.min = min;
+            this.max = max;
+        }
+
+        public readonly float Value => GameRandom.Range(min, max);
+    }
+}

@@ -1,0 +1,52 @@
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// Sprites of the match, loaded once per host from content. Headless hosts draw nothing, so they load
+/// nothing; a missing or broken file gives no sprite and one warning naming it.
+/// </summary>
+internal static class MatchArt
+{
+    private sealed class Cache
+    {
+        public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
+    }
+
+    private static readonly HostStatic<Cache> s_cache = new();
+
+    public static Sprite? SymbolSprite(PatternData pattern) => Get(pattern.Sprite, 100f);
+
+    public static Sprite? Get(string contentPath, float pixelsPerUnit = 100f)
+    {
+        if (contentPath.Length == 0 || GameHost.CurrentOrNull is not { } host || host.Options.Headless)
+        {
+            return null;
+        }
+
+        var cache = s_cache.Value ??= new Cache();
+        if (cache.Sprites.TryGetValue(contentPath, out var sprite))
+        {
+            return sprite;
+        }
+
+        try
+        {
+            sprite = Content.Exists(contentPath) ? Sprite.Load(contentPath, pixelsPerUnit) : null;
+            if (sprite == null)
+            {
+                Log.Warning("[MatchArt] Missing sprite \"" + contentPath + "\".");
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or InvalidOperationException)
+        {
+            Log.Warning("[MatchArt] Sprite \"" + contentPath + "\" could not be read: " + e.Message);
+            sprite = null;
+        }
+
+        cache.Sprites[contentPath] = sprite;
+        return sprite;
+    }
+}

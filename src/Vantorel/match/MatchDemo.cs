@@ -1,0 +1,134 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Foundation.Content;
+using Vantorel.Match.Gesture;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// Development starts straight into a match, until the menu and the spawn director exist:
+/// <see cref="SetupMatch"/> walks ghosts of every type in from the pools; <see cref="SetupScriptedE3"/>
+/// puts three E3 ghosts on the field and draws one E3 stroke (a circle) over them through the same
+/// pointer input a mouse gives, so the trace shows the claims, the shot, the kills and the payout.
+/// </summary>
+public static class MatchDemo
+{
+    /// <summary>Frame of the scripted stroke's pointer-down.</summary>
+    public const int StrokeStartFrame = 30;
+
+    /// <summary>Frames the scripted stroke takes from down to up.</summary>
+    public const int StrokeFrames = 45;
+
+    /// <summary>Builds the match, prepares the level and starts the match.</summary>
+    public static MatchSceneObjects StartMatch(GameHost host)
+    {
+        host.MakeCurrent();
+        var match = MatchScene.Build();
+        match.Spawner.BuildPools();
+        match.Controller.InitLevel();
+        match.Controller.StartGame();
+        return match;
+    }
+
+    /// <summary>A match with one ghost of every type walking in.</summary>
+    public static MatchSceneObjects SetupMatch(GameHost host)
+    {
+        var match = StartMatch(host);
+        var types = new[]
+        {
+            GhostType.NORMAL, GhostType.NORMAL, GhostType.FAST, GhostType.MINI_BOSS, GhostType.BOSS_MOB,
+            GhostType.BOSS_GLUTONY, GhostType.BOSS_WRATH, GhostType.BOSS_PRIDE, GhostType.BOSS_ENVY,
+        };
+        for (int i = 0; i < types.Length; i++)
+        {
+            var record = C_DataManager.Instance?.GetGhostData(types[i]);
+            var symbol = record != null && record.PatternPools.Length > 0 ? record.GetPattern() : PatternTag.E1;
+            float x = -2.4f + 4.8f * i / (types.Length - 1);
+            PutOnField(types[i], symbol, new Vector3(x, 3.5f + 1.5f * (i % 3), 0f));
+        }
+
+        return match;
+    }
+
+    /// <summary>Three E3 ghosts and a scripted E3 stroke over them.</summary>
+    public static MatchSceneObjects SetupScriptedE3(GameHost host)
+    {
+        var match = StartMatch(host);
+        PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(-1.6f, 3f, 0f));
+        PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(0f, 3.6f, 0f));
+        PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(1.6f, 3f, 0f));
+        var center = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
+        new GameObject("ScriptedStroke").AddComponent<ScriptedStroke>()
+            .Setup("E3", center, Screen.Width * 0.25f, StrokeStartFrame, StrokeFrames);
+        return match;
+    }
+
+    /// <summary>Counts the symbol, takes a ghost from its pool, activates it and puts it in play.</summary>
+    public static S_GhostBase PutOnField(GhostType type, PatternTag symbol, Vector3 position)
+    {
+        var controller = LevelManager.Instance ?? throw new InvalidOperationException("MatchDemo: no match controller.");
+        var spawner = C_SpawnManager.Instance ?? throw new InvalidOperationException("MatchDemo: no spawn manager.");
+        var pattern = C_DataManager.Instance?.GetPattern(symbol)
+            ?? throw new InvalidOperationException("MatchDemo: the pattern table has no " + symbol + ".");
+        controller.AddActivePattern(symbol);
+        var ghost = spawner.SpawnGhost(type);
+        ghost.Activate(position, pattern);
+        if (!GhostTypeHelper.IsBoss(type))
+        {
+            controller.GhostInScreen.Add(ghost);
+        }
+
+        if (Trace.Enabled)
+        {
+            Trace.Event("spawn", new { ghost = ghost.Id, type = type.ToString(), symbol = symbol.ToString(), x = position.X, y = position.Y });
+        }
+
+        return ghost;
+    }
+
+    /// <summary>Draws one symbol's authored shape with pointer 0: down, a move a frame, up.</summary>
+    public sealed class ScriptedStroke : GameBehaviour
+    {
+        private readonly List<Vector2> path = new();
+        private int startFrame;
+        private int frame = -1;
+
+        public void Setup(string symbol, Vector2 center, float halfSize, int startFrame, int frames)
+        {
+            var shape = SymbolLibrary.Load().Get(symbol);
+            path.Clear();
+            for (int i = 0; i <= frames; i++)
+            {
+                var p = shape.PointAt((float)i / frames);
+                // Authored shapes have y up, like screen points.
+                path.Add(center + p * halfSize);
+            }
+
+            this.startFrame = startFrame;
+        }
+
+        protected override void Update()
+        {
+            frame++;
+            int k = frame - startFrame;
+            if (k < 0 || k > path.Count)
+            {
+                return;
+            }
+
+            var input = GameHost.Current.Input;
+            if (k == 0)
+            {
+                input.PointerDown(0, path[0]);
+            }
+            else if (k < path.Count)
+            {
+                input.PointerMove(0, path[k]);
+            }
+            else
+            {
+                input.PointerUp(0, path[^1]);
+            }
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Match.Gesture;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// The match's draw panel: follows one pointer, samples its screen position once per physics step
+/// (y negated, so clouds grow downwards as the samples were recorded; screen points have their origin
+/// at the bottom left) and draws the stroke with a pooled line. A finished stroke of more than two
+/// points goes to the listeners of <see cref="OnFinishDraw"/>.
+/// </summary>
+public class S_DrawArea : GameBehaviour
+{
+    public Camera? mainCamera;
+    public Template? lineRendererTemplate;
+    public float minPointDistance = 0.25f;
+
+    /// <summary>The panel's screen rectangle in pixels; empty means the whole screen.</summary>
+    public Vector2 panelMin;
+    public Vector2 panelMax;
+
+    protected int? activePointerId;
+    protected Vector2 pointerPosition;
+    protected Vector3 pointerWorldPosition;
+    protected bool isDrawing;
+    protected V2 pointCache;
+    protected List<V2> points = new(256);
+    protected List<V2> worldPoints = new(256);
+    protected Queue<S_LineRenderer> linePool = new(2);
+    protected Action<V2[]>? OnFinishDraw;
+    protected Action<V2[]>? OnWorldPointCaptured;
+    protected S_LineRenderer? currentLine;
+    protected S_LineRenderer? verifyingLine;
+    private Action<Result>? verifiedListener;
+    private S_PatternRecognizer? subscribedRecognizer;
+    private DrawAreaInput? input;
+
+    public bool IsDrawing => isDrawing;
+    public int? ActivePointerId => activePointerId;
+    public IReadOnlyList<V2> Points => points;
+    public IReadOnlyList<V2> WorldPoints => worldPoints;
+    public S_LineRenderer? CurrentLine => currentLine;
+    public S_LineRenderer? VerifyingLine => verifyingLine;
+    public int IdleLineCount => linePool.Count;
+
+    protected override void Awake()
+    {
+        mainCamera ??= Camera.Main;
+        activePointerId = null;
+        pointerPosition = Vector2.Zero;
+        pointerWorldPosition = Vector3.Zero;
+        isDrawing = false;
+        pointCache = default;
+        points = new List<V2>(256);
+        worldPoints = new List<V2>(256);
+        linePool = new Queue<S_LineRenderer>(2);
+        verifiedListener = OnPatternVerified;
+        SubscribeToRecognizer();
+        input = DrawAreaInput.For(GameHost.Current);
+        input.Add(this);
+    }
+
+    protected override void Start() => SubscribeToRecognizer();
+
+    private void SubscribeToRecognizer()
+    {
+        var recognizer = S_PatternRecognizer.Instance;
+        if (recognizer != null && subscribedRecognizer == null && verifiedListener != null)
+        {
+            recognizer.OnPatternIdentifiedAddListener(verifiedListener);
+            subscribedRecognizer = recognizer;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        input?.Remove(this);
+        if (subscribedRecognizer != null && verifiedListener != null)
+        {
+            subscribedRecognizer.OnPatternIdentifiedRemoveListener(verifiedListener);
+        }
+    }
+
+    public void OnFinishDrawAddListener(Action<V2[]> action) => OnFinishDraw += action;
+
+    public void OnFinishDrawRemoveListener(Action<V2[]> action) => OnFinishDraw -= action;
+
+    public void OnWorldPointCapturedAddListener(Action<V2[]> action) => OnWorldPointCaptured += action;
+
+    /// <summary>Whether a pointer going down at this screen point lands on the panel.</summary>
+    public bool Contains(Vector2 screen)
+    {
+        if (panelMax.X <= panelMin.X || panelMax.Y <= panelMin.Y)
+        {
+            return true;
+        }
+
+        return screen.X >= panelMin.X && screen.X <= panelMax.X && screen.Y >= panelMin.Y && screen.Y <= panelMax.Y;
+    }
+
+    // Pointer events --------------------------------------------------------------------------------
+
+    public virtual void OnPointerDown(int pointerId, Vector2 screenPosition)
+    {
+        if (activePointerId.HasValue)
+        {
+            return;
+        }
+
+        OnPointerDownBeginCallback();
+        activePointerId = pointerId;
+        SetPointer(screenPosition);
+        currentLine = linePool.Count > 0 ? linePool.Dequeue() : NewLine();
+        currentLine?.Enable().AddPoint(pointerWorldPosition);
+        worldPoints.Clear();
+        isDrawing = true;
+    }
+
+    public virtual void OnDrag(int pointerId, Vector2 screenPosition)
+    {
+        if (activePointerId != pointerId || !isDrawing)
+        {
+            return;
+        }
+
+        SetPointer(screenPosition);
+    }
+
+    public virtual void OnPointerUp(int pointerId, Vector2 screenPosition)
+    {
+        // Ignored unless it is the followed pointer's: an up with none followed would fade and
+        // re-pool the previous stroke's line a second time.
+        if (activePointerId != pointerId)
+        {
+            return;
+        }
+
+        isDrawing = false;
+        activePointerId = null;
+        verifyingLine = currentLine;
+        if (points.Count > 2)
+        {
+            if (Trace.Enabled)
+            {
+                Trace.Event("stroke", new { points = points.Count });
+            }
+
+            OnWorldPointCaptured?.Invoke(worldPoints.ToArray());
+            OnFinishDraw?.Invoke(points.ToArray());
+        }
+        else
+        {
+            OnClearCurrentLine();
+        }
+
+        points.Clear();
+    }
+
+    private void SetPointer(Vector2 screenPosition)
+    {
+        pointerPosition = screenPosition;
+        var world = mainCamera != null
+            ? mainCamera.ScreenToWorldPoint(new Vector3(screenPosition.X, screenPosition.Y, 0f))
+            : new Vector3(screenPosition.X, screenPosition.Y, 0f);
+        pointerWorldPosition = new Vector3(world.X, world.Y, 0f);
+    }
+
+    private S_LineRenderer? NewLine()
+    {
+        if (lineRendererTemplate == null)
+        {
+            return null;
+        }
+
+        var line = Instantiate<S_LineRenderer>(lineRendererTemplate);
+        return line.Initialize(linePool);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isDrawing)
+        {
+            return;
+        }
+
+        pointCache = new V2(pointerPosition.X, -pointerPosition.Y);
+        if (points.Count > 0 && V2.SquareDistance(pointCache, points[^1]) <= minPointDistance)
+        {
+            return;
+        }
+
+        points.Add(pointCache);
+        worldPoints.Add(new V2(pointerWorldPosition.X, pointerWorldPosition.Y));
+        currentLine?.AddPoint(pointerWorldPosition);
+    }
+
+    // Results ---------------------------------------------------------------------------------------
+
+    public void OnPatternVerified(Result result) => OnClearVerifyingLine(result);
+
+    public virtual void OnClearCurrentLine() => currentLine?.StartFadeOut();
+
+    public virtual void OnClearVerifyingLine(Result result) => verifyingLine?.StartFadeOut(result);
+
+    public virtual void OnPointerDownBeginCallback()
+    {
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Foundation.Content;
+using Vantorel.Match.Gesture;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// One stroke's line: readied for a stroke, then faded out in white or in the recognised symbol's
+/// colour with success particles along it, then put back into its draw area's pool.
+/// </summary>
+public sealed class S_LineRenderer : GameBehaviour
+{
+    public static readonly Color defaultColor = Color.White;
+
+    public LineRenderer? renderer;
+    public float lifeTime = 0.35f;
+    public float timeBeforeStartFade = 0.1f;
+    public FadeMode fadeMode = FadeMode.Alpha;
+    public Color fadeColor = Color.White;
+    public Template? successParticle;
+
+    private readonly List<ParticleSystem> particleList = new();
+    private Queue<S_LineRenderer>? poolBelongsTo;
+    private WaitForSeconds? beforeFade;
+
+    public int VertexCount => renderer?.PositionCount ?? 0;
+    public IReadOnlyList<ParticleSystem> Particles => particleList;
+    public Color CurrentColor => renderer?.StartColor ?? defaultColor;
+
+    public S_LineRenderer Initialize(Queue<S_LineRenderer> pool)
+    {
+        renderer ??= GameObject.GetComponent<LineRenderer>();
+        poolBelongsTo = pool;
+        return this;
+    }
+
+    public S_LineRenderer Enable()
+    {
+        SetColor(defaultColor);
+        for (int i = 0; i < particleList.Count; i++)
+        {
+            particleList[i].GameObject.SetActive(false);
+        }
+
+        GameObject.SetActive(true);
+        if (renderer != null)
+        {
+            renderer.PositionCount = 0;
+        }
+
+        return this;
+    }
+
+    public void AddPoint(Vector3 point)
+    {
+        if (renderer == null)
+        {
+            return;
+        }
+
+        int n = renderer.PositionCount;
+        renderer.PositionCount = n + 1;
+        renderer.SetPosition(n, point);
+    }
+
+    public void StartFadeOut() => StartCoroutine(FadeRoutine(defaultColor));
+
+    public void StartFadeOut(Result result)
+    {
+        var data = C_DataManager.Instance;
+        bool known = data != null && data.HasPattern(result.MatchedSample);
+        var pattern = known ? data!.GetPattern(result.MatchedSample) : null;
+        var color = result.Score > 0f && pattern != null ? pattern.Color : defaultColor;
+        StartCoroutine(FadeRoutine(color));
+        if (!known || pattern == null || renderer == null)
+        {
+            return;
+        }
+
+        int count = renderer.PositionCount;
+        for (int i = 0; i < count; i += 4)
+        {
+            var particle = FreeParticle();
+            if (particle == null)
+            {
+                break;
+            }
+
+            particle.Transform.Position = renderer.GetPosition(i);
+            particle.StartColor = pattern.Color;
+            particle.GameObject.SetActive(true);
+            particle.Play();
+        }
+    }
+
+    private ParticleSystem? FreeParticle()
+    {
+        for (int i = 0; i < particleList.Count; i++)
+        {
+            if (!particleList[i].GameObject.ActiveSelf)
+            {
+                return particleList[i];
+            }
+        }
+
+        if (successParticle == null)
+        {
+            return null;
+        }
+
+        var made = Instantiate(successParticle, Transform);
+        var ps = made.GetComponent<ParticleSystem>();
+        if (ps == null)
+        {
+            throw new InvalidOperationException("Success particle template \"" + successParticle.Name + "\" has no particle system on its root.");
+        }
+
+        particleList.Add(ps);
+        return ps;
+    }
+
+    private IEnumerator FadeRoutine(Color c)
+    {
+        beforeFade ??= new WaitForSeconds(timeBeforeStartFade);
+        yield return beforeFade;
+        if (fadeMode == FadeMode.Alpha)
+        {
+            while (c.A > 0f)
+            {
+                c = new Color(c.R, c.G, c.B, c.A - Time.DeltaTime / lifeTime);
+                SetColor(c);
+                yield return null;
+            }
+        }
+        else if (fadeMode == FadeMode.Color)
+        {
+            float t = 1f;
+            do
+            {
+                t -= Time.DeltaTime / lifeTime;
+                c = Color.Lerp(c, fadeColor, Mathf.Clamp01(1f - t));
+                SetColor(c);
+                yield return null;
+            }
+            while (t > 0f);
+        }
+        else
+        {
+            yield return null;
+        }
+
+        if (renderer != null)
+        {
+            renderer.PositionCount = 0;
+        }
+
+        GameObject.SetActive(false);
+        poolBelongsTo?.Enqueue(this);
+    }
+
+    private void SetColor(Color c)
+    {
+        if (renderer != null)
+        {
+            renderer.StartColor = c;
+            renderer.EndColor = c;
+        }
+    }
+}

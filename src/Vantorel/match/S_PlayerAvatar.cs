@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Skills;
+
+namespace Vantorel.Match;
+
+/// <summary>
+/// The character of one skin. It gathers the ghosts matched in a frame, aims at their mean at the end
+/// of that frame, plays "Attack", and at the animation's shot event fires one homing bullet per ghost
+/// (or the armed charged skill's shot instead).
+/// </summary>
+public sealed class S_PlayerAvatar : GameBehaviour
+{
+    public const string ANIM_IDLE = "Idle";
+    public const string ANIM_ATTACK = "Attack";
+    public const string ANIM_WALK = "Walk";
+
+    public GameObject? battleObject;
+    public GameObject? gameoverObject;
+    public Transform? weaponTip;
+    public Transform? weaponTransform;
+    public ParticleSystem? gunFire;
+    public MatchAnimator? animator;
+    public float gunRotationIdle;
+    public float gunRotationAttack;
+    public string bulletPoolKey = "Bullet";
+    public ItemType skinType = ItemType.SKIN_0;
+
+    private bool shootBullet = true;
+    private bool resetGunRotation = true;
+    private Coroutine? shootingRoutine;
+    // Insertion order is the firing order; the set guards against a ghost queued twice.
+    private readonly List<S_GhostBase> pendingGhost = new(16);
+    private readonly List<int> pendingActivation = new(16);
+    private readonly HashSet<S_GhostBase> pendingSet = new();
+
+    public ItemType SkinType => skinType;
+    public Vector3 weaponShootingPos => weaponTip?.Position ?? Transform.Position;
+    public IReadOnlyList<S_GhostBase> PendingGhosts => pendingGhost;
+    public bool ShootBulletArmed => shootBullet;
+
+    public void ShootProjectile(S_GhostBase ghost)
+    {
+        if (pendingSet.Add(ghost))
+        {
+            pendingGhost.Add(ghost);
+            pendingActivation.Add(ghost.Activation);
+        }
+
+        if (shootingRoutine == null && IsActiveAndEnabled)
+        {
+            shootingRoutine = StartCoroutine(AimRoutine());
+        }
+    }
+
+    private IEnumerator AimRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        Vector3 sum = Vector3.Zero;
+        int n = 0;
+        for (int i = 0; i < pendingGhost.Count; i++)
+        {
+            if (StillThere(i))
+            {
+                sum += pendingGhost[i].Transform.Position;
+                n++;
+            }
+        }
+
+        if (n > 0)
+        {
+            var mean = new Vector3(sum.X / n, sum.Y / n, 0f);
+            var tip = weaponShootingPos;
+            var d = new Vector2(mean.X - tip.X, mean.Y - tip.Y);
+            float len = d.Length();
+            var dir = len > 1e-6f ? d / len : new Vector2(0f, 1f);
+            SetGunWorldAngle(gunRotationAttack + MathF.Atan2(dir.X, dir.Y) * -57.29578f);
+        }
+
+        animator?.Play(ANIM_ATTACK);
+        shootingRoutine = null;
+        if (Trace.Enabled)
+        {
+            Trace.Event("aim", new { ghosts = n, angle = GunAngle });
+        }
+    }
+
+    // A pooled ghost that left the field (or came back as another ghost) since it was queued is not shot.
+    private bool StillThere(int i)
+    {
+        var ghost = pendingGhost[i];
+        return ghost != null && ghost.IsAlive && ghost.Activation == pendingActivation[i];
+    }
+
+    /// <summary>The gun's world z angle, degrees.</summary>
+    public float GunAngle => weaponTransform?.EulerAngles.Z ?? 0f;
+
+    private void SetGunWorldAngle(float degrees)
+    {
+        if (weaponTransform != null)
+        {
+            weaponTransform.EulerAngles = new Vector3(0f, 0f, degrees);
+        }
+    }
+
+    private void SetGunLocalAngle(float degrees)
+    {
+        if (weaponTransform != null)
+        {
+            weaponTransform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        }
+    }
+
+    /// <summary>The shot event of the attack animation.</summary>
+    public void Shoot()
+    {
+        if (!shootBullet)
+        {
+            shootBullet = true;
+            return;
+        }
+
+        var skills = C_SkillManager.Instance;
+        var spawner = C_SpawnManager.Instance;
+        var tip = weaponShootingPos;
+        int volley = 0;
+        if (skills != null && skills.SkillPending(SkillType.LASER_BEAM))
+        {
+            skills.ToggleBackpackCharge(false);
+            resetGunRotation = false;
+            for (int i = 0; i < pendingGhost.Count; i++)
+            {
+                if (StillThere(i))
+                {
+                    skills.ShootLaserBeam(pendingGhost[i].Transform.Position);
+                    volley++;
+                }
+            }
+
+            MatchAudio.PlaySFX(AudioSFXType.SKILL_LASERBEAM, 1f);
+            skills.ToggleSkill(SkillType.LASER_BEAM, false);
+        }
+        else if (skills != null && skills.SkillPending(SkillType.ECTO_RADIATION))
+        {
+            skills.ToggleBackpackCharge(false);
+            gunFire?.Play();
+            resetGunRotation = true;
+            int k = 0;
+            for (int i = 0; i < pendingGhost.Count; i++)
+            {
+                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(nameof(SkillType.ECTO_RADIATION)) : null;
+                if (bullet == null)
+                {
+                    continue;
+                }
+
+                if (bullet.GetComponent<Skill_ProtoRadiation_MainEvent>() is { } shot)
+                {
+                    shot.index = k;
+                }
+
+                bullet.Activate(tip, pendingGhost[i], SkillType.ECTO_RADIATION);
+                k++;
+            }
+
+            MatchAudio.PlaySFX(AudioSFXType.SKILL_ECTORADIATION, 1f, loop: true);
+            skills.SetTotalMainRadiation(k);
+            volley = k;
+            skills.ToggleSkill(SkillType.ECTO_RADIATION, false);
+        }
+        else if (skills != null && skills.SkillPending(SkillType.ECTO_BLAST))
+        {
+            skills.ToggleBackpackCharge(false);
+            gunFire?.Play();
+            resetGunRotation = true;
+            int fired = 0;
+            for (int i = 0; i < pendingGhost.Count; i++)
+            {
+                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(nameof(SkillType.ECTO_BLAST)) : null;
+                if (bullet != null)
+                {
+                    bullet.Activate(tip, pendingGhost[i], SkillType.ECTO_BLAST);
+                    fired++;
+                }
+            }
+
+            skills.pendingEctoBlast = fired;
+            volley = fired;
+            skills.ToggleSkill(SkillType.ECTO_BLAST, false);
+        }
+        else
+        {
+            resetGunRotation = true;
+            gunFire?.Play();
+            for (int i = 0; i < pendingGhost.Count; i++)
+            {
+                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(bulletPoolKey) : null;
+                if (bullet != null)
+                {
+                    bullet.Activate(tip, pendingGhost[i], SkillType.NONE);
+                    volley++;
+                }
+            }
+        }
+
+        PlaySkinShot();
+        if (Trace.Enabled)
+        {
+            Trace.Event("shot", new { bullets = volley, skin = skinType.ToString() });
+        }
+
+        pendingGhost.Clear();
+        pendingActivation.Clear();
+        pendingSet.Clear();
+    }
+
+    private void PlaySkinShot()
+    {
+        switch (skinType)
+        {
+            case ItemType.SKIN_1: MatchAudio.PlaySFX(AudioSFXType.MIB_SHOOT, 1f); break;
+            case ItemType.SKIN_2: MatchAudio.PlaySFX(AudioSFXType.NUN_SHOOT, 1f); break;
+            case ItemType.SKIN_3: MatchAudio.PlaySFX(AudioSFXType.DOC_SHOOT, 0.65f); break;
+            default: MatchAudio.PlaySFX(AudioSFXType.JONES_SHOOT, 1f); break;
+        }
+    }
+
+    public void TempDisableShoot() => shootBullet = false;
+
+    public void PlayShootStraightAnimation(bool reset)
+    {
+        SetGunWorldAngle(gunRotationAttack);
+        resetGunRotation = reset;
+        animator?.Play(ANIM_ATTACK);
+    }
+
+    public void ResetGunRotation()
+    {
+        if (resetGunRotation)
+        {
+            SetGunLocalAngle(gunRotationIdle);
+        }
+    }
+
+    public void ForceResetGunRotation() => SetGunLocalAngle(gunRotationIdle);
+
+    public void Idle() => animator?.Play(ANIM_IDLE);
+
+    public void Walk() => animator?.Play(ANIM_WALK);
+
+    public void ShowBackPose()
+    {
+        battleObject?.SetActive(true);
+        gameoverObject?.SetActive(false);
+    }
+
+    public void ShowFrontPose()
+    {
+        battleObject?.SetActive(false);
+        gameoverObject?.SetActive(true);
+    }
+}
