@@ -200,8 +200,11 @@ public sealed class UIWorld : IFrameSystem
                 if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
                 else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
             }
-            else if (c is Canvas nested && nested.Enabled && nested.OverrideSorting && !ReferenceEquals(nested, batchCanvas))
-                return; // drawn as a batch of its own
+            else if (c is Canvas nested && !ReferenceEquals(nested, batchCanvas))
+            {
+                if (!nested.Enabled) return;          // a switched-off canvas hides its tree
+                if (nested.OverrideSorting) return;   // drawn as a batch of its own
+            }
         }
         for (int i = 0; i < comps.Count; i++)
         {

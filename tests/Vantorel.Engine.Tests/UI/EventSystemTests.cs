@@ -259,4 +259,44 @@ public sealed class EventSystemTests
         Assert.DoesNotContain(host.Logger.Entries, e => e.Level == LogLevel.Error);
         Assert.NotNull(below);
     }
+
+    private sealed class ListensFromStart : GameBehaviour
+    {
+        public readonly List<string> Clicks = new();
+        protected override void Start() => GetComponent<Button>()!.OnClick.AddListener(() => Clicks.Add("clicked"));
+    }
+
+    [Fact]
+    public void A_button_made_last_frame_hears_a_click_with_listeners_it_adds_when_it_starts()
+    {
+        using var host = new GameHost();
+        var canvas = MakeCanvas();
+        host.Step(Frame);
+        var button = MakeButton("Fresh", canvas.Transform, Vector2.Zero, new Vector2(200, 200));
+        var listener = button.GameObject.AddComponent<ListensFromStart>();
+        host.Input.PointerDown(0, Screen(0, 0));
+        host.Step(Frame);
+        host.Input.PointerUp(0, Screen(0, 0));
+        host.Step(Frame);
+        Assert.Equal(["clicked"], listener.Clicks);
+    }
+
+    [Fact]
+    public void A_switched_off_nested_canvas_hides_and_unblocks_its_tree()
+    {
+        using var host = new GameHost();
+        var clicks = new List<string>();
+        var canvas = MakeCanvas();
+        MakeButton("Below", canvas.Transform, Vector2.Zero, new Vector2(300, 300), clicks);
+        var dialog = MakeRect("Dialog", canvas.Transform, Vector2.Zero, new Vector2(300, 300));
+        var nested = dialog.GameObject.AddComponent<Canvas>();
+        MakeButton("Dialog button", dialog, Vector2.Zero, new Vector2(300, 300), clicks);
+        host.Step(Frame);
+
+        Tap(host, Screen(0, 0));
+        nested.Enabled = false;
+        Tap(host, Screen(0, 0));
+        Assert.Equal(["Dialog button", "Below"], clicks);
+        Assert.Equal(1, UIWorld.Current.GraphicCount);
+    }
 }
