@@ -3,19 +3,24 @@ using System.Numerics;
 
 namespace Vantorel.Engine.Demo;
 
-/// <summary>Title, frame rate and pointer read-out on the development overlay.</summary>
+/// <summary>Title, frame rate and pointer read-out on the development overlay; the back key quits.</summary>
 public sealed class DemoHud : GameBehaviour
 {
     private string _stats = "";
     private float _statsAge = float.MaxValue;
     private int _framesSinceStats;
 
+    protected override void Update()
+    {
+        if (Input.BackPressed) Application.Quit();
+    }
+
     protected override void LateUpdate()
     {
         float w = Screen.Width, h = Screen.Height;
         DevOverlay.Text("Vantorel", new Vector2(w * 0.5f, h - 60f), Color.White, 96f, TextAnchor.UpperCenter, FontStyle.Bold);
         DevOverlay.Text("engine demonstration", new Vector2(w * 0.5f, h - 170f), new Color(0.8f, 0.85f, 1f, 1f), 40f, TextAnchor.UpperCenter);
-        DevOverlay.Text("drag to draw a trail", new Vector2(w * 0.5f, 60f), new Color(1f, 1f, 1f, 0.7f), 36f, TextAnchor.LowerCenter);
+        DevOverlay.Text("drag to draw a trail, Esc to quit", new Vector2(w * 0.5f, 60f), new Color(1f, 1f, 1f, 0.7f), 36f, TextAnchor.LowerCenter);
 
         // Rebuilt twice a second so the read-out does not make a string every frame.
         _statsAge += Time.UnscaledDeltaTime;

@@ -46,5 +46,10 @@ public sealed class DemoSceneTests
         host.Input.PointerUp(0, new Vector2(500f, 600f));
         host.RunFrames(60);
         Assert.Equal(0, trail.PointCount);
+
+        // Escape is the phone's back key; in the demo it quits.
+        host.Input.KeyDown(KeyCode.Escape);
+        host.Step(1f / 60f);
+        Assert.True(host.IsQuitting);
     }
 }
