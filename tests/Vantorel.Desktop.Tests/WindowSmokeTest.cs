@@ -40,6 +40,27 @@ public sealed class WindowSmokeTest
         }
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            // A file where the folder should be: the PNG cannot be created under it.
+            var png = Path.Combine(blocker, "shot.png");
+            var (code, output, error) = WindowEnvironment.RunProgram(
+                ["--demo", "--frames", "2", "--screenshot", png], underXvfb: WindowEnvironment.XvfbRun is not null);
+
+            Assert.True(code != 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+            Assert.Contains("Could not write the screenshot", error);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+
     [Theory]
     [InlineData(null, "No display")]
     [InlineData(":4747", "Could not connect to the display ':4747'")]
