@@ -47,6 +47,12 @@ public sealed class PointerEventData
     public RaycastResult PointerCurrentRaycast { get; internal set; }
     public RaycastResult PointerPressRaycast { get; internal set; }
 
+    /// <summary>The camera of the canvas hit by the press (null for overlay canvases), for <see cref="RectTransformUtility"/>.</summary>
+    public Camera? PressEventCamera => PointerPressRaycast.Canvas?.DrawingCamera;
+
+    /// <summary>The camera of the canvas the pointer is over (null for overlay canvases).</summary>
+    public Camera? EnterEventCamera => PointerCurrentRaycast.Canvas?.DrawingCamera;
+
     public bool IsPointerDown { get; internal set; }
     public bool Dragging { get; internal set; }
 

@@ -299,4 +299,31 @@ public sealed class EventSystemTests
         Assert.Equal(["Dialog button", "Below"], clicks);
         Assert.Equal(1, UIWorld.Current.GraphicCount);
     }
+
+    [Fact]
+    public void A_group_that_ignores_its_parents_is_not_locked_or_faded_by_them()
+    {
+        using var host = new GameHost();
+        var clicks = new List<string>();
+        var canvas = MakeCanvas();
+        var outer = MakeRect("Outer", canvas.Transform, Vector2.Zero, new Vector2(800, 800));
+        var outerGroup = outer.GameObject.AddComponent<CanvasGroup>();
+        outerGroup.Alpha = 0.5f;
+        outerGroup.Interactable = false;
+        var locked = MakeButton("Locked", outer, new Vector2(0, 200), new Vector2(100, 100), clicks);
+        var inner = MakeRect("Inner", outer, Vector2.Zero, new Vector2(400, 100));
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.IgnoreParentGroups = true;
+        var free = MakeButton("Free", inner, Vector2.Zero, new Vector2(100, 100), clicks);
+        host.Step(Frame);
+
+        Tap(host, Screen(0, 200));
+        Tap(host, Screen(0, 0));
+        Assert.Equal(["Free"], clicks);
+        Assert.Equal(SelectionState.Disabled, locked.CurrentSelectionState);
+        Assert.NotEqual(SelectionState.Disabled, free.CurrentSelectionState);
+        var list = UIWorld.Current.DrawList;
+        Assert.Equal(DrawVertex.Pack(new Color(1, 1, 1, 0.5f) * locked.Colors.DisabledColor), list.VertexBuffer[0].PackedColor);
+        Assert.Equal(255u, list.VertexBuffer[4].PackedColor >> 24); // the free button at full alpha
+    }
 }
