@@ -17,7 +17,6 @@ public class Selectable : GameBehaviour, IPointerDownHandler, IPointerUpHandler,
     private Graphic? _targetGraphic;
     private bool _pointerInside, _pointerDown;
     private SelectionState _shown = SelectionState.Normal;
-    private bool _groupsAllow = true;
 
     public bool Interactable
     {
@@ -89,7 +88,7 @@ public class Selectable : GameBehaviour, IPointerDownHandler, IPointerUpHandler,
     public bool IsPointerDown => _pointerDown;
 
     /// <summary>Interactable itself and allowed by every canvas group above it.</summary>
-    public virtual bool IsInteractable() => _interactable && _groupsAllow;
+    public virtual bool IsInteractable() => _interactable && CanvasGroup.GroupsAllowInteraction(Transform);
 
     /// <summary>
     /// Shows a state. The base tints (<see cref="Transition.ColorTint"/>: the state colour times
@@ -164,14 +163,12 @@ public class Selectable : GameBehaviour, IPointerDownHandler, IPointerUpHandler,
     internal void OnCanvasGroupChanged()
     {
         if (IsDestroyed) return;
-        _groupsAllow = CanvasGroup.GroupsAllowInteraction(Transform);
         Evaluate(false, false);
     }
 
     internal override void InternalEnable()
     {
         _pointerDown = false;
-        _groupsAllow = CanvasGroup.GroupsAllowInteraction(Transform);
         _shown = ComputeState();
         Transit(_shown, true);
     }

@@ -106,6 +106,14 @@ public sealed class EventSystemTests
         group.Interactable = true;
         Tap(host, Screen(0, 0));
         Assert.Equal(["Button"], clicks);
+
+        // Moved under a locked group, it is locked too.
+        var locked = MakeRect("Locked", canvas.Transform, Vector2.Zero, new Vector2(600, 600));
+        locked.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        button.Transform.SetParent(locked, false);
+        Tap(host, Screen(0, 0));
+        Assert.Equal(["Button"], clicks);
+        Assert.False(button.IsInteractable());
     }
 
     [Fact]
