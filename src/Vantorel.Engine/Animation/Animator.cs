@@ -18,6 +18,8 @@ public sealed class Animator : Behaviour
 {
     private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> s_methods = new();
 
+    private const float EventTolerance = 1e-4f;
+
     internal int SystemSlot = -1;
     private AnimatorController? _controller;
     private float[] _floats = Array.Empty<float>();
@@ -241,6 +243,8 @@ public sealed class Animator : Behaviour
             var t = FindTransition(controller, li);
             if (t != null)
             {
+                // The state's pose at the moment it is left: a clip left by its exit time ends on its last key.
+                Evaluate(li);
                 ConsumeTriggers(controller, t);
                 float leftover = t.ExitTime is { } exit && state.Length > 0 ? MathF.Max(0f, run.Time - exit * state.Length) : 0f;
                 Exit(li);
@@ -426,11 +430,14 @@ public sealed class Animator : Behaviour
     private bool FireRange(AnimationClip clip, float from, float to, bool inclusive, int gen)
     {
         var events = clip.Events;
+        // Frame times add up with rounding: an event at a clip's end must not be missed when the
+        // state's time stops a hair short of it and the exit-time transition takes the state away.
+        float hi = to + EventTolerance, lo = from + EventTolerance;
         for (int i = 0; i < events.Length; i++)
         {
             float t = events[i].Time;
-            if (t > to) break;
-            if (inclusive ? t < from : t <= from) continue;
+            if (t > hi) break;
+            if (inclusive ? t < from : t <= lo) continue;
             Dispatch(clip, events[i]);
             if (gen != _generation || !IsActiveAndEnabled) return false;
         }

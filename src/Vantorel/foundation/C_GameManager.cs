@@ -115,6 +115,8 @@ public sealed class C_GameManager : GameBehaviour
             if (loadingTransition != null) loadingTransition.LoadingFillAmount = LoadingBarValue(op.Progress);
             yield return null;
         }
+        // The engine activates the scene in the frame it reaches 0.9; show that the load is over.
+        if (loadingTransition != null) loadingTransition.LoadingFillAmount = LoadingBarValue(op.Progress);
     }
 
     /// <summary>The bar for a load progress: the engine stops at 0.9 until it activates the scene.</summary>

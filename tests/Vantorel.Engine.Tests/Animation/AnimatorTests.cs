@@ -75,6 +75,20 @@ public class AnimatorTests
         Assert.Equal(0.5f, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 4);
     }
 
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 30f)]
+    [InlineData(0.1f)]
+    public void The_end_event_fires_once_when_frame_times_add_up_a_hair_short_of_the_clip_end(float dt)
+    {
+        using var f = new AnimatorFixture();
+        var (_, a, rec) = f.Make(AnimatorFixture.Parse(Grow));
+        a.Play("Grow");
+        for (int i = 0; i < (int)(1.5f / dt); i++) f.Host.Step(dt);
+        Assert.Equal(1, rec.Calls.Count(c => c == "Named:end"));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Done"));
+    }
+
     [Fact]
     public void A_looping_clip_wraps_its_curves_and_fires_its_events_every_cycle()
     {
