@@ -25,6 +25,7 @@ internal static class ImageRasterizer
     private static SpriteTexture RasterizeSvg(string name, byte[] data, float scale)
     {
         using var svg = new SKSvg();
+        svg.Settings.TypefaceProviders?.Insert(0, new ContentTypefaceProvider());
         SKPicture? picture;
         try
         {

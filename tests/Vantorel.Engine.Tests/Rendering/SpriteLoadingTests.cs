@@ -100,6 +100,27 @@ public sealed class SpriteLoadingTests
         Assert.InRange(half.R, 127, 129);
     }
 
+    [Fact]
+    public void Svg_text_is_drawn_with_the_content_font()
+    {
+        using var content = new TempContent();
+        var fonts = Path.Combine(ContentStore.Locate(), "fonts");
+        content.Write("fonts/DejaVuSans.ttf", File.ReadAllBytes(Path.Combine(fonts, "DejaVuSans.ttf")));
+        content.Write("label.svg", """
+            <svg xmlns="http://www.w3.org/2000/svg" width="200" height="60">
+              <text x="5" y="45" font-family="Arial" font-size="40" fill="#000">Hello</text>
+            </svg>
+            """);
+        using var host = content.Host();
+
+        var texture = Sprite.LoadTexture("label.svg");
+
+        int inked = 0;
+        for (int i = 3; i < texture.Pixels.Length; i += 4)
+            if (texture.Pixels[i] > 128) inked++;
+        Assert.InRange(inked, 300, 200 * 60 / 2);
+    }
+
     public static TheoryData<string, string, Type> BadFiles => new()
     {
         { "broken.svg", "<svg xmlns=\"http://www.w3.org/2000/svg\"><rect", typeof(InvalidDataException) },
