@@ -191,37 +191,42 @@ public sealed class RecognizerTests
         var library = SymbolLibrary.Load();
         var generator = new StrokeGenerator(library);
         var random = new Random(2024);
-        // A match-sized set: the reject samples and the samples of a few symbols on screen.
-        Sample[] all = Shipped.Value;
         var track = new List<StrokePoint>();
         var points = new List<V2>();
-        int differences = 0;
-        for (int k = 0; k < 10000; k++)
+        var strokes = new V2[10000][];
+        var sets = new Sample[strokes.Length][];
+        Sample[] set = [];
+        for (int k = 0; k < strokes.Length; k++)
         {
+            // A match-sized set: the reject samples and the samples of a few symbols on screen.
             if (k % 100 == 0)
             {
                 var onScreen = library.Symbols.OrderBy(_ => random.Next()).Take(5).Select(s => s.Name).ToHashSet();
-                all = Shipped.Value.Where(s => s.Name.StartsWith("reject", StringComparison.Ordinal) || onScreen.Contains(s.Name)).ToArray();
+                set = Shipped.Value.Where(s => s.Name.StartsWith("reject", StringComparison.Ordinal) || onScreen.Contains(s.Name)).ToArray();
             }
-            V2[] stroke;
+            sets[k] = set;
             if (k % 2 == 0)
             {
                 SymbolShape shape = library.Symbols[random.Next(library.Symbols.Count)];
                 generator.Generate(shape, new StrokeRandom(random), new Vector2(540, 960), 100 + random.Next(400), track);
                 StrokeSampling.Capture(track, points);
-                stroke = points.ToArray();
+                strokes[k] = points.ToArray();
             }
             else
             {
-                stroke = RandomStroke(random);
+                strokes[k] = RandomStroke(random);
             }
-
-            Result plain = Recognizer.Classify(stroke, all, true);
-            Result parallel = Recognizer.ClassifyWithJob(stroke, all, true);
-
-            if (plain.MatchedSample != parallel.MatchedSample || !BitEqual(plain.Score, parallel.Score))
-                differences++;
         }
+
+        // Strokes are independent, so they are compared side by side to keep the test short.
+        int differences = 0;
+        Parallel.For(0, strokes.Length, k =>
+        {
+            Result plain = Recognizer.Classify(strokes[k], sets[k], true);
+            Result parallel = Recognizer.ClassifyWithJob(strokes[k], sets[k], true);
+            if (plain.MatchedSample != parallel.MatchedSample || !BitEqual(plain.Score, parallel.Score))
+                Interlocked.Increment(ref differences);
+        });
         Assert.Equal(0, differences);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Vantorel.Match.Gesture;
 
 // The plain path's inner loops. They give exactly the distances of the literal algorithm:
@@ -33,6 +35,7 @@ public static partial class Recognizer
     internal static int Step(int n) => (int)Math.Floor(Math.Pow(n, 0.5));
 
     /// <summary>min(bound, greedy cloud distance) for clouds of equal length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float BoundedGreedy(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, float bound, Scratch s)
     {
@@ -53,6 +56,7 @@ public static partial class Recognizer
     }
 
     /// <summary>min(bound, cloud distance from <paramref name="start"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float BoundedCloudDistance(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, int start, float bound, ReadOnlySpan<float> w, Scratch s)
     {

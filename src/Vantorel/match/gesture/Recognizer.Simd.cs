@@ -29,6 +29,7 @@ public static partial class Recognizer
     }
 
     /// <summary>min(bound, greedy cloud distance) for two 32-point clouds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float BoundedGreedy32(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, float bound, Scratch s)
     {
@@ -54,6 +55,7 @@ public static partial class Recognizer
     private static bool CannotBeat(float lowerBound, float bound) => lowerBound * 0.9999f - 1e-30f >= bound;
 
     // Squared distance from each point of a to its nearest point of b, and the other way round.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NearestSquares(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, Span<float> nearA, Span<float> nearB)
     {
@@ -95,6 +97,7 @@ public static partial class Recognizer
         return Vector256.Sum(acc);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float BoundedCloudDistance32(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, int start, float bound, float[] penalty)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Vantorel.Engine;
 
@@ -74,6 +75,7 @@ public static partial class Recognizer
         return BoundedCloudDistance(ax, ay, bx, by, startIndex, float.MaxValue, Weights(n, s), s);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Result ClassifyCore(ReadOnlySpan<V2> candidate, ReadOnlySpan<Sample> samples, bool normalise)
     {
         if (samples.Length == 0)
@@ -132,6 +134,7 @@ public static partial class Recognizer
 
     // Index of the comparable sample with the smallest point-by-point squared distance to the
     // cloud, in either direction: a cheap guess at the closest sample; -1 when none compares.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int LikelyClosest(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay, ReadOnlySpan<Sample> samples, Scratch s)
     {
         int n = ax.Length;
@@ -158,6 +161,7 @@ public static partial class Recognizer
         return bestIndex;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float PairwiseSquares(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay, ReadOnlySpan<float> bx, ReadOnlySpan<float> by)
     {
         int i = 0;

@@ -1,9 +1,12 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Vantorel.Match.Gesture;
 
-// Job records of the parallel path. They work on float pairs, in the plain transcription of the
-// algorithm (matched flags, full scans), independent of the plain path's packed loops.
+// Job records of the parallel path. They work on float pairs in the plain transcription of the
+// algorithm (matched flags, a full scan per match), written apart from the plain path's vector
+// loops so that each path checks the other. A cloud distance stops once its sum reaches the
+// smallest one found for the sample so far: it could only lose from there.
 
 /// <summary>One sample's distance to the shared candidate.</summary>
 internal struct ClassifyJob
@@ -40,6 +43,7 @@ internal struct GreedyCloudMatchJob
     public Vector2[] Points1;
     public Vector2[] Points2;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute()
     {
         int n = Points1.Length;
@@ -73,23 +77,27 @@ internal struct CloudDistanceJob
     /// <summary>Stop once the sum reaches this: the distance can no longer lower the minimum.</summary>
     public float Bound;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public readonly void Execute()
     {
-        int n = Points1.Length;
+        ReadOnlySpan<Vector2> points1 = Points1, points2 = Points2;
+        int n = points1.Length;
         Span<int> matched = n <= 256 ? stackalloc int[n] : new int[n];
         matched.Clear();
+        points2 = points2[..n];
         float sum = 0f;
         int i = StartIndex;
-        do
+        for (int k = 0; k < n; k++)
         {
+            Vector2 p = points1[i];
             int index = -1;
             float min = float.MaxValue;
-            for (int j = 0; j < n; j++)
+            for (int j = 0; j < points2.Length; j++)
             {
                 if (matched[j] != 0)
                     continue;
-                float dx = Points1[i].X - Points2[j].X;
-                float dy = Points1[i].Y - Points2[j].Y;
+                float dx = p.X - points2[j].X;
+                float dy = p.Y - points2[j].Y;
                 float d = dx * dx + dy * dy;
                 if (index < 0 || d < min)
                 {
@@ -98,13 +106,14 @@ internal struct CloudDistanceJob
                 }
             }
             matched[index] = 1;
-            float weight = 1f - (float)((i - StartIndex + n) % n) / n;
+            // the k-th point matched weighs 1 − k/n
+            float weight = 1f - (float)k / n;
             sum += weight * min;
             if (sum >= Bound)
                 break;
-            i = (i + 1) % n;
+            if (++i == n)
+                i = 0;
         }
-        while (i != StartIndex);
         Sum[0] = sum;
     }
 }
