@@ -17,7 +17,19 @@ internal static class MatchArt
 
     private static readonly HostStatic<Cache> s_cache = new();
 
-    public static Sprite? SymbolSprite(PatternData pattern) => Get(pattern.Sprite, 100f);
+    public const string BadgeFolder = "art/match/badges/";
+
+    /// <summary>The symbol's badge: the pattern record's sprite, else the badge drawn from its authored shape.</summary>
+    public static Sprite? SymbolSprite(PatternData pattern)
+    {
+        if (GameHost.CurrentOrNull is not { } host || host.Options.Headless)
+        {
+            return null;
+        }
+
+        string path = pattern.Sprite.Length > 0 && Content.Exists(pattern.Sprite) ? pattern.Sprite : BadgeFolder + pattern.Tag + ".svg";
+        return Get(path, 100f);
+    }
 
     public static Sprite? Get(string contentPath, float pixelsPerUnit = 100f)
     {

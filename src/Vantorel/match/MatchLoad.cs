@@ -51,12 +51,22 @@ internal sealed class MatchLoad
         }
 
         // A first long stroke grows every point list and the line to their working size.
-        load.StrokeFrames(1500, frameTime);
-        load.host.Input.PointerUp(0, load.At(load.step));
-        host.RunFrames(60, frameTime);
-        load.host.Input.PointerDown(0, load.At(load.step));
-        host.Step(frameTime);
+        load.StrokeFrames(WarmStrokeFrames, frameTime);
+        load.RestartStroke(frameTime);
         return load;
+    }
+
+    /// <summary>Frames of the warm-up stroke; a later stroke of fewer frames allocates nothing while drawn.</summary>
+    public const int WarmStrokeFrames = 1500;
+
+    /// <summary>Ends the stroke (classified, faded, its line back in the pool) and starts a fresh one.</summary>
+    public void RestartStroke(float frameTime)
+    {
+        host.MakeCurrent();
+        host.Input.PointerUp(0, At(step));
+        host.RunFrames(60, frameTime);
+        host.Input.PointerDown(0, At(step));
+        host.Step(frameTime);
     }
 
     private Vector2 At(int k) => center + Radius * new Vector2(MathF.Cos(k * 0.05f), MathF.Sin(k * 0.05f));

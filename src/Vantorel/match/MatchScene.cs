@@ -173,10 +173,11 @@ public static class MatchScene
 
             var badge = new GameObject("Badge");
             badge.Transform.SetParent(look.Transform, false);
-            badge.Transform.LocalPosition = new Vector3(0f, size * 0.05f, 0f);
+            badge.Transform.LocalPosition = new Vector3(0f, -size * 0.08f, 0f);
             var symbolGo = new GameObject("Symbol");
             symbolGo.Transform.SetParent(badge.Transform, false);
-            symbolGo.Transform.LocalScale = new Vector3(size, size, 1f);
+            // Badges are 0.4 units wide; they cover about 45 % of the ghost.
+            symbolGo.Transform.LocalScale = new Vector3(size * 1.1f, size * 1.1f, 1f);
             var symbol = symbolGo.AddComponent<GlowSpriteRenderer>();
             symbol.SortingOrder = OrderSymbol;
             symbolGo.AddComponent<S_GlowPattern>();

@@ -194,7 +194,8 @@ public class S_GhostBase : PoolObject
         {
             patternSprite = patternSprites[appearanceIndex];
             patternSprite.Sprite = MatchArt.SymbolSprite(pattern);
-            patternSprite.Color = pattern.Color;
+            // A blinking symbol of an earlier life may have been left half faded.
+            patternSprite.Color = Color.White;
             patternSprite.Transform.Parent?.GameObject.SetActive(true);
         }
 
@@ -204,8 +205,11 @@ public class S_GhostBase : PoolObject
             anim.Speed = 1f;
         }
 
+        // The body takes a light tint of its symbol's colour.
+        var tint = Color.Lerp(Color.White, pattern.Color, 0.3f);
         for (int i = 0; i < ghostSprite.Length; i++)
         {
+            ghostsFadeIn[i].color = new Color(tint.R, tint.G, tint.B, ghostsFadeIn[i].color.A);
             ghostsFadeIn[i].ForceHide();
             ghostSprite[i].SetActive(i == appearanceIndex);
         }
@@ -460,7 +464,6 @@ public class S_GhostBase : PoolObject
         if (patternSprite != null && C_DataManager.Instance?.GetPattern(pattern) is { } record)
         {
             patternSprite.Sprite = MatchArt.SymbolSprite(record);
-            patternSprite.Color = record.Color;
         }
 
         OnPatternChanged?.Invoke();
