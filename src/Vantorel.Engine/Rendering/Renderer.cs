@@ -1,8 +1,8 @@
 namespace Vantorel.Engine;
 
 /// <summary>
-/// Base of everything that draws into the frame's draw list (sprites now; lines, particles and
-/// UI later). An enabled renderer on an active object is drawn every frame, sorted by sorting
+/// Base of everything that draws into the frame's world draw list (sprites, lines, particles).
+/// An enabled renderer on an active object is drawn every frame, sorted by sorting
 /// layer, then <see cref="SortingOrder"/>, then by when it was first enabled, so equal keys keep
 /// a repeatable order. Subclasses that override <see cref="OnEnable"/> or <see cref="OnDisable"/>
 /// must call the base.
