@@ -23,6 +23,12 @@ public static class SymbolBadgeArt
 
     public static string PathOf(string symbol) => Folder + "/" + symbol + ".svg";
 
+    /// <summary>
+    /// The tint for a ghost's pale body that carries this symbol colour: light enough that the
+    /// face stays readable, strong enough that the family shows at a glance.
+    /// </summary>
+    public static Color GhostTint(Color symbolColor) => Color.Lerp(Color.White, symbolColor.WithAlpha(1f), 0.3f);
+
     /// <summary>The colour of a symbol's family, for symbols the pattern table leaves out.</summary>
     public static Color FamilyColor(string symbol) => (symbol.Length > 0 ? symbol[0] : ' ') switch
     {
