@@ -164,4 +164,18 @@ public sealed class TriggerTests
         host.FixedStep();
         Assert.Equal(new[] { "?:enter:b" }, log.Lines);
     }
+
+    [Fact]
+    public void Two_triggers_make_one_contact_reported_once_to_each_side()
+    {
+        using var host = new GameHost();
+        var wave = Box("wave", Vector2.Zero, new Vector2(4f, 1f), trigger: true);
+        var ghost = Circle("ghost", new Vector2(1f, 0f), 0.3f, trigger: true);
+        var waveLog = wave.GameObject.AddComponent<TriggerLog>();
+        var ghostLog = ghost.GameObject.AddComponent<TriggerLog>();
+        host.FixedStep();
+        host.FixedStep();
+        Assert.Equal(new[] { "?:enter:ghost", "?:stay:ghost" }, waveLog.Lines);
+        Assert.Equal(new[] { "?:enter:wave", "?:stay:wave" }, ghostLog.Lines);
+    }
 }
