@@ -30,10 +30,48 @@ public static class MatchDemo
         return match;
     }
 
-    /// <summary>A match with one ghost of every type walking in.</summary>
-    public static MatchSceneObjects SetupMatch(GameHost host)
+    /// <summary>A match with one ghost of every type walking in; it starts on the first frame.</summary>
+    public static MatchSceneObjects SetupMatch(GameHost host) => OnFirstFrame(host, SpawnEveryType);
+
+    /// <summary>Three E3 ghosts and a scripted E3 stroke over them; the match starts on the first frame.</summary>
+    public static MatchSceneObjects SetupScriptedE3(GameHost host) => OnFirstFrame(host, SpawnScriptedE3);
+
+    // Set-up runs inside the first frame, so a trace attached after set-up still sees the start.
+    private static MatchSceneObjects OnFirstFrame(GameHost host, Action spawn)
     {
-        var match = StartMatch(host);
+        host.MakeCurrent();
+        var match = MatchScene.Build();
+        new GameObject("MatchDemo").AddComponent<Starter>().Setup(match, spawn);
+        return match;
+    }
+
+    private sealed class Starter : GameBehaviour
+    {
+        private MatchSceneObjects? match;
+        private Action? spawn;
+
+        public void Setup(MatchSceneObjects match, Action spawn)
+        {
+            this.match = match;
+            this.spawn = spawn;
+        }
+
+        protected override void Start()
+        {
+            if (match == null || spawn == null)
+            {
+                return;
+            }
+
+            match.Spawner.BuildPools();
+            match.Controller.InitLevel();
+            match.Controller.StartGame();
+            spawn();
+        }
+    }
+
+    private static void SpawnEveryType()
+    {
         var types = new[]
         {
             GhostType.NORMAL, GhostType.NORMAL, GhostType.FAST, GhostType.MINI_BOSS, GhostType.BOSS_MOB,
@@ -46,21 +84,16 @@ public static class MatchDemo
             float x = -2.4f + 4.8f * i / (types.Length - 1);
             PutOnField(types[i], symbol, new Vector3(x, 3.5f + 1.5f * (i % 3), 0f));
         }
-
-        return match;
     }
 
-    /// <summary>Three E3 ghosts and a scripted E3 stroke over them.</summary>
-    public static MatchSceneObjects SetupScriptedE3(GameHost host)
+    private static void SpawnScriptedE3()
     {
-        var match = StartMatch(host);
         PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(-1.6f, 3f, 0f));
         PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(0f, 3.6f, 0f));
         PutOnField(GhostType.NORMAL, PatternTag.E3, new Vector3(1.6f, 3f, 0f));
         var center = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f);
         new GameObject("ScriptedStroke").AddComponent<ScriptedStroke>()
             .Setup("E3", center, Screen.Width * 0.25f, StrokeStartFrame, StrokeFrames);
-        return match;
     }
 
     /// <summary>Counts the symbol, takes a ghost from its pool, activates it and puts it in play.</summary>
