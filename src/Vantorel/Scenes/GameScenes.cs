@@ -29,6 +29,9 @@ public static class GameScenes
     /// <summary>When set, the menu opens its settings panel as soon as its screen is ready (screenshots, demonstrations).</summary>
     public static bool OpenSettingsOnMenuReady { get; set; }
 
+    /// <summary>With <see cref="OpenSettingsOnMenuReady"/>: hold the opening at this normalised time (a still of a half-open panel).</summary>
+    public static float? SettingsPanelHoldAt { get; set; }
+
     /// <summary>Adds objects to a scene each time it is built, after its own objects.</summary>
     public static void AddBuilder(string sceneName, Action<Scene> builder)
     {

@@ -91,7 +91,13 @@ internal static class SceneBuilders
             basic.onReady = () =>
             {
                 if (menu.IsActiveAndEnabled) menu.StartCoroutine(menu.IEMenuScreenReady());
-                if (GameScenes.OpenSettingsOnMenuReady) OpenSettings(shade, panel);
+                if (!GameScenes.OpenSettingsOnMenuReady) return;
+                OpenSettings(shade, panel);
+                if (GameScenes.SettingsPanelHoldAt is { } hold)
+                {
+                    Hold(shade, AnimatedPanel.panelOpenAnimationDictionary[shade.openAnimation], hold);
+                    Hold(panel, AnimatedPanel.panelOpenAnimationDictionary[panel.openAnimation], hold);
+                }
             };
         }
     }
@@ -100,6 +106,12 @@ internal static class SceneBuilders
     {
         shade.Open();
         panel.Open();
+    }
+
+    private static void Hold(AnimatedPanel p, string state, float normalizedTime)
+    {
+        p.animator!.Play(state, 0, normalizedTime);
+        p.animator.Speed = 0f;
     }
 
     private static void CloseSettings(AnimatedPanel shade, AnimatedPanel panel)
