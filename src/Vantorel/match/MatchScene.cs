@@ -2,6 +2,7 @@ using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
+using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -72,6 +73,12 @@ public static class MatchScene
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.14f, 1f);
         camGo.Transform.Position = new Vector3(0f, 0f, -10f);
+        camGo.AddComponent<S_CameraShakeEffect>();
+
+        InGameParticles.RegisterTemplates();
+        var particlesGo = Inactive("C_ParticleSystemManager");
+        particlesGo.AddComponent<C_ParticleSystemManager>().inGameParticleInfo = InGameParticles.SpawnInfo();
+        particlesGo.SetActive(true);
 
         var street = new GameObject("Street");
         var streetSprite = street.AddComponent<SpriteRenderer>();

@@ -30,6 +30,9 @@ public sealed class S_PatternRecognizer : GameBehaviour
     public static S_PatternRecognizer? Instance => s_instance.Alive;
 
     public Result LastResult => result;
+
+    /// <summary>Listeners of the scored event (the draw area and every live pooled ghost).</summary>
+    internal int ScoredListenerCount => OnPatternIdentified?.GetInvocationList().Length ?? 0;
     public IReadOnlyList<Sample> LoadedSamples => loadedJSONSampleSet;
     public IReadOnlyList<Sample> CachedGameplaySampleSet => cachedGameplaySampleSet;
 

@@ -118,9 +118,12 @@ public sealed class GhostTests
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
         ghost.ForceDisable();
+        int listeners = f.Match.Recognizer.ScoredListenerCount;
+        int idle = f.Match.Spawner.GhostPools.Values.Sum(p => p.Count);
         f.Match.Spawner.ClearAllPool();
         f.Step();
         Assert.True(ghost.IsDestroyed);
+        Assert.Equal(listeners - idle, f.Match.Recognizer.ScoredListenerCount);
 
         // A result after the pools were cleared reaches only live listeners.
         var fresh = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));

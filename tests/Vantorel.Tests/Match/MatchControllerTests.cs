@@ -48,7 +48,6 @@ public sealed class MatchControllerTests
     public void ComboOfThreePlaysComboFour()
     {
         using var f = new MatchFixture();
-        var played = new List<Vantorel.Foundation.AudioSFXType>();
         var audio = new GameObject("Audio").AddComponent<Vantorel.Foundation.AudioManager>();
         int before = Vantorel.Engine.AudioSystem.Current.Recorder?.CountOf(nameof(Vantorel.Foundation.AudioSFXType.COMBO_4)) ?? -1;
         ThreeE3(f);
@@ -58,7 +57,6 @@ public sealed class MatchControllerTests
         Assert.NotNull(recorder);
         Assert.Equal(before + 1, recorder!.CountOf(nameof(Vantorel.Foundation.AudioSFXType.COMBO_4)));
         GC.KeepAlive(audio);
-        GC.KeepAlive(played);
     }
 
     [Theory]
