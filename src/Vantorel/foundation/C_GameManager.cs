@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Vantorel.Engine;
+using Vantorel.Match;
 
 namespace Vantorel.Foundation;
 
@@ -21,6 +22,7 @@ public sealed class C_GameManager : GameBehaviour
     public C_ScreenManager? currentScreenManager;
     public S_LoadingTransition? loadingTransition;
     public int gameStartsAtLevel = 1;
+    public LevelScoreInfo levelScoreAtStart = new();
 
     private bool _switching;
     private string? _switchTarget;
