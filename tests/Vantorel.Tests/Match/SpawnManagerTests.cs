@@ -27,6 +27,16 @@ public sealed class SpawnManagerTests
     }
 
     [Fact]
+    public void SecondInitializePoolAddsTheStartingCopiesAgain()
+    {
+        using var f = new MatchFixture(start: false);
+        f.Match.Spawner.InitializePool();
+        Assert.Equal(10, f.Match.Spawner.GhostPools[GhostType.NORMAL].Count);
+        Assert.Equal(2, f.Match.Spawner.GhostPools[GhostType.FAST].Count);
+        Assert.Equal(6, f.Match.Spawner.ObjectPools[MatchScene.BulletPool].Count);
+    }
+
+    [Fact]
     public void UnknownPoolNameLogsTheWarningAndGivesNone()
     {
         using var f = new MatchFixture(start: false);
