@@ -86,6 +86,10 @@ public static class MatchScene
         streetSprite.SortingOrder = OrderBackground;
 
         var score = new GameObject("ScoreManager").AddComponent<ScoreManager>();
+        if (C_TimeManager.Instance == null)
+        {
+            new GameObject("C_TimeManager").AddComponent<C_TimeManager>();
+        }
 
         var spawnerGo = Inactive("C_SpawnManager");
         var spawner = spawnerGo.AddComponent<C_SpawnManager>();

@@ -151,6 +151,18 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
+    public void PauseAndResumeGoThroughTheTimeManager()
+    {
+        using var f = new MatchFixture();
+        f.Controller.PauseGame();
+        Assert.True(f.Controller.IsGamePause);
+        Assert.Equal(C_TimeManager.PauseTimeScale, Time.TimeScale);
+        f.Controller.ResumeFromPause();
+        Assert.False(f.Controller.IsGamePause);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void SecondEndGameInOneStepDoesNothing()
     {
         using var f = new MatchFixture();
