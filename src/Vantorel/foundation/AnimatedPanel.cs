@@ -28,6 +28,7 @@ public sealed class AnimatedPanel : GameBehaviour
     public Animator? animator;
     private Action? onPanelOpen;
     private Action? onPanelClose;
+    private bool _closing, _reopenedWhileClosing;
 
     private static readonly Lazy<(Dictionary<PanelAnimationType, string> Open, Dictionary<PanelAnimationType, string> Close)> s_tables =
         new(BuildTables, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -119,6 +120,8 @@ public sealed class AnimatedPanel : GameBehaviour
     {
         FirstUse();
         this.onPanelOpen = onPanelOpen;
+        _reopenedWhileClosing = _closing;
+        _closing = false;
         GameObject.SetActive(true);
         if (!panelOpenAnimationDictionary.TryGetValue(openAnimation, out var state))
         {
@@ -145,6 +148,8 @@ public sealed class AnimatedPanel : GameBehaviour
             InvokePanelCloseAction();
             return;
         }
+        _closing = true;
+        _reopenedWhileClosing = false;
         Play(state, forceFirstFrame);
     }
 
@@ -156,6 +161,21 @@ public sealed class AnimatedPanel : GameBehaviour
     }
 
     public void InvokePanelOpenAction() => onPanelOpen?.Invoke();
+
+    /// <summary>
+    /// The close state was left. When an Open came during the close, the close was cut short by
+    /// that opening: the panel stays up, and neither the close callback nor the deactivation runs.
+    /// </summary>
+    internal void CloseStateLeft()
+    {
+        if (_reopenedWhileClosing)
+        {
+            _reopenedWhileClosing = false;
+            return;
+        }
+        _closing = false;
+        InvokePanelCloseAction();
+    }
 
     public void InvokePanelCloseAction()
     {

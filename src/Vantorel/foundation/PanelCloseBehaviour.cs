@@ -6,5 +6,5 @@ namespace Vantorel.Foundation;
 public sealed class PanelCloseBehaviour : StateMachineBehaviour
 {
     public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-        => animator.GetComponent<AnimatedPanel>()?.InvokePanelCloseAction();
+        => animator.GetComponent<AnimatedPanel>()?.CloseStateLeft();
 }

@@ -59,6 +59,28 @@ public class AnimatedPanelTests
     }
 
     [Fact]
+    public void Opening_a_panel_again_while_it_closes_keeps_it_up_and_reports_it_open()
+    {
+        using var host = SceneKit.Host();
+        var p = SceneKit.Panel("P", PanelAnimationType.Popup, PanelAnimationType.Popup);
+        p.Open();
+        host.RunFrames(10, 0.05f);
+        int opened = 0, closed = 0;
+        p.Close(() => closed++);
+        host.RunFrames(2, 0.05f);
+        p.Open(() => opened++);
+        host.RunFrames(10, 0.05f);
+        Assert.True(p.GameObject.ActiveSelf);
+        Assert.Equal(1, opened);
+        Assert.Equal(0, closed);
+        Assert.Equal(Vector3.One, p.Transform.LocalScale);
+        p.Close(() => closed++);
+        host.RunFrames(10, 0.05f);
+        Assert.Equal(1, closed);
+        Assert.False(p.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Panels_animate_in_unscaled_time_while_paused()
     {
         using var host = SceneKit.Host();
