@@ -10,6 +10,7 @@ namespace Vantorel.Bench;
 /// checks on 2,000 strokes that the plain path gives the baseline's names and scores bit for bit.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class RecognizerBench
 {
     private const int Strokes = 8;

@@ -59,6 +59,7 @@ public static class ConfusionReport
         var track = new List<StrokePoint>();
         var points = new List<V2>();
         var watch = new Stopwatch();
+        Recognizer.Classify([new V2(0, 0), new V2(1, 1), new V2(2, 0)], samples, true); // timings without the first call's set-up
         for (int row = 0; row < names.Length; row++)
         {
             SymbolShape shape = library.Symbols[row];

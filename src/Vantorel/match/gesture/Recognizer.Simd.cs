@@ -52,7 +52,8 @@ public static partial class Recognizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool CannotBeat(float lowerBound, float bound) => lowerBound * 0.9999f - 1e-30f >= bound;
+    private static bool CannotBeat(float lowerBound, float bound) =>
+        bound < float.PositiveInfinity && lowerBound * 0.9999f - 1e-30f >= bound;
 
     // Squared distance from each point of a to its nearest point of b, and the other way round.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
