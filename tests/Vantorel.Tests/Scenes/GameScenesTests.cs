@@ -62,7 +62,7 @@ public class GameScenesTests
          : "";
 
     [Fact]
-    public void The_menu_settings_panel_opens_and_its_toggles_follow_the_audio_switches()
+    public void A_tap_on_the_menus_gear_opens_the_settings_panel_whose_toggles_follow_the_audio_switches()
     {
         using var host = SceneKit.Host();
         GameScenes.RegisterAll();
@@ -70,8 +70,11 @@ public class GameScenesTests
         host.RunFrames(5);
         var panel = EngineObject.FindObjectsOfType<AnimatedPanel>(true).Single(p => p.Name == "SettingsPanel");
         Assert.False(panel.GameObject.ActiveSelf);
-        var settings = GameObject.Find("SettingsButton")!.GetComponent<AnimatedButton>()!;
-        settings.OnClick.Invoke();
+        // A tap on the gear (canvas 440, 860 from the centre of the 1080 x 1920 screen).
+        var at = new System.Numerics.Vector2(540 + 440, 960 + 860);
+        host.Input.PointerDown(0, at);
+        host.Step(1f / 60f);
+        host.Input.PointerUp(0, at);
         host.RunFrames(30);
         Assert.True(panel.GameObject.ActiveSelf);
         var music = EngineObject.FindObjectsOfType<ToggleButton>().Single(t => t.toggleType == ToggleType.BGM);
