@@ -18,7 +18,8 @@ public class MatchFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost();
+        // Not headless: the sprites are loaded, so the frame's draw list holds every ghost and badge.
+        _host = new GameHost(new HostOptions { Headless = false });
         _load = MatchLoad.Create(_host, FrameTime);
     }
 

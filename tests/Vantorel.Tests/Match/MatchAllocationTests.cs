@@ -9,7 +9,8 @@ public sealed class MatchAllocationTests
     public void SteadyMatchFramesAllocateNothing()
     {
         const float frame = 1f / 60f;
-        using var host = new GameHost();
+        // With sprites loaded, the draw list is built with every ghost and badge in it.
+        using var host = new GameHost(new HostOptions { Headless = false });
         var load = MatchLoad.Create(host, frame);
         for (int i = 0; i < 120; i++) load.Frame(frame);
 
