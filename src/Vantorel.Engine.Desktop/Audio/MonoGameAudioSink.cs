@@ -12,19 +12,32 @@ namespace Vantorel.Engine.Desktop.Audio;
 /// </summary>
 public sealed class MonoGameAudioSink : IAudioSink, IDisposable
 {
-    /// <summary>Silence queued before the first mix and after a dry spell, in sample frames.</summary>
-    public const int CushionFrames = 2048;
+    /// <summary>Silence queued before the first mix and after a dry spell, in sample frames (46 ms).</summary>
+    public const int DefaultCushionFrames = 2048;
 
-    /// <summary>Most buffers kept queued; more means the host is ahead of the sound device.</summary>
-    public const int MaxQueuedBuffers = 8;
+    /// <summary>How far past the cushion the queue may grow before the host counts as running ahead (93 ms).</summary>
+    public const int MaxAheadFrames = 4096;
+
+    private const int MaxQueuedBuffers = 64;
 
     private readonly DynamicSoundEffectInstance _stream;
     private readonly byte[] _bytes = new byte[AudioSystem.OutputRate / 2 * 2];
-    private readonly byte[] _silence = new byte[CushionFrames * 2];
+    private readonly int _cushionFrames;
+    // Silence goes in small buffers: the device retires whole buffers, so small ones keep the
+    // count of what is still queued close to the truth.
+    private readonly byte[] _silence = new byte[SilenceChunkFrames * 2];
+    private const int SilenceChunkFrames = 512;
+    private readonly int[] _queued = new int[MaxQueuedBuffers]; // frames of each buffer still queued, oldest first
+    private int _queuedStart, _queuedCount;
+    private long _queuedFrames;
     private bool _failed;
     private bool _disposed;
 
-    private MonoGameAudioSink(DynamicSoundEffectInstance stream) => _stream = stream;
+    private MonoGameAudioSink(DynamicSoundEffectInstance stream, int cushionFrames)
+    {
+        _stream = stream;
+        _cushionFrames = cushionFrames;
+    }
 
     public bool RendersPcm => !_failed && !_disposed;
 
@@ -37,16 +50,21 @@ public sealed class MonoGameAudioSink : IAudioSink, IDisposable
     /// <summary>Silence frames put into the stream (the start cushion and top-ups after dry spells).</summary>
     public long SilenceFrames { get; private set; }
 
+    /// <summary>How often the stream ran dry and was topped up with silence after the start.</summary>
+    public int Underruns { get; private set; }
+
     /// <summary>Where mix frame F of the engine plays in the device stream: F + this offset.</summary>
     public long MixToStreamOffset => SilenceFrames - DroppedFrames;
 
     /// <summary>Opens the sound device; without one, logs one warning and gives none (the game runs silent).</summary>
-    public static MonoGameAudioSink? TryCreate()
+    public static MonoGameAudioSink? TryCreate(int cushionFrames = DefaultCushionFrames)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cushionFrames, 256);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(cushionFrames, AudioSystem.OutputRate);
         try
         {
             var stream = new DynamicSoundEffectInstance(AudioSystem.OutputRate, AudioChannels.Mono);
-            return new MonoGameAudioSink(stream);
+            return new MonoGameAudioSink(stream, cushionFrames);
         }
         catch (Exception e) when (IsNoAudio(e))
         {
@@ -75,12 +93,17 @@ public sealed class MonoGameAudioSink : IAudioSink, IDisposable
         {
             // Outside a MonoGame game nothing else retires the played buffers.
             FrameworkDispatcher.Update();
-            if (SubmittedFrames == 0 || _stream.PendingBufferCount == 0)
+            Retire(_stream.PendingBufferCount);
+            if (SubmittedFrames == 0 || _queuedCount == 0)
             {
-                Submit(_silence, _silence.Length);
-                SilenceFrames += CushionFrames;
+                if (SubmittedFrames > 0) Underruns++;
+                for (int queued = 0; queued < _cushionFrames; queued += SilenceChunkFrames)
+                {
+                    Submit(_silence, _silence.Length);
+                    SilenceFrames += SilenceChunkFrames;
+                }
             }
-            if (_stream.PendingBufferCount >= MaxQueuedBuffers)
+            if (_queuedFrames + mono.Length > _cushionFrames + MaxAheadFrames || _queuedCount >= MaxQueuedBuffers)
             {
                 DroppedFrames += mono.Length;
                 return;
@@ -108,7 +131,22 @@ public sealed class MonoGameAudioSink : IAudioSink, IDisposable
     private void Submit(byte[] buffer, int byteCount)
     {
         _stream.SubmitBuffer(buffer, 0, byteCount);
-        SubmittedFrames += byteCount / 2;
+        int frames = byteCount / 2;
+        SubmittedFrames += frames;
+        _queued[(_queuedStart + _queuedCount) % MaxQueuedBuffers] = frames;
+        _queuedCount++;
+        _queuedFrames += frames;
+    }
+
+    // Buffers the device has played are gone from the pending count, oldest first.
+    private void Retire(int pending)
+    {
+        while (_queuedCount > pending)
+        {
+            _queuedFrames -= _queued[_queuedStart];
+            _queuedStart = (_queuedStart + 1) % MaxQueuedBuffers;
+            _queuedCount--;
+        }
     }
 
     public void Dispose()

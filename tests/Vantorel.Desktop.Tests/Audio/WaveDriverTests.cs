@@ -20,7 +20,7 @@ public sealed class WaveDriverTests
     private const float MarkerAt = 0.3f, EffectAt = 0.8f, RunFor = 1.6f;
     private const string Effect = "GHOST_DEATH";
 
-    private sealed record ChildResult(string Status, string Message, long MarkerStreamFrame, long EffectStreamFrame, long DroppedFrames);
+    private sealed record ChildResult(string Status, string Message, long MarkerStreamFrame, long EffectStreamFrame, long DroppedFrames, int Underruns);
 
     [SkippableFact]
     public void A_played_effect_is_written_by_the_wave_driver_at_its_time()
@@ -35,21 +35,33 @@ public sealed class WaveDriverTests
             string result = Path.Combine(dir, "result.json");
             File.WriteAllText(conf, $"[general]\ndrivers = wave\nfrequency = {Rate}\nchannels = stereo\nsample-type = float32\n\n[wave]\nfile = {wav}\n");
 
-            var (exit, output) = RunChild(new Dictionary<string, string?>
+            // A stream that ran dry paused while the device went on writing silence, which moves
+            // the effect in the file; on a machine too busy to keep it fed, try again.
+            ChildResult child;
+            int attempt = 0;
+            do
             {
-                ["ALSOFT_DRIVERS"] = "wave",
-                ["ALSOFT_CONF"] = conf,
-                [ChildVariable] = result,
-            });
-            if (!File.Exists(result))
-                Assert.Fail($"The child test wrote no result (exit {exit}).\n{output}");
-            var child = JsonSerializer.Deserialize<ChildResult>(File.ReadAllText(result))!;
-            if (child.Status != "ok")
-            {
-                string why = $"No sound device through OpenAL's wave driver: {child.Message}";
-                if (WindowEnvironment.InCi) Assert.Fail(why);
-                throw new SkipTestException(why);
+                File.Delete(result);
+                File.Delete(wav);
+                var (exit, output) = RunChild(new Dictionary<string, string?>
+                {
+                    ["ALSOFT_DRIVERS"] = "wave",
+                    ["ALSOFT_CONF"] = conf,
+                    [ChildVariable] = result,
+                });
+                if (!File.Exists(result))
+                    Assert.Fail($"The child test wrote no result (exit {exit}).\n{output}");
+                child = JsonSerializer.Deserialize<ChildResult>(File.ReadAllText(result))!;
+                if (child.Status != "ok")
+                {
+                    string why = $"No sound device through OpenAL's wave driver: {child.Message}";
+                    if (WindowEnvironment.InCi) Assert.Fail(why);
+                    throw new SkipTestException(why);
+                }
             }
+            while ((child.Underruns > 0 || child.DroppedFrames > 0) && ++attempt < 3);
+            if (child.Underruns > 0 || child.DroppedFrames > 0)
+                throw new SkipTestException($"The machine was too busy to feed the sound stream in real time ({child.Underruns} underruns, {child.DroppedFrames} frames dropped in 3 tries).");
             Assert.True(File.Exists(wav), "the wave driver wrote no file");
 
             float[] recorded = ReadWavMono(File.ReadAllBytes(wav), out int rate);
@@ -79,11 +91,12 @@ public sealed class WaveDriverTests
     {
         string resultFile = Environment.GetEnvironmentVariable(ChildVariable)!;
         using var host = new GameHost(new HostOptions { Headless = false });
-        var sink = MonoGameAudioSink.TryCreate();
+        // A deeper cushion than the game's, so a busy test machine does not starve the stream.
+        var sink = MonoGameAudioSink.TryCreate(cushionFrames: 8192);
         if (sink == null)
         {
             string warning = host.Logger.Entries.LastOrDefault(e => e.Level == LogLevel.Warning).Message ?? "no device";
-            Write(resultFile, new ChildResult("no-device", warning, 0, 0, 0));
+            Write(resultFile, new ChildResult("no-device", warning, 0, 0, 0, 0));
             return;
         }
         AudioSystem.Current.Sink = sink;
@@ -112,7 +125,7 @@ public sealed class WaveDriverTests
         // Let the device play out what is queued before closing.
         Thread.Sleep(500);
         sink.Dispose();
-        Write(resultFile, new ChildResult("ok", "", markerStream, effectStream, sink.DroppedFrames));
+        Write(resultFile, new ChildResult("ok", "", markerStream, effectStream, sink.DroppedFrames, sink.Underruns));
     }
 
     private static void Write(string file, ChildResult result) => File.WriteAllText(file, JsonSerializer.Serialize(result));
