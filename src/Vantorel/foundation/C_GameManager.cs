@@ -82,13 +82,14 @@ public sealed class C_GameManager : GameBehaviour
 
         if (info is { } transitionInfo)
         {
-            if (loadingTransitionObj is null)
+            if (loadingTransition == null && loadingTransitionObj is null)
             {
                 Log.Error($"Scene switch to \"{sceneName}\": the switcher has no loading transition template; switching without one.");
             }
             else
             {
-                var lt = Instantiate<S_LoadingTransition>(loadingTransitionObj);
+                // One shown by ActivateStartLoading is taken over rather than left behind under a new copy.
+                var lt = loadingTransition ?? Instantiate<S_LoadingTransition>(loadingTransitionObj!);
                 loadingTransition = lt;
                 lt.loadingTransitionInfo = transitionInfo;
                 if (Trace.Enabled) Trace.Event("transition.start");

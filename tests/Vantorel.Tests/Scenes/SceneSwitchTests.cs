@@ -115,6 +115,22 @@ public class SceneSwitchTests
     }
 
     [Fact]
+    public void A_switch_takes_over_a_transition_already_showing_instead_of_stacking_a_second()
+    {
+        using var host = SceneKit.Host();
+        var gm = SceneKit.Switcher();
+        SceneManager.Register("Over", 15, _ => { });
+        gm.ActivateStartLoading(null);
+        host.RunFrames(70);
+        gm.SwitchScene("Over", LoadingTransitionInfo.FadeInOut, 0f);
+        host.RunFrames(5);
+        Assert.Single(EngineObject.FindObjectsOfType<S_LoadingTransition>());
+        Assert.True(host.RunUntil(() => !gm.IsSwitching, 1000));
+        host.RunFrames(2);
+        Assert.Empty(EngineObject.FindObjectsOfType<S_LoadingTransition>());
+    }
+
+    [Fact]
     public void A_delayed_switch_starts_its_transition_after_that_much_game_time()
     {
         using var host = SceneKit.Host();
