@@ -24,6 +24,7 @@ public sealed class S_LineRenderer : GameBehaviour
     private readonly List<ParticleSystem> particleList = new();
     private Queue<S_LineRenderer>? poolBelongsTo;
     private WaitForSeconds? beforeFade;
+    private bool fading;
 
     public int VertexCount => renderer?.PositionCount ?? 0;
     public IReadOnlyList<ParticleSystem> Particles => particleList;
@@ -36,8 +37,11 @@ public sealed class S_LineRenderer : GameBehaviour
         return this;
     }
 
+    public bool Fading => fading;
+
     public S_LineRenderer Enable()
     {
+        fading = false;
         SetColor(defaultColor);
         for (int i = 0; i < particleList.Count; i++)
         {
@@ -65,10 +69,33 @@ public sealed class S_LineRenderer : GameBehaviour
         renderer.SetPosition(n, point);
     }
 
-    public void StartFadeOut() => StartCoroutine(FadeRoutine(defaultColor));
+    public void StartFadeOut()
+    {
+        if (BeginFade())
+        {
+            StartCoroutine(FadeRoutine(defaultColor));
+        }
+    }
+
+    // A line fades once per stroke: a second request would put it into the pool twice.
+    private bool BeginFade()
+    {
+        if (fading || !GameObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+
+        fading = true;
+        return true;
+    }
 
     public void StartFadeOut(Result result)
     {
+        if (!BeginFade())
+        {
+            return;
+        }
+
         var data = C_DataManager.Instance;
         bool known = data != null && data.HasPattern(result.MatchedSample);
         var pattern = known ? data!.GetPattern(result.MatchedSample) : null;

@@ -142,4 +142,18 @@ public sealed class StrokeCaptureTests
         Assert.Equal(1, area.IdleLineCount);
         Assert.Same(line, area.VerifyingLine);
     }
+
+    [Fact]
+    public void SecondResultForTheSameStrokeDoesNotPoolItsLineTwice()
+    {
+        var (f, _) = Capture();
+        using var _f = f;
+        var area = f.Match.DrawArea;
+        f.Draw(MatchFixture.SymbolStroke("E3", Center, 250f));
+        f.Match.Recognizer.Raise(new Result("E3", 0.9f));
+        f.Step(60);
+        f.Match.Recognizer.Raise(new Result("E3", 0.9f));
+        f.Step(60);
+        Assert.Equal(1, area.IdleLineCount);
+    }
 }
