@@ -53,6 +53,26 @@ public sealed class NormalisationTests
         }
     }
 
+    public static TheoryData<string, V2[]> Pathological => new()
+    {
+        { "single point", Polyline(4, 4) },
+        { "all points equal", Polyline(4, 4, 4, 4, 4, 4) },
+        { "length overflows", Polyline(-3e38f, 0, 3e38f, 0, 3e38f, 1) },
+        { "infinite point", Polyline(0, 0, float.PositiveInfinity, 0, 1, 1) },
+        { "not a number", Polyline(0, 0, float.NaN, 0, 1, 1) },
+        { "one long segment after many tiny ones", [.. Enumerable.Range(0, 200).Select(i => new V2(i * 1e-6f, 0)), new V2(1e6f, 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pathological))]
+    public void Resampling_writes_exactly_the_cloud_even_for_pathological_paths(string caseName, V2[] path)
+    {
+        V2[] cloud = Utils.Resample(path, 32);
+
+        Assert.True(cloud.Length == 32, caseName);
+        Assert.Equal(path[0], cloud[0]);
+    }
+
     [Fact]
     public void The_centroid_is_taken_before_resampling()
     {
