@@ -118,8 +118,6 @@ public sealed class C_GameManager : GameBehaviour
             if (loadingTransition != null) loadingTransition.LoadingFillAmount = LoadingBarValue(op.Progress);
             yield return null;
         }
-        // The engine activates the scene in the frame it reaches 0.9; show that the load is over.
-        if (loadingTransition != null) loadingTransition.LoadingFillAmount = LoadingBarValue(op.Progress);
     }
 
     /// <summary>The bar for a load progress: the engine stops at 0.9 until it activates the scene.</summary>
@@ -131,6 +129,9 @@ public sealed class C_GameManager : GameBehaviour
     {
         if (!IsActiveAndEnabled) return;
         bool endsSwitch = _switching && scene.Name == _switchTarget;
+        // The engine activates a scene in the frame its load reaches 0.9, before the switch sees
+        // that progress; the bar is full once the loading proper is over, before the start-up's steps.
+        if (endsSwitch && loadingTransition != null) loadingTransition.LoadingFillAmount = LoadingBarValue(0.9f);
         StartCoroutine(ScreenLoadedRoutine(scene, endsSwitch));
     }
 

@@ -90,6 +90,7 @@ public class SceneSwitchTests
         }, 1000);
         Assert.Contains(0.333f, seen);
         Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.Equal(1f, gm.loadingTransition!.LoadingFillAmount, 4);
         host.Step(1f / 60f);
         Assert.Equal(1f, gm.loadingTransition!.LoadingFillAmount, 4);
     }
