@@ -1,0 +1,718 @@
+using System.Collections;
+using System.Numerics;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match.Bosses;
+using Vantorel.Match.Director;
+
+namespace Vantorel.Match;
+
+// The spawn director: every frame of a running match it decides when the next round starts and what it
+// holds — the scripted opening, timed rounds cycling through the wave's amounts, FAST and MINI_BOSS on
+// their round schedules, a boss on its own, waves with a rest between them, and bursts out of the crack.
+// The live controller runs it (DirectorReset from Initialize, DirectorFrame every frame).
+public abstract partial class LevelManager
+{
+    /// <summary>The shortest interval between rounds, whatever the spawn settings say: spawning never stops for good.</summary>
+    public const float SpawnRateFloor = 0.5f;
+
+    /// <summary>One scripted opening round: a slot number per ghost; one slot number is one symbol.</summary>
+    public struct SpawnWavePattern
+    {
+        public int[] pattern;
+
+        public SpawnWavePattern(params int[] pattern) => this.pattern = pattern;
+    }
+
+    // Scene values --------------------------------------------------------------------------------
+    public SpawnWavePattern[] startSpawnPattern = [];
+    public float delayBetweenGhostSpawnMin = 0.4f;
+    public float delayBetweenGhostSpawnMax = 0.8f;
+    public PatternTag[] startWavePatterns = [];
+    public bool enableGroundHole;
+    public S_GroundHole? groundHole;
+    public bool forceDebugPattern;
+    public PatternTag debugPattern = PatternTag.E1;
+    public bool onlySpawnBoss;
+    public GhostType bossSpawn = GhostType.BOSS_GLUTONY;
+    public bool tabToStart;
+    public S_BossFadeBackground? bossBackground;
+    public S_FireControl[] fireControl = [];
+
+    // Director state ------------------------------------------------------------------------------
+    protected Queue<PatternTag[]> startingSpawnQueue = new();
+    protected GhostType[] shuffledBossTag = [.. bossTypeArray];
+    protected S_GhostBase? ghostCache;
+    protected S_GhostBase? bossCache;
+    protected GhostType pendingSpecialGhost = GhostType.NONE;
+    protected bool bossPending;
+    protected int groundHoleCounter;
+    protected int groundHoleTreshold;
+
+    public bool Spawning => spawning;
+    public bool BossPending => bossPending;
+    public float Timer => timer;
+    public float SpawnRate => spawnRate;
+    public int TotalSpawnRound => totalSpawnRound;
+    public int CurrentSpawnRound => currentSpawnRound;
+    public int CurrentSpawnNum => currentSpawnNum;
+    public float TotalTimeElapsed => totalTimeElapsed;
+    public int GroundHoleCounter => groundHoleCounter;
+    public S_GhostBase? BossCache => bossCache;
+    public IReadOnlyCollection<GhostType> SpecialGhostQueue => specialGhostQueue;
+    public IReadOnlyList<SpecialGhostSpawnStatus> SpecialGhostSchedules => specialGhostSpawnStatus;
+    public IReadOnlyCollection<PatternTag[]> StartingSpawnQueue => startingSpawnQueue;
+    public PatternTag[] PatternSpawnResult => patternSpawnResult;
+
+    /// <summary>Takes the opening settings of a content asset.</summary>
+    public void ApplyOpening(LevelOpeningData opening)
+    {
+        startSpawnPattern = new SpawnWavePattern[opening.startSpawnPattern.Length];
+        for (int i = 0; i < startSpawnPattern.Length; i++)
+        {
+            startSpawnPattern[i] = new SpawnWavePattern(opening.startSpawnPattern[i]);
+        }
+
+        startWavePatterns = opening.startWavePatterns;
+        delayBetweenGhostSpawnMin = opening.delayBetweenGhostSpawnMin;
+        delayBetweenGhostSpawnMax = opening.delayBetweenGhostSpawnMax;
+        enableGroundHole = opening.enableGroundHole;
+    }
+
+    private static bool TutorialRuns =>
+        S_TutorialPlugin.Instance != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
+
+    // Per-match reset ---------------------------------------------------------------------------
+
+    /// <summary>The director's part of the per-match reset (after the base <see cref="Initialize"/>).</summary>
+    protected void DirectorReset()
+    {
+        ResetComboCharge();
+        bossPending = false;
+        pendingSpecialGhost = GhostType.NONE;
+        groundHoleCounter = 0;
+        var data = C_DataManager.Instance;
+        groundHoleTreshold = data is { IsLoaded: true } ? data.GetCrackData().ghostTreshold : int.MaxValue;
+        data?.ResetGhostSpeed();
+        spawnRate = MathF.Max(spawnRate, SpawnRateFloor);
+
+        startingSpawnQueue = new Queue<PatternTag[]>();
+        if (startSpawnPattern.Length > 0)
+        {
+            var slots = DrawOpeningSymbols(startSpawnPattern, startWavePatterns);
+            for (int i = 0; i < startSpawnPattern.Length; i++)
+            {
+                var entry = startSpawnPattern[i].pattern ?? [];
+                var round = new PatternTag[entry.Length];
+                for (int j = 0; j < entry.Length; j++)
+                {
+                    round[j] = slots[entry[j]];
+                }
+
+                startingSpawnQueue.Enqueue(round);
+            }
+        }
+
+        shuffledBossTag = RandomUtility.ShuffleCollectionToArray(bossTypeArray);
+        bossCache = null;
+        ghostCache = null;
+    }
+
+    /// <summary>
+    /// One symbol per slot, all different: each draw is uniform over the symbols not drawn yet, which is
+    /// what drawing again on a repeat gives, but ends after one draw per slot whatever the content. When
+    /// there are fewer distinct symbols than slots the later slots reuse them in order (and say so).
+    /// </summary>
+    public static PatternTag[] DrawOpeningSymbols(SpawnWavePattern[] rounds, PatternTag[] symbols)
+    {
+        int largest = -1;
+        for (int i = 0; i < rounds.Length; i++)
+        {
+            var entry = rounds[i].pattern ?? [];
+            for (int j = 0; j < entry.Length; j++)
+            {
+                if (entry[j] < 0)
+                {
+                    throw new InvalidOperationException("Opening round " + i + ", ghost " + j + ": slot number " + entry[j] + " is negative.");
+                }
+
+                largest = Math.Max(largest, entry[j]);
+            }
+        }
+
+        var result = new PatternTag[largest + 1];
+        if (result.Length == 0)
+        {
+            return result;
+        }
+
+        if (symbols.Length == 0)
+        {
+            throw new InvalidOperationException("Opening: startWavePatterns is empty, but the opening rounds need " + result.Length + " symbols.");
+        }
+
+        var left = new List<PatternTag>(symbols);
+        int drawn = 0;
+        for (; drawn < result.Length && left.Count > 0; drawn++)
+        {
+            var pick = left[GameRandom.Range(0, left.Count)];
+            result[drawn] = pick;
+            left.RemoveAll(s => s == pick);
+        }
+
+        if (drawn < result.Length)
+        {
+            Log.Warning("[LevelManager] Opening: startWavePatterns holds " + drawn + " distinct symbols for " + result.Length + " slots; later slots reuse them.");
+            for (int k = drawn; k < result.Length; k++)
+            {
+                result[k] = result[k % drawn];
+            }
+        }
+
+        return result;
+    }
+
+    // Per-frame step ----------------------------------------------------------------------------
+
+    /// <summary>One frame of the director.</summary>
+    protected void DirectorFrame()
+    {
+        if (tabToStart && !gameRunning && Input.TouchCount > 0)
+        {
+            Initialize();
+            StartGame();
+        }
+
+        if (!gameRunning)
+        {
+            return;
+        }
+
+        if (TutorialRuns && S_TutorialPlugin.Instance!.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
+        {
+            TutorialRules(S_TutorialPlugin.Instance);
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        totalTimeElapsed += dt;
+        if (bossAlive)
+        {
+            return;
+        }
+
+        if (timer > 0f)
+        {
+            timer -= dt * universalTimeScale;
+        }
+
+        if (spawning)
+        {
+            return;
+        }
+
+        if (onlySpawnBoss)
+        {
+            SpawnSpecialGhost(GhostType.BOSS);
+            spawning = true;
+            return;
+        }
+
+        if (bossPending)
+        {
+            if (ghostInScreen.Count == 0)
+            {
+                SpawnSpecialGhost(pendingSpecialGhost);
+            }
+
+            return;
+        }
+
+        // Due at 0 too: a countdown loaded with exactly 0 must not wait for ever.
+        if (timer <= 0f)
+        {
+            Dispatch();
+        }
+    }
+
+    private void Dispatch()
+    {
+        spawning = true;
+        if (startingSpawnQueue.Count > 0)
+        {
+            SpawnNormalGhost(startingSpawnQueue.Dequeue());
+            totalSpawnRound = 0;
+            return;
+        }
+
+        int t = totalSpawnRound;
+        for (int i = 0; i < specialGhostSpawnStatus.Length; i++)
+        {
+            var s = specialGhostSpawnStatus[i];
+            if (!s.initialSpawned)
+            {
+                if (t == s.initialSpawnRound)
+                {
+                    s.initialSpawned = true;
+                    QueueSpecial(s.type, t);
+                }
+            }
+            else if (!s.firstThresholdPassed)
+            {
+                if (t == s.FirstThreshold)
+                {
+                    s.firstThresholdPassed = true;
+                    QueueSpecial(s.type, t);
+                }
+            }
+            else if (t == s.nextRound && !specialGhostQueue.Contains(s.type))
+            {
+                QueueSpecial(s.type, t);
+                s.Proceed();
+            }
+        }
+
+        if (specialGhostQueue.Count == 0)
+        {
+            SpawnNormalGhost();
+            return;
+        }
+
+        pendingSpecialGhost = specialGhostQueue.Dequeue();
+        if (pendingSpecialGhost == GhostType.BOSS)
+        {
+            bossPending = true;
+            if (ghostInScreen.Count == 0)
+            {
+                SpawnSpecialGhost(GhostType.BOSS);
+            }
+            else
+            {
+                spawning = false;
+                if (Trace.Enabled)
+                {
+                    Trace.Event("boss_wait", new { field = ghostInScreen.Count });
+                }
+            }
+
+            return;
+        }
+
+        Log.Info("99: " + pendingSpecialGhost);
+        SpawnNormalGhostAndSpecialGhost(pendingSpecialGhost);
+    }
+
+    private void QueueSpecial(GhostType type, int round)
+    {
+        specialGhostQueue.Enqueue(type);
+        if (Trace.Enabled)
+        {
+            Trace.Event("special_due", new { type = type.ToString(), round });
+        }
+    }
+
+    // Round starters ----------------------------------------------------------------------------
+
+    /// <summary>A scripted round: these symbols, in shuffled positions.</summary>
+    public void SpawnNormalGhost(PatternTag[] patterns)
+    {
+        if (WaveOver())
+        {
+            return;
+        }
+
+        FillCache(patterns.Length);
+        Shuffle(spawnPointCache);
+        patternSpawnResult = patterns;
+        StartCoroutine(IEnSpawnGhost(patterns, GhostType.NONE));
+    }
+
+    /// <summary>A random round of the cycle's size; k of its ghosts share a symbol and stand last.</summary>
+    public void SpawnNormalGhost()
+    {
+        if (WaveOver())
+        {
+            return;
+        }
+
+        FillCache(CurrentAmount());
+        patternSpawnResult = ComboPatterns(spawnPointCache.Count);
+        StartCoroutine(IEnSpawnGhost(patternSpawnResult, GhostType.NONE));
+    }
+
+    /// <summary>A random round with one special ghost after it, at the last position.</summary>
+    public void SpawnNormalGhostAndSpecialGhost(GhostType special)
+    {
+        if (WaveOver())
+        {
+            return;
+        }
+
+        FillCache(CurrentAmount() + 1);
+        patternSpawnResult = ComboPatterns(Math.Max(spawnPointCache.Count - 1, 0));
+        Shuffle(spawnPointCache);
+        StartCoroutine(IEnSpawnGhost(patternSpawnResult, special));
+    }
+
+    public PatternTag[] TutorialSpawnGhost(PatternTag[] patterns)
+    {
+        SpawnNormalGhost(patterns);
+        return patterns;
+    }
+
+    private int CurrentAmount()
+    {
+        var loop = spawnWave?.SpawnAmountLoop ?? [];
+        return loop.Length > 0 ? loop[currentSpawnNum % loop.Length] : 0;
+    }
+
+    private void FillCache(int size)
+    {
+        spawnPointCache.Clear();
+        for (int i = 0; i < spawnPointList.Count; i++)
+        {
+            spawnPointCache.Add(i < 2 ? spawnPointList[i].ExactPosition : spawnPointList[i].Position);
+        }
+
+        while (spawnPointCache.Count > Math.Max(size, 0))
+        {
+            spawnPointCache.RemoveAt(GameRandom.Range(0, spawnPointCache.Count));
+        }
+    }
+
+    private static void Shuffle(List<Vector3> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            int j = GameRandom.Range(i, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    /// <summary>n symbols from the NORMAL record; from 4 on, k = 2 or 3 of them share one symbol, placed last.</summary>
+    public static PatternTag[] ComboPatterns(int n)
+    {
+        var record = C_DataManager.Instance?.GetGhostData(GhostType.NORMAL);
+        if (record == null || n <= 0)
+        {
+            return [];
+        }
+
+        if (n < 4)
+        {
+            return record.GetPatterns(n);
+        }
+
+        int k = GameRandom.Range(2, 4);
+        int u = n - k + 1;
+        var symbols = record.GetPatterns(u);
+        int a = GameRandom.Range(0, symbols.Length);
+        var result = new PatternTag[symbols.Length + k - 1];
+        Array.Copy(symbols, result, symbols.Length);
+        for (int i = symbols.Length; i < result.Length; i++)
+        {
+            result[i] = symbols[a];
+        }
+
+        return result;
+    }
+
+    /// <summary>The end of a wave: rest, reset the interval, grow the amounts, lay the border again.</summary>
+    private bool WaveOver()
+    {
+        if (currentSpawnRound != -1)
+        {
+            return false;
+        }
+
+        currentSpawnRound = 0;
+        currentSpawnNum = 0;
+        float rest = C_DataManager.Instance?.GetRestTimeBetweenWave() ?? 0f;
+        timer = rest > 0f ? rest : SpawnRateFloor;
+        spawnRate = MathF.Max(spawnWave?.baseSpawnTime ?? SpawnRateFloor, SpawnRateFloor);
+        specialGhostQueue.Clear();
+        spawnWave?.NextWave();
+        if (spawnWave != null)
+        {
+            LayBorder(spawnWave.MaxSpawnNum);
+        }
+
+        spawning = false;
+        if (Trace.Enabled)
+        {
+            Trace.Event("rest", new { seconds = timer, amounts = spawnWave?.SpawnAmountLoop });
+        }
+
+        return true;
+    }
+
+    /// <summary>n − 1 border portions of d ÷ (n − 2), so a full round plus its special ghost fit; the list never shrinks.</summary>
+    private void LayBorder(int n)
+    {
+        if (n < 3 || spawnPointBorder.Length < 2)
+        {
+            return;
+        }
+
+        var b0 = spawnPointBorder[0].Position;
+        var b1 = spawnPointBorder[1].Position;
+        float d = Vector2.Distance(new Vector2(b0.X, b0.Y), new Vector2(b1.X, b1.Y));
+        float p = d / (n - 2);
+        for (int j = 0; j < n - 1; j++)
+        {
+            int at = 2 + j;
+            if (at < spawnPointList.Count)
+            {
+                spawnPointList[at].NewRange(b0.X + j * p, p);
+            }
+            else
+            {
+                spawnPointList.Add(new SpawnPoint(0f, b0.Y, b0.X + j * p, p));
+            }
+        }
+    }
+
+    // Boss --------------------------------------------------------------------------------------
+
+    public void SpawnSpecialGhost(GhostType special)
+    {
+        shuffledBossTag = RandomUtility.ShuffleCollectionToArray(shuffledBossTag);
+        var type = onlySpawnBoss ? bossSpawn : shuffledBossTag[0];
+        ChangeFireColor(type);
+        bossAlive = true;
+        var boss = PutGhost(type, BossCenterSpawnPoint, false);
+        ghostCache = bossCache = boss;
+        bossPending = false;
+        if (bossAlive)
+        {
+            bossBackground?.FadeIn();
+        }
+
+        spawnRate = MathF.Max(spawnRate - (spawnWave?.spawnTimeDecrement ?? 0f), MinInterval());
+        timer = spawnRate;
+        spawning = false;
+    }
+
+    private float MinInterval() => MathF.Max(spawnWave?.minSpawnTime ?? 0f, SpawnRateFloor);
+
+    /// <summary>Counts the symbol, takes a ghost of the type from the pools and activates it; all but bosses join the field.</summary>
+    protected S_GhostBase? PutGhost(GhostType type, Vector3 position, bool onField, PatternTag? symbol = null)
+    {
+        var data = C_DataManager.Instance;
+        var spawner = C_SpawnManager.Instance;
+        if (data == null || spawner == null)
+        {
+            return null;
+        }
+
+        var tag = symbol ?? data.GetGhostData(type)?.GetPattern() ?? PatternTag.NONE;
+        var pattern = data.GetPattern(tag);
+        if (pattern == null)
+        {
+            Log.Error("[LevelManager] No pattern record for " + tag + "; a " + type + " ghost was not spawned.");
+            return null;
+        }
+
+        AddActivePattern(tag);
+        var ghost = spawner.SpawnGhost(type);
+        if (onField)
+        {
+            ghostInScreen.Add(ghost);
+        }
+
+        if (Trace.Enabled)
+        {
+            Trace.Event("spawn", new { ghost = ghost.Id, type = type.ToString(), symbol = tag.ToString(), x = position.X, y = position.Y });
+        }
+
+        ghost.Activate(position, pattern);
+        return ghost;
+    }
+
+    // Round routine -----------------------------------------------------------------------------
+
+    public IEnumerator IEnSpawnGhost(PatternTag[] patterns, GhostType special)
+    {
+        timer = spawnRate;
+        totalSpawnRound++;
+        float delay = GameRandom.Range(delayBetweenGhostSpawnMin, delayBetweenGhostSpawnMax);
+        bool withSpecial = special != GhostType.NONE;
+        int count = withSpecial ? spawnPointCache.Count - 1 : spawnPointCache.Count;
+        if (Trace.Enabled)
+        {
+            Trace.Event("round", new
+            {
+                total = totalSpawnRound, wave = currentSpawnRound, ghosts = Math.Min(Math.Min(count, patterns.Length), spawnPointTutorial.Length),
+                special = special.ToString(), symbols = Array.ConvertAll(patterns, p => p.ToString()),
+            });
+        }
+
+        var tutorial = S_TutorialPlugin.Instance;
+        bool tutorialRuns = TutorialRuns;
+        for (int x = 0; x < count && x < patterns.Length && x < spawnPointCache.Count && x < spawnPointTutorial.Length; x++)
+        {
+            var symbol = forceDebugPattern ? debugPattern : patterns[x];
+            Vector3 position = spawnPointCache[x];
+            if (tutorialRuns && !tutorial!.IsPhase1End)
+            {
+                position = tutorial.CurrentLocalPhase <= TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_4
+                    ? spawnPointTutorial[0].Position
+                    : spawnPointTutorial[x].Position;
+            }
+
+            PutGhost(GhostType.NORMAL, position, true, symbol);
+            if (tutorialRuns && (!tutorial!.IsPhase1End || tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO))
+            {
+                continue;
+            }
+
+            for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
+            {
+                yield return null;
+            }
+
+            if (enableGroundHole)
+            {
+                groundHoleCounter++;
+            }
+        }
+
+        if (withSpecial && spawnPointCache.Count > 0)
+        {
+            for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
+            {
+                yield return null;
+            }
+
+            PutGhost(special, spawnPointCache[^1], true);
+        }
+
+        spawnPointCache.Clear();
+        int loop = spawnWave?.SpawnAmountLoop.Length ?? 1;
+        currentSpawnNum = loop > 0 ? (currentSpawnNum + 1) % loop : 0;
+        currentSpawnRound++;
+        if (spawnWave != null && currentSpawnRound >= spawnWave.TotalSpawnRound)
+        {
+            currentSpawnRound = -1;
+        }
+
+        spawning = false;
+        if (enableGroundHole && groundHole != null && groundHoleCounter >= groundHoleTreshold)
+        {
+            groundHoleCounter = 0;
+            groundHole.Activate();
+            StartCoroutine(IEnSpawnGroundHoleGhost());
+        }
+    }
+
+    /// <summary>The crack's burst: once it is ready, one NORMAL ghost out of it per interval.</summary>
+    public IEnumerator IEnSpawnGroundHoleGhost()
+    {
+        var data = C_DataManager.Instance;
+        var hole = groundHole;
+        if (data == null || hole == null)
+        {
+            yield break;
+        }
+
+        var crack = data.GetCrackData();
+        var symbols = data.GetGhostData(GhostType.NORMAL)?.GetPatterns(crack.GetGhostCount()) ?? [];
+        float interval = crack.spawnRate;
+        // A crack switched off before it was ready ends the burst instead of waiting for ever.
+        while (!hole.IsReady)
+        {
+            if (!gameRunning || !hole.GameObject.ActiveInHierarchy)
+            {
+                hole.ForceDisable();
+                yield break;
+            }
+
+            yield return null;
+        }
+
+        for (int i = 0; i < symbols.Length; i++)
+        {
+            if (!gameRunning)
+            {
+                hole.ForceDisable();
+                yield break;
+            }
+
+            for (float w = interval; w > 0f; w -= Time.DeltaTime)
+            {
+                yield return null;
+            }
+
+            if (!gameRunning)
+            {
+                hole.ForceDisable();
+                yield break;
+            }
+
+            PutGhost(GhostType.NORMAL, hole.Transform.Position, true, symbols[i]);
+        }
+    }
+
+    // Tutorial ----------------------------------------------------------------------------------
+
+    private void TutorialRules(S_TutorialPlugin tutorial)
+    {
+        int n = ghostInScreen.Count;
+        var phase = tutorial.CurrentLocalPhase;
+        if (!tutorial.IsPhase1End)
+        {
+            if (n >= 3 && phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_SPAWN)
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_6);
+                timer = -1f;
+            }
+        }
+        else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO)
+        {
+            if (n == 0)
+            {
+                SpawnNormalGhost(tutorial.SpawnPattern());
+                timer = -1f;
+            }
+        }
+        else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF)
+        {
+            if (universalTimeScale > 0f && n >= 1)
+            {
+                SetUniversalNLocalTimeScale(0f);
+            }
+            else if (universalTimeScale < 1f && n == 0)
+            {
+                SpawnNormalGhost([PatternTag.E2, PatternTag.E4, PatternTag.E5]);
+                SetUniversalNLocalTimeScale(1f);
+            }
+        }
+    }
+
+    public void SetUniversalNLocalTimeScale(float t)
+    {
+        universalTimeScale = t;
+        bossCache?.SetLocalTimeScale(t);
+    }
+
+    /// <summary>Ends the match without a revive offer.</summary>
+    public void ForceEndGame()
+    {
+        reviveOnce = true;
+        EndGame(EndGameState.GHOSTTOUCHPLAYER);
+    }
+
+    // Boss background and fires -------------------------------------------------------------------
+
+    /// <summary>Every fire burns in the boss type's colour (NONE: the normal one).</summary>
+    protected void ApplyFireColor(GhostType type)
+    {
+        for (int i = 0; i < fireControl.Length; i++)
+        {
+            fireControl[i].ChangeFire(type);
+        }
+    }
+}
