@@ -305,6 +305,13 @@ public abstract partial class LevelManager : C_GameController
             return;
         }
 
+        PayGroup(symbol, group, type, rewardMultiplier);
+    }
+
+    /// <summary>Pays a closed group, removes it and runs the tutorial step.</summary>
+    private void PayGroup(PatternTag symbol, Combo group, GhostType type, int rewardMultiplier)
+    {
+        var score = ScoreManager.Instance;
         if (!(forceCombo && type == GhostType.NORMAL && group.actualCombo == 1))
         {
             int sum = 0;
@@ -320,7 +327,7 @@ public abstract partial class LevelManager : C_GameController
             }
 
             score?.IncreaseCoinEarned(sum);
-            if (group.currentCombo != 0)
+            if (group.actualCombo >= 2)
             {
                 for (int i = 0; i < group.actualCombo; i++)
                 {
@@ -341,6 +348,41 @@ public abstract partial class LevelManager : C_GameController
 
         comboDictionary.Remove(symbol);
         TutorialStepOnGroupClosed();
+    }
+
+    /// <summary>
+    /// A claimed ghost that leaves other than by a bullet (a skill, the end of the match) leaves its
+    /// group, so the group neither waits for it for ever nor pays it later. A group whose remaining
+    /// ghosts have all fallen is paid now while the match runs, and dropped unpaid otherwise.
+    /// </summary>
+    public void DropFromCombo(S_GhostBase ghost)
+    {
+        var key = ghost.PatternHolding;
+        if (!comboDictionary.TryGetValue(key, out var group) || !group.ghostInCombo.Remove(ghost))
+        {
+            return;
+        }
+
+        group.actualCombo--;
+        if (group.actualCombo <= 0)
+        {
+            comboDictionary.Remove(key);
+            return;
+        }
+
+        if (group.currentCombo < group.actualCombo)
+        {
+            return;
+        }
+
+        if (!gameRunning)
+        {
+            comboDictionary.Remove(key);
+            return;
+        }
+
+        var last = group.ghostInCombo[^1];
+        PayGroup(key, group, last.Data?.Type ?? last.Type, last.ScoreMultiplier);
     }
 
     /// <summary>A ghost removed by a skill with score: paid alone, no charge, no combo.</summary>

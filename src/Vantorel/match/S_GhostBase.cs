@@ -356,6 +356,7 @@ public class S_GhostBase : PoolObject
         }
 
         MarkRemoved();
+        LeaveComboGroup();
         OnForceEliminated();
         GameObject.SetActive(false);
     }
@@ -368,6 +369,7 @@ public class S_GhostBase : PoolObject
         }
 
         MarkRemoved();
+        LeaveComboGroup();
         OnForceEliminatedNoScore();
         GameObject.SetActive(false);
     }
@@ -381,7 +383,17 @@ public class S_GhostBase : PoolObject
         }
 
         isAlive = isActivated = callOnObjectDisable = false;
+        LeaveComboGroup();
         GameObject.SetActive(false);
+    }
+
+    // Only a bullet's kill is counted by the group that claimed the ghost; any other exit leaves it.
+    private void LeaveComboGroup()
+    {
+        if (targeted)
+        {
+            LevelManager.Instance?.DropFromCombo(this);
+        }
     }
 
     private void MarkRemoved()

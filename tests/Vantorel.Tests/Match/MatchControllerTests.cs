@@ -112,6 +112,56 @@ public sealed class MatchControllerTests
         Assert.Equal(2, f.Controller.CurrentComboCharge);
     }
 
+    [Fact]
+    public void ClaimedGhostRemovedBySkillLeavesItsGroup()
+    {
+        using var f = new MatchFixture();
+        var a = f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f));
+        var b = f.Put(PatternTag.E1, new Vector3(1f, 3f, 0f));
+        f.Match.Recognizer.Raise(new Result("E1", 0.9f));
+        a.ForceEliminateNoScore(true);
+        Assert.Equal(1, f.Controller.OpenCombos[PatternTag.E1].actualCombo);
+        b.Eliminate();
+        Assert.Equal(10, f.Match.Score.CoinEarnedValue);
+        Assert.Equal(0, f.Controller.CurrentComboCharge);
+        Assert.Empty(f.Controller.OpenCombos);
+    }
+
+    [Fact]
+    public void GroupWhoseLastGhostLeavesBySkillIsPaidForTheOnesShot()
+    {
+        using var f = new MatchFixture();
+        var ghosts = new[]
+        {
+            f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f)),
+            f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f)),
+            f.Put(PatternTag.E1, new Vector3(1f, 3f, 0f)),
+        };
+        f.Match.Recognizer.Raise(new Result("E1", 0.9f));
+        ghosts[0].Eliminate();
+        ghosts[1].Eliminate();
+        Assert.Equal(0, f.Match.Score.CoinEarnedValue);
+        ghosts[2].ForceEliminateNoScore(true);
+        Assert.Equal(40, f.Match.Score.CoinEarnedValue);
+        Assert.Equal(2, f.Controller.CurrentComboCharge);
+        Assert.Empty(f.Controller.OpenCombos);
+    }
+
+    [Fact]
+    public void GroupsOpenAtTheEndOfTheMatchArePaidNothing()
+    {
+        using var f = new MatchFixture();
+        var a = f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f));
+        var b = f.Put(PatternTag.E1, new Vector3(1f, 3f, 0f));
+        f.Match.Recognizer.Raise(new Result("E1", 0.9f));
+        a.Eliminate();
+        f.Controller.EndGame(EndGameState.GHOSTTOUCHPLAYER);
+        f.Step();
+        Assert.False(b.IsAlive);
+        Assert.Equal(0, f.Match.Score.CoinEarnedValue);
+        Assert.Empty(f.Controller.OpenCombos);
+    }
+
     [Theory]
     [InlineData(GhostType.NORMAL, 0)]
     [InlineData(GhostType.FAST, 20)]
