@@ -12,10 +12,11 @@ public sealed class ConfusionMatrix
     private readonly int[] confusedAnyScore;
     private readonly List<double> times = new();
 
-    internal ConfusionMatrix(string[] names, int strokesPerSymbol)
+    internal ConfusionMatrix(string[] names, int strokesPerSymbol, int sampleCount)
     {
         this.names = names;
         StrokesPerSymbol = strokesPerSymbol;
+        SampleCount = sampleCount;
         column = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < names.Length; i++)
             column[names[i]] = i;
@@ -26,6 +27,9 @@ public sealed class ConfusionMatrix
     public IReadOnlyList<string> Names => names;
 
     public int StrokesPerSymbol { get; }
+
+    /// <summary>Samples every stroke was classified against.</summary>
+    public int SampleCount { get; }
 
     private int RejectColumn => names.Length;
 
@@ -86,7 +90,7 @@ public sealed class ConfusionMatrix
     {
         ArgumentNullException.ThrowIfNull(output);
         var inv = CultureInfo.InvariantCulture;
-        output.WriteLine($"Recognition report: {StrokesPerSymbol} generated strokes per symbol, passing score {ConfusionReport.MinScore.ToString(inv)}");
+        output.WriteLine($"Recognition report: {StrokesPerSymbol} generated strokes per symbol against {SampleCount} samples, passing score {ConfusionReport.MinScore.ToString(inv)}");
         output.WriteLine("Rows: symbol drawn. Columns: name recognised at a passing score; rej = a reject sample; low = below the passing score.");
         output.Write("      ");
         foreach (string name in names)

@@ -52,7 +52,7 @@ public static class ConfusionReport
         var names = new string[library.Symbols.Count];
         for (int i = 0; i < names.Length; i++)
             names[i] = library.Symbols[i].Name;
-        var matrix = new ConfusionMatrix(names, strokesPerSymbol);
+        var matrix = new ConfusionMatrix(names, strokesPerSymbol, samples.Length);
 
         var generator = new StrokeGenerator(library);
         var random = new RandomSource(seed);
