@@ -34,9 +34,9 @@ public sealed class SoundRecipe
     public bool Loop { get; internal set; }
 
     internal float? Length;
-    internal EchoSpec? Echo;
-    internal readonly List<VoiceSpec> Voices = new();
-    internal MusicSpec? Music;
+    internal EchoSettings? Echo;
+    internal readonly List<VoiceRecipe> Voices = new();
+    internal MusicRecipe? Music;
 
     /// <summary>Reads a recipe; bad JSON or a bad field is a <see cref="SoundRecipeException"/> naming it.</summary>
     public static SoundRecipe Parse(string json, string source)
@@ -75,7 +75,7 @@ public sealed class SoundRecipe
                 {
                     r.Object(echo, "echo");
                     r.Only(echo, "echo", "delay", "feedback", "mix");
-                    recipe.Echo = new EchoSpec(
+                    recipe.Echo = new EchoSettings(
                         r.Float(echo, "delay", "echo", 0.1f, 0.005f, 2f),
                         r.Float(echo, "feedback", "echo", 0.3f, 0f, 0.9f),
                         r.Float(echo, "mix", "echo", 0.3f, 0f, 1f));
@@ -95,9 +95,9 @@ public sealed class SoundRecipe
 
     private static readonly string[] ToneFields = ["wave", "duty", "attack", "decay", "sustain", "release", "gain", "lowpass", "highpass", "vibrato"];
 
-    private static ToneSpec ReadTone(Reader r, JsonElement e, string path, SynthWave defaultWave)
+    private static ToneShape ReadTone(Reader r, JsonElement e, string path, SynthWave defaultWave)
     {
-        var t = new ToneSpec
+        var t = new ToneShape
         {
             Wave = r.Wave(e, path, defaultWave),
             Duty = r.Float(e, "duty", path, 0.5f, 0.05f, 0.95f),
@@ -119,11 +119,11 @@ public sealed class SoundRecipe
         return t;
     }
 
-    private static VoiceSpec ReadVoice(Reader r, JsonElement e, string path)
+    private static VoiceRecipe ReadVoice(Reader r, JsonElement e, string path)
     {
         r.Object(e, path);
         r.Only(e, path, [.. ToneFields, "at", "duration", "freq", "note", "to", "notes", "step", "repeat", "every", "rise", "fade"]);
-        var v = new VoiceSpec { Tone = ReadTone(r, e, path, SynthWave.Square) };
+        var v = new VoiceRecipe { Tone = ReadTone(r, e, path, SynthWave.Square) };
         v.At = r.Float(e, "at", path, 0f, 0f, 30f);
         if (e.TryGetProperty("notes", out var notes))
         {
@@ -155,9 +155,9 @@ public sealed class SoundRecipe
         return v;
     }
 
-    private static MusicSpec ReadMusic(Reader r, JsonElement root)
+    private static MusicRecipe ReadMusic(Reader r, JsonElement root)
     {
-        var m = new MusicSpec
+        var m = new MusicRecipe
         {
             Bpm = r.Float(root, "bpm", "(root)", 120f, 30f, 300f, required: true),
             BeatsPerBar = r.Int(root, "beatsPerBar", "(root)", 4, 1, 16),
@@ -172,7 +172,7 @@ public sealed class SoundRecipe
             string path = $"tracks[{ti}]";
             r.Object(t, path);
             r.Only(t, path, [.. ToneFields, "drum", "gate", "transpose", "pattern", "comment"]);
-            var track = new TrackSpec { Tone = ReadTone(r, t, path, SynthWave.Square) };
+            var track = new TrackRecipe { Tone = ReadTone(r, t, path, SynthWave.Square) };
             track.Drum = r.Drum(t, path);
             track.Gate = r.Float(t, "gate", path, 0.9f, 0.05f, 1f);
             float transpose = r.Float(t, "transpose", path, 0f, -48f, 48f);
@@ -195,7 +195,7 @@ public sealed class SoundRecipe
 
     // Tokens: NOTE[:beats], chords NOTE+NOTE[:beats], rests "-"[:beats], drum hits "x"[:beats];
     // "|" bar lines are ignored. Beats default to 1.
-    private static float ParsePattern(Reader r, string text, string path, TrackSpec track, float transpose)
+    private static float ParsePattern(Reader r, string text, string path, TrackRecipe track, float transpose)
     {
         float beat = 0f;
         int index = 0;
@@ -360,27 +360,27 @@ public sealed class SoundRecipe
 
 internal enum DrumKind : byte { None, Kick, Snare, Hat }
 
-internal sealed class ToneSpec
+internal sealed class ToneShape
 {
     public SynthWave Wave;
     public float Duty = 0.5f, Attack, Decay, Sustain = 1f, Release, Gain = 1f, Lowpass, Highpass, VibratoRate, VibratoDepth;
 }
 
-internal sealed class VoiceSpec
+internal sealed class VoiceRecipe
 {
-    public ToneSpec Tone = new();
+    public ToneShape Tone = new();
     public float At, Duration, Freq, To, Step, Every, Rise, Fade = 1f;
     public float[]? Notes;
     public int Repeat = 1;
 }
 
-internal readonly record struct EchoSpec(float Delay, float Feedback, float Mix);
+internal readonly record struct EchoSettings(float Delay, float Feedback, float Mix);
 
 internal readonly record struct NoteEvent(float Beat, float Beats, float[] Freqs);
 
-internal sealed class TrackSpec
+internal sealed class TrackRecipe
 {
-    public ToneSpec Tone = new();
+    public ToneShape Tone = new();
     public DrumKind Drum;
     public float Gate = 0.9f;
     public float PatternBeats;
@@ -388,11 +388,11 @@ internal sealed class TrackSpec
     public readonly List<NoteEvent> Notes = new();
 }
 
-internal sealed class MusicSpec
+internal sealed class MusicRecipe
 {
     public float Bpm;
     public int BeatsPerBar;
     public int Bars;
-    public readonly List<TrackSpec> Tracks = new();
+    public readonly List<TrackRecipe> Tracks = new();
     public float Seconds => Bars * BeatsPerBar * 60f / Bpm;
 }

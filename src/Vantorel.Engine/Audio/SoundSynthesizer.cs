@@ -70,7 +70,7 @@ public static class SoundSynthesizer
         return buffer;
     }
 
-    private static float[] RenderMusic(MusicSpec music, uint seed)
+    private static float[] RenderMusic(MusicRecipe music, uint seed)
     {
         float seconds = music.Seconds;
         int length = (int)MathF.Round(seconds * SampleRate);
@@ -103,14 +103,14 @@ public static class SoundSynthesizer
     }
 
     // Drum voices: the track's gain, filters and envelope times scale a fixed sound per kind.
-    private static ToneSpec DrumTone(DrumKind kind, ToneSpec track) => kind switch
+    private static ToneShape DrumTone(DrumKind kind, ToneShape track) => kind switch
     {
-        DrumKind.Kick => new ToneSpec { Wave = SynthWave.Sine, Attack = 0.001f, Decay = 0.16f, Sustain = 0f, Release = 0.02f, Gain = track.Gain, Lowpass = track.Lowpass, Highpass = track.Highpass },
-        DrumKind.Snare => new ToneSpec { Wave = SynthWave.Noise, Attack = 0.001f, Decay = 0.12f, Sustain = 0f, Release = 0.03f, Gain = track.Gain, Lowpass = track.Lowpass > 0 ? track.Lowpass : 7000f, Highpass = track.Highpass > 0 ? track.Highpass : 900f },
-        _ => new ToneSpec { Wave = SynthWave.Noise, Attack = 0.0005f, Decay = 0.035f, Sustain = 0f, Release = 0.01f, Gain = track.Gain, Lowpass = track.Lowpass, Highpass = track.Highpass > 0 ? track.Highpass : 6500f },
+        DrumKind.Kick => new ToneShape { Wave = SynthWave.Sine, Attack = 0.001f, Decay = 0.16f, Sustain = 0f, Release = 0.02f, Gain = track.Gain, Lowpass = track.Lowpass, Highpass = track.Highpass },
+        DrumKind.Snare => new ToneShape { Wave = SynthWave.Noise, Attack = 0.001f, Decay = 0.12f, Sustain = 0f, Release = 0.03f, Gain = track.Gain, Lowpass = track.Lowpass > 0 ? track.Lowpass : 7000f, Highpass = track.Highpass > 0 ? track.Highpass : 900f },
+        _ => new ToneShape { Wave = SynthWave.Noise, Attack = 0.0005f, Decay = 0.035f, Sustain = 0f, Release = 0.01f, Gain = track.Gain, Lowpass = track.Lowpass, Highpass = track.Highpass > 0 ? track.Highpass : 6500f },
     };
 
-    private static void RenderDrum(float[] buffer, float start, DrumKind kind, ToneSpec tone, ref uint noise)
+    private static void RenderDrum(float[] buffer, float start, DrumKind kind, ToneShape tone, ref uint noise)
     {
         switch (kind)
         {
@@ -119,7 +119,7 @@ public static class SoundSynthesizer
                 break;
             case DrumKind.Snare:
                 RenderTone(buffer, start, 0.1f, tone, 22050f, 22050f, 0.8f, ref noise, wrap: true);
-                var body = new ToneSpec { Wave = SynthWave.Triangle, Attack = 0.001f, Decay = 0.07f, Sustain = 0f, Release = 0.01f, Gain = tone.Gain * 0.6f };
+                var body = new ToneShape { Wave = SynthWave.Triangle, Attack = 0.001f, Decay = 0.07f, Sustain = 0f, Release = 0.01f, Gain = tone.Gain * 0.6f };
                 RenderTone(buffer, start, 0.06f, body, 200f, 160f, 1f, ref noise, wrap: true);
                 break;
             default:
@@ -132,7 +132,7 @@ public static class SoundSynthesizer
     /// Adds one note: gate seconds of attack/decay/sustain, then the release. The pitch glides
     /// exponentially from f0 to f1 over the gate. With wrap, samples past the end go to the start.
     /// </summary>
-    private static void RenderTone(float[] buffer, float startSeconds, float gate, ToneSpec tone, float f0, float f1, float gain,
+    private static void RenderTone(float[] buffer, float startSeconds, float gate, ToneShape tone, float f0, float f1, float gain,
         ref uint noise, bool wrap)
     {
         int start = (int)MathF.Round(startSeconds * SampleRate);
@@ -156,6 +156,7 @@ public static class SoundSynthesizer
         float vibDepth = tone.VibratoDepth / 12f;
         float held = 0f;
         double noisePhase = 1;
+        double dt = f0 / SampleRate;
 
         for (int i = 0; i < total; i++)
         {
@@ -169,9 +170,13 @@ public static class SoundSynthesizer
             float env = i < gateSamples
                 ? Envelope(i, attack, decay, sustain)
                 : levelAtGate * (1f - (float)(i - gateSamples) / Math.Max(1, releaseSamples));
-            float freq = glide ? f0 * MathF.Pow(glideRatio, Math.Min(1f, (float)i / gateSamples)) : f0;
-            if (vibDepth > 0f) freq *= MathF.Pow(2f, vibDepth * MathF.Sin(vibRate * i));
-            double dt = freq / SampleRate;
+            // Pitch moves at a control rate of one update per 32 samples: smooth to the ear, far cheaper.
+            if ((i & 31) == 0 && (glide || vibDepth > 0f))
+            {
+                float freq = glide ? f0 * MathF.Pow(glideRatio, Math.Min(1f, (float)i / gateSamples)) : f0;
+                if (vibDepth > 0f) freq *= MathF.Pow(2f, vibDepth * MathF.Sin(vibRate * i));
+                dt = freq / SampleRate;
+            }
 
             float s;
             switch (tone.Wave)
@@ -243,7 +248,7 @@ public static class SoundSynthesizer
         return 0f;
     }
 
-    private static void ApplyEcho(float[] buffer, EchoSpec echo, bool wrap)
+    private static void ApplyEcho(float[] buffer, EchoSettings echo, bool wrap)
     {
         int delay = Math.Max(1, (int)(echo.Delay * SampleRate));
         var wet = new float[buffer.Length];

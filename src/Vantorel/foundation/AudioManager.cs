@@ -10,7 +10,7 @@ namespace Vantorel.Foundation;
 /// the music, effects and vibration switches kept in the encrypted preference store.
 /// </summary>
 /// <remarks>
-/// What the phone build set in its editor comes from content: the pool size, fade factor, pitch
+/// The set-up a scene editor would hold comes from content: the pool size, fade factor, pitch
 /// range and snapshots from audio/audio_manager.json, the clips from the recipes in audio/sfx and
 /// audio/music, synthesised once per process. Effect fades are stepped by the manager itself
 /// from fixed slots, so that playing an effect never allocates; music fades are routines.
@@ -304,7 +304,7 @@ public sealed class AudioManager : Singleton<AudioManager>
         }
     }
 
-    /// <summary>Plays the given clips in turn, the first one first (two in the phone build; any number here).</summary>
+    /// <summary>Plays the given clips in turn, the first one first (meant for two; more are taken in turn too).</summary>
     public void ToggleSfx(params AudioClip[] clips)
     {
         if (clips == null || clips.Length == 0) return;

@@ -20,7 +20,8 @@ public sealed class WaveDriverTests
     private const float MarkerAt = 0.3f, EffectAt = 0.8f, RunFor = 1.6f;
     private const string Effect = "GHOST_DEATH";
 
-    private sealed record ChildResult(string Status, string Message, long MarkerStreamFrame, long EffectStreamFrame, long DroppedFrames, int Underruns);
+    private sealed record ChildResult(string Status, string Message, long MarkerStreamFrame, long EffectStreamFrame, long DroppedFrames, int Underruns,
+        int Warnings = 0, long PlayedSilently = 0);
 
     [SkippableFact]
     public void A_played_effect_is_written_by_the_wave_driver_at_its_time()
@@ -85,7 +86,40 @@ public sealed class WaveDriverTests
         }
     }
 
-    /// <summary>The playing half; runs only inside the child process started by the test above.</summary>
+    [SkippableFact]
+    public void Without_a_sound_device_the_backend_steps_aside_with_one_warning()
+    {
+        if (!OperatingSystem.IsLinux()) throw new SkipTestException("The wave driver check runs on Linux.");
+        string dir = Path.Combine(Path.GetTempPath(), "vantorel-nowave-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            // The wave driver with no output file named cannot open a device.
+            string conf = Path.Combine(dir, "alsoft.conf");
+            string result = Path.Combine(dir, "result.json");
+            File.WriteAllText(conf, "[general]\ndrivers = wave\n");
+            var (exit, output) = RunChild(new Dictionary<string, string?>
+            {
+                ["ALSOFT_DRIVERS"] = "wave",
+                ["ALSOFT_CONF"] = conf,
+                ["XDG_CONFIG_HOME"] = dir,
+                [ChildVariable] = result,
+            });
+            if (!File.Exists(result))
+                Assert.Fail($"The child test wrote no result (exit {exit}).\n{output}");
+            var child = JsonSerializer.Deserialize<ChildResult>(File.ReadAllText(result))!;
+            Assert.Equal("no-device", child.Status);
+            Assert.Equal(1, child.Warnings);
+            Assert.Contains("runs silent", child.Message, StringComparison.Ordinal);
+            Assert.Equal(1, child.PlayedSilently);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The playing half; runs only inside the child processes started by the tests above.</summary>
     [WaveChildFact]
     public void Child_plays_a_marker_and_an_effect_through_the_device()
     {
@@ -95,8 +129,14 @@ public sealed class WaveDriverTests
         var sink = MonoGameAudioSink.TryCreate(cushionFrames: 8192);
         if (sink == null)
         {
-            string warning = host.Logger.Entries.LastOrDefault(e => e.Level == LogLevel.Warning).Message ?? "no device";
-            Write(resultFile, new ChildResult("no-device", warning, 0, 0, 0, 0));
+            // The game goes on silent: sources play into the recorder.
+            var source = new GameObject("speaker").AddComponent<AudioSource>();
+            source.Clip = Beep();
+            source.Play();
+            host.RunFrames(30, Dt);
+            var warnings = host.Logger.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+            Write(resultFile, new ChildResult("no-device", warnings.LastOrDefault().Message ?? "", 0, 0, 0, 0,
+                warnings.Count, AudioSystem.Current.Recorder?.TotalPlayed ?? 0));
             return;
         }
         AudioSystem.Current.Sink = sink;
