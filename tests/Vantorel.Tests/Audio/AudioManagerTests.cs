@@ -47,11 +47,12 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Empty(SoundBank.Load(Content.Path("audio/sfx")).Errors);
         Assert.Empty(SoundBank.Load(Content.Path("audio/music")).Errors);
 
-        // Synthesising every sound afresh stays well under a second.
+        // Synthesising every sound afresh takes about a quarter of a second in a release build;
+        // the bound leaves room for a debug build on a machine busy with other tests.
         var sfx = SoundBank.Build(Content.Path("audio/sfx"));
         var music = SoundBank.Build(Content.Path("audio/music"));
         var total = sfx.SynthesisTime + music.SynthesisTime;
-        Assert.True(total < TimeSpan.FromSeconds(1), $"synthesis took {total.TotalMilliseconds:0} ms");
+        Assert.True(total < TimeSpan.FromSeconds(2), $"synthesis took {total.TotalMilliseconds:0} ms");
         Assert.True(_host.Logger.Contains(LogLevel.Info, "Synthesised 39 effects"));
     }
 
