@@ -39,24 +39,28 @@ public static class MatchScene
     /// <summary>Registers the match's templates with the current host (once per host).</summary>
     public static void RegisterTemplates()
     {
-        if (Templates.TryGet(BulletPool, out _))
-        {
-            return;
-        }
+        Add("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.55f));
+        Add("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.45f));
+        Add("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 0.75f));
+        // Stand-ins for the boss templates: a boss area that registers its own first keeps them.
+        Add("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.4f));
+        Add("Boss_Glutony", () => BuildGhost<S_GhostBase>("Boss_Glutony", GhostType.BOSS_GLUTONY, 1, 1.3f));
+        Add("Boss_Wrath", () => BuildGhost<S_GhostBase>("Boss_Wrath", GhostType.BOSS_WRATH, 1, 1.3f));
+        Add("Boss_Pride", () => BuildGhost<S_GhostBase>("Boss_Pride", GhostType.BOSS_PRIDE, 1, 1.3f));
+        Add("Boss_Envy", () => BuildGhost<S_GhostBase>("Boss_Envy", GhostType.BOSS_ENVY, 1, 1.3f));
+        Add(BulletPool, BuildBullet);
+        Add(HitExplosionPool, BuildExplosion);
+        Add(StrokeLineTemplate, BuildLine);
+        Add(StrokeSuccessTemplate, BuildSuccessParticle);
+    }
 
-        Templates.Register("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.55f));
-        Templates.Register("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.45f));
-        Templates.Register("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 0.75f));
-        Templates.Register("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.4f));
-        // The four bosses walk as large ghosts until their own behaviours exist.
-        Templates.Register("Boss_Glutony", () => BuildGhost<S_GhostBase>("Boss_Glutony", GhostType.BOSS_GLUTONY, 1, 1.3f));
-        Templates.Register("Boss_Wrath", () => BuildGhost<S_GhostBase>("Boss_Wrath", GhostType.BOSS_WRATH, 1, 1.3f));
-        Templates.Register("Boss_Pride", () => BuildGhost<S_GhostBase>("Boss_Pride", GhostType.BOSS_PRIDE, 1, 1.3f));
-        Templates.Register("Boss_Envy", () => BuildGhost<S_GhostBase>("Boss_Envy", GhostType.BOSS_ENVY, 1, 1.3f));
-        Templates.Register(BulletPool, BuildBullet);
-        Templates.Register(HitExplosionPool, BuildExplosion);
-        Templates.Register(StrokeLineTemplate, BuildLine);
-        Templates.Register(StrokeSuccessTemplate, BuildSuccessParticle);
+    // Registers a template only when none of that name exists on this host.
+    private static void Add(string name, Func<GameObject> build)
+    {
+        if (!Templates.TryGet(name, out _))
+        {
+            Templates.Register(name, build);
+        }
     }
 
     /// <summary>Builds the match objects in the active scene; the registry is made when none exists.</summary>
