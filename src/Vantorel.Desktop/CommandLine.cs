@@ -8,6 +8,8 @@ internal sealed class CommandLine
     public bool Headless;
     public bool Recognize;
     public bool Match;
+    public bool MatchE3;
+    public float? HoldPanel;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -27,6 +29,8 @@ internal sealed class CommandLine
           --scene NAME          start in the named scene
           --match               development start: straight into a match
           --bot                 let the player bot draw (with --match)
+          --match-e3            development start: a scripted stroke over three E3 ghosts
+          --hold-panel T        development still: hold the menu's settings panel at T of its opening
           --demo                the engine's demonstration scene
           --frames N            stop after N frames
           --screenshot FILE     write the last frame as PNG (window)
@@ -50,6 +54,8 @@ internal sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--recognize": c.Recognize = true; break;
                 case "--match": c.Match = true; break;
+                case "--match-e3": c.MatchE3 = true; break;
+                case "--hold-panel": c.HoldPanel = Float(args, ref i, a); break;
                 case "--bot": c.Bot = true; break;
                 case "--demo": c.Demo = true; c.Rest.Add(a); break;
                 case "-h" or "--help": c.Help = true; break;

@@ -29,7 +29,10 @@ public static class Program
         }
     }
 
-    private static BootOptions Boot(CommandLine cl) => new() { StartScene = cl.Scene, Match = cl.Match, Bot = cl.Bot };
+    private static BootOptions Boot(CommandLine cl) => new()
+    {
+        StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, HoldSettingsPanelAt = cl.HoldPanel,
+    };
 
     private static int RunRecognize()
     {
@@ -56,6 +59,8 @@ public static class Program
         if (cl.TraceFile == "-") trace = Console.Out;
         else if (cl.TraceFile != null) trace = new StreamWriter(cl.TraceFile) { NewLine = "\n" };
         opts.Trace = trace;
+        // The trace is attached before set-up so the first scene's start-up is in it.
+        if (trace != null) host.Trace.AttachSink(trace);
         host.Random = new SeededRandomSource(cl.Seed);
         if (cl.Demo) DemoScene.Setup(host);
         else GameBoot.Setup(host, Boot(cl));

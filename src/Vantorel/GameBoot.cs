@@ -1,4 +1,6 @@
 using Vantorel.Engine;
+using Vantorel.Match;
+using Vantorel.Scenes;
 
 namespace Vantorel;
 
@@ -8,28 +10,31 @@ public sealed class BootOptions
     public string? StartScene { get; set; }
     /// <summary>Development start: straight into a match.</summary>
     public bool Match { get; set; }
+    /// <summary>Development start: three E3 ghosts and a scripted E3 stroke over them.</summary>
+    public bool MatchScriptedE3 { get; set; }
     /// <summary>The player bot draws the ghosts' symbols.</summary>
     public bool Bot { get; set; }
+    /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
+    public float? HoldSettingsPanelAt { get; set; }
 }
 
-/// <summary>Sets a fresh host up with the game: scenes, templates, content; then loads the first scene.</summary>
+/// <summary>Sets a fresh host up with the game, then loads the first scene.</summary>
 public static class GameBoot
 {
-    public const string FirstScene = "Splash Scene";
-
-    /// <summary>Extra set-up steps of game areas, run in order before the first scene loads.</summary>
-    private static readonly List<Action<GameHost, BootOptions>> s_steps = new();
+    public const string FirstScene = GameScenes.SplashScene;
 
     public static void Setup(GameHost host, BootOptions options)
     {
         host.MakeCurrent();
-        foreach (var step in s_steps) step(host, options);
-        var scene = options.StartScene ?? FirstScene;
-        if (SceneManager.SceneCountInBuildSettings == 0)
+        if (options.MatchScriptedE3) { MatchDemo.SetupScriptedE3(host); return; }
+        if (options.Match) { MatchDemo.SetupMatch(host); return; }
+
+        if (options.HoldSettingsPanelAt is { } hold)
         {
-            Log.Warning("No game scenes are registered yet.");
-            return;
+            GameScenes.OpenSettingsOnMenuReady = true;
+            GameScenes.SettingsPanelHoldAt = hold;
         }
-        SceneManager.LoadScene(scene);
+        GameScenes.RegisterAll();
+        SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 }
