@@ -89,6 +89,12 @@ public static class MatchScene
         streetSprite.Sprite = MatchArt.Get("art/match/street.svg", 108f);
         streetSprite.SortingOrder = OrderBackground;
 
+        if (!GameHost.Current.Options.Headless)
+        {
+            // The kept audio manager, found or made; headless runs stay silent.
+            _ = AudioManager.Instance;
+        }
+
         var score = new GameObject("ScoreManager").AddComponent<ScoreManager>();
         if (C_TimeManager.Instance == null)
         {
