@@ -34,11 +34,21 @@ public static class BossTemplates
     public static void Register()
     {
         Templates.Register(Minion, BuildMinion);
-        Templates.Register(Gluttony, () => BuildBoss<S_GhostBoss_Gluttony>(Gluttony, GhostType.BOSS_GLUTONY, "gluttony", SetupGluttony));
-        Templates.Register(Wrath, () => BuildBoss<S_GhostBoss_Wrath>(Wrath, GhostType.BOSS_WRATH, "wrath", SetupWrath));
-        Templates.Register(Pride, () => BuildBoss<S_GhostBoss_Pride>(Pride, GhostType.BOSS_PRIDE, "pride", SetupPride));
-        Templates.Register(Envy, () => BuildBoss<S_GhostBoss_Envy>(Envy, GhostType.BOSS_ENVY, "envy", SetupEnvy));
+        Templates.Register(Gluttony, () => Build(GhostType.BOSS_GLUTONY));
+        Templates.Register(Wrath, () => Build(GhostType.BOSS_WRATH));
+        Templates.Register(Pride, () => Build(GhostType.BOSS_PRIDE));
+        Templates.Register(Envy, () => Build(GhostType.BOSS_ENVY));
     }
+
+    /// <summary>A fresh object tree of the boss of that type (what its template builds).</summary>
+    public static GameObject Build(GhostType boss) => boss switch
+    {
+        GhostType.BOSS_GLUTONY => BuildBoss<S_GhostBoss_Gluttony>(Gluttony, boss, "gluttony", SetupGluttony),
+        GhostType.BOSS_WRATH => BuildBoss<S_GhostBoss_Wrath>(Wrath, boss, "wrath", SetupWrath),
+        GhostType.BOSS_PRIDE => BuildBoss<S_GhostBoss_Pride>(Pride, boss, "pride", SetupPride),
+        GhostType.BOSS_ENVY => BuildBoss<S_GhostBoss_Envy>(Envy, boss, "envy", SetupEnvy),
+        _ => throw new ArgumentException(boss + " is not one of the four bosses.", nameof(boss)),
+    };
 
     /// <summary>The minion symbol set of a boss type from the content file, or none (logged) when missing or broken.</summary>
     public static SO_PatternGenerateSet? MobPatternSet(GhostType boss)
