@@ -70,9 +70,18 @@ public static class Program
         return 0;
     }
 
+    private static string DataFolder()
+    {
+        var configured = Environment.GetEnvironmentVariable("VANTOREL_DATA");
+        if (!string.IsNullOrEmpty(configured)) return configured;
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Vantorel");
+    }
+
     private static int RunWindow(CommandLine cl)
     {
         var options = WindowOptions.Parse(cl.Rest);
+        // The window keeps the player's state between runs; headless runs use a fresh folder.
+        options.Host.PersistentDataPath = DataFolder();
         return WindowHost.Run(options, host =>
         {
             host.Random = new SeededRandomSource(cl.Seed);

@@ -59,6 +59,7 @@ internal sealed class WindowGame : Game
         DeviceReady = true;
         _host = new GameHost(_options.Host);
         _host.MakeCurrent();
+        Audio.MonoGameAudioSink.Install(_host);
         _world = RenderWorld.For(_host);
         _fonts = new FontLibrary();
         _ui = UIWorld.For(_host);
