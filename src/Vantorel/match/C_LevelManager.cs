@@ -5,8 +5,8 @@ using Vantorel.Foundation.Content;
 namespace Vantorel.Match;
 
 /// <summary>
-/// The live match controller. It prepares the level at scene start; the spawn director runs from its
-/// per-frame step (<see cref="DirectorStep"/>) while the match runs.
+/// The live match controller: the level at scene start, the spawn director every frame of a running
+/// match (<see cref="DirectorStep"/>), and the result when a match has ended.
 /// </summary>
 public class C_LevelManager : LevelManager
 {
@@ -39,24 +39,15 @@ public class C_LevelManager : LevelManager
 
     protected override void Update()
     {
-        if (!gameRunning)
-        {
-            return;
-        }
-
+        EndFlowFrame();
         DirectorStep();
     }
 
     /// <summary>The spawn director's own part of the per-match reset.</summary>
-    protected virtual void DirectorInitialize()
-    {
-    }
+    protected virtual void DirectorInitialize() => DirectorReset();
 
-    /// <summary>One frame of the spawn director while the match runs.</summary>
-    protected virtual void DirectorStep()
-    {
-        totalTimeElapsed += Time.DeltaTime;
-    }
+    /// <summary>One frame of the spawn director (it does nothing while the match is stopped).</summary>
+    protected virtual void DirectorStep() => DirectorFrame();
 
     public override void OnRestartGame()
     {
@@ -69,6 +60,9 @@ public class C_LevelManager : LevelManager
             Trace.Event("game_over", new { state = state.ToString(), elapsed = totalTimeElapsed });
         }
 
-        yield break;
+        // The result panel's stand-in until the HUD exists.
+        var score = ScoreManager.Instance;
+        Dev.S_DevGameOver.Instance?.Show(score?.CoinEarnedValue ?? 0, score?.KillCountValue ?? 0, score?.TotalComboValue ?? 0, totalTimeElapsed);
+        yield return null;
     }
 }

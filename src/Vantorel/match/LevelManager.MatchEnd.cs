@@ -1,29 +1,438 @@
 using MoravexSDK;
 using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match.End;
+using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
-// The end of a match. Until the revive offer, the score upload and the result panel exist, a lost
-// match records its end and runs the subclass's end routine.
+// The end of a match: the revive offer (once per match, after the tutorial), the lose flow with the
+// score upload, the result, a restart, and the way back to the menu. Server calls go through
+// matchServer, so tests script them.
 public abstract partial class LevelManager
 {
-    protected virtual void OnLoseLogic(EndGameState state)
+    public const string StageLevel = "1";
+    public const string MenuScene = "Menu Scene";
+
+    /// <summary>Draws the character and the message box while the revive offer is open.</summary>
+    public GameObject? characterReviveCam;
+
+    /// <summary>The server calls of the end of a match.</summary>
+    public IMatchServer matchServer = MoravexMatchServer.Shared;
+
+    protected Canvas? messagerCanvas;
+    private bool canvasLookedUp;
+    private bool reviveRequestOpen;
+    private bool reviveBoxSeen;
+    private Action? reviveAction, loseAction, resumeAction, declineRetryAction, openShopAction, backToMenuAction;
+
+    /// <summary>Runs every frame, also while the match is stopped: a revive offer with nothing on screen comes back.</summary>
+    protected void EndFlowFrame()
+    {
+        if (!gameAskingForRevive || !reviveRequestOpen)
+        {
+            return;
+        }
+
+        if (Messager.IsShowing)
+        {
+            reviveBoxSeen = true;
+        }
+        else if (reviveBoxSeen)
+        {
+            // The request timed out: the API layer's own box (a plain OK) has closed and no reply will
+            // come, so the player would face an empty, stopped match.
+            reviveRequestOpen = false;
+            LoadingPanel.Loading = false;
+            ShowRevivePopUp();
+        }
+    }
+
+    // Revive --------------------------------------------------------------------------------------
+
+    public virtual void ShowCharacterInfrontMessage(bool show)
+    {
+        LookUpCanvas();
+        characterReviveCam?.SetActive(show);
+        int layer = Layers.NameToLayer(show ? "CharacterRevive" : "Default");
+        if (messagerCanvas != null)
+        {
+            messagerCanvas.SortingOrder = show ? -10 : oriSortingOrder;
+        }
+
+        if (layer < 0 || playerAvatarGO == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < playerAvatarGO.Transform.ChildCount; i++)
+        {
+            var child = playerAvatarGO.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf)
+            {
+                SetLayer(child.Transform, layer);
+                if (messagerCanvas != null)
+                {
+                    SetLayer(messagerCanvas.Transform, layer);
+                }
+
+                return;
+            }
+        }
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            SetLayer(t.GetChild(i), layer);
+        }
+    }
+
+    private void LookUpCanvas()
+    {
+        if (canvasLookedUp)
+        {
+            return;
+        }
+
+        messagerCanvas = Messager.ToggleObjectCanvas;
+        canvasLookedUp = messagerCanvas != null;
+        if (messagerCanvas != null)
+        {
+            oriSortingOrder = messagerCanvas.SortingOrder;
+        }
+    }
+
+    public virtual void ShowRevivePopUp()
+    {
+        gameAskingForRevive = true;
+        LookUpCanvas();
+        CacheActions();
+        if (Trace.Enabled)
+        {
+            Trace.Event("revive_offer", new { deaths = playerDeathCount });
+        }
+
+        if (Messager.Instance == null)
+        {
+            // No box can be shown: nobody could answer the offer, so the match is lost.
+            OnLoseLogic(cachedEndGameState);
+            return;
+        }
+
+        var info = GameInfoManager.Existing?.gameData;
+        string header = ScriptLocalization.Gameplay.ReviveHeader;
+        string text = ScriptLocalization.Gameplay.ReviveDescription;
+        if (info != null)
+        {
+            int gems = AccountManager.Instance?.GetGem() ?? 0;
+            Messager.ShowMessage(header, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, info.revive_cost, gems),
+                reviveAction, loseAction, "General/Yes");
+        }
+        else
+        {
+            Messager.ShowMessage(header, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, 0, 0), resumeAction, loseAction);
+        }
+    }
+
+    private void CacheActions()
+    {
+        loseAction ??= () => OnLoseLogic(cachedEndGameState);
+        reviveAction ??= () => ReviveLogic(loseAction);
+        resumeAction ??= ResumeAfterRevive;
+        declineRetryAction ??= ShowRevivePopUp;
+        openShopAction ??= ShowRevivePopUp;
+        backToMenuAction ??= GetAccountDetailAndGoToMainMenu;
+    }
+
+    public void ReviveLogic(Action? giveUp)
+    {
+        LoadingPanel.Loading = true;
+        reviveRequestOpen = true;
+        reviveBoxSeen = false;
+        matchServer.Revive(StageLevel, playerDeathCount, ScoreManager.Instance?.KillCountValue ?? 0,
+            _ =>
+            {
+                reviveRequestOpen = false;
+                ResumeAfterRevive();
+            },
+            error => OnReviveFailure(error, giveUp));
+    }
+
+    private void OnReviveFailure(API_Error error, Action? giveUp)
+    {
+        reviveRequestOpen = false;
+        LoadingPanel.Loading = false;
+        CacheActions();
+        string code = error.error_code ?? "";
+        if (Trace.Enabled)
+        {
+            Trace.Event("revive_failed", new { code });
+        }
+
+        if (code == "310")
+        {
+            if (MoravexSdk.selectedContestTelco == TelcoHost.INTERNATIONAL)
+            {
+                Messager.ShowMessage(ScriptLocalization.Gameplay.ReviveHeader, ScriptLocalization.ErrorMsg.InsufficientGemMsg, declineRetryAction, null, "General/Okay");
+            }
+            else
+            {
+                // The shop is not built yet: its way in returns to the offer.
+                Messager.ShowMessage(ScriptLocalization.Gameplay.ReviveHeader, ScriptLocalization.ErrorMsg.InsufficientGemWithShop, openShopAction, declineRetryAction, "General/Yes");
+            }
+
+            return;
+        }
+
+        if (code is "0" or "902" || MoravexSdk.GetConnectionType() == CONNECTION_TYPE.NO_CONNECTION)
+        {
+            // Declining the retry returns to the offer instead of leaving a stopped match with nothing on screen.
+            Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg,
+                () => ReviveLogic(giveUp), declineRetryAction, "General/Retry");
+            return;
+        }
+
+        ShowRevivePopUp();
+    }
+
+    /// <summary>The match resumes with its score, kills, charge and countdown; the ghosts of the end are gone.</summary>
+    protected void ResumeAfterRevive()
+    {
+        ShowCharacterInfrontMessage(false);
+        DisableAllGhosts();
+        ghostInScreen.Clear();
+        reviveOnce = true;
+        spawning = false;
+        gameRunning = true;
+        gameAskingForRevive = false;
+        bossAlive = false;
+        currentPlayerAvatar?.ShowBackPose();
+        currentPlayerAvatar?.Idle();
+        S_BackButtonChecker.Instance?.AddButtonEvent(PauseFromBackKey);
+        Messager.CloseMessage();
+        if (Trace.Enabled)
+        {
+            Trace.Event("revive", new { timer });
+        }
+    }
+
+    private Action? pauseFromBackKey;
+
+    private Action PauseFromBackKey => pauseFromBackKey ??= () => PauseGame();
+
+    public void OnDuringGameplayShopEnter() => ShowCharacterInfrontMessage(false);
+
+    public void OnDuringGameplayShopExit()
+    {
+        ShowRevivePopUp();
+        ShowCharacterInfrontMessage(true);
+    }
+
+    // Lose flow and upload --------------------------------------------------------------------------
+
+    public virtual void OnLoseLogic(EndGameState state)
     {
         var log = MoravexLogManager.Instance;
         log?.LogEndGameTime();
-        if (!skipLogging && (AccountManager.Instance?.GetAccount()?.IsTutorialFinished() ?? true))
+        gameAskingForRevive = false;
+        reviveRequestOpen = false;
+        ShowCharacterInfrontMessage(false);
+        if (!skipLogging)
         {
             log?.LogAction("End game:" + state);
         }
 
+        UploadScoreToServer(_ => AfterUpload(state), false);
+    }
+
+    private void AfterUpload(EndGameState state)
+    {
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial != null)
+        {
+            if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
+            {
+                TrackingEngine.TrackFirstEndGameTutorialPassed();
+            }
+            else if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_END)
+            {
+                Destroy(tutorial.GameObject);
+                TrackingEngine.TrackEndTutorial();
+            }
+        }
+
+        TrackingEngine.TrackLevelCompletion();
         StartCoroutine(EndGameLogic(state));
     }
 
-    // No revive can be bought without the server client: the offer falls through to the lose flow.
-    protected virtual void ShowRevivePopUp()
+    public void UploadScoreToServer(Action<UploadScoreJSON?> onSuccess, bool tutorialUpload)
     {
-        reviveOnce = true;
-        OnLoseLogic(cachedEndGameState);
+        var accounts = AccountManager.Instance;
+        var account = accounts?.GetAccount();
+        if (account == null)
+        {
+            if (Trace.Enabled)
+            {
+                Trace.Event("upload_skipped", new { reason = "no account" });
+            }
+
+            onSuccess(null);
+            return;
+        }
+
+        EncryptedPrefs.SetInt(PrefKey.PrevHighScore, account.highScore);
+        EncryptedPrefs.Save();
+        LoadingPanel.Loading = true;
+        var score = ScoreManager.Instance;
+        var log = MoravexLogManager.Instance?.GenerateLog() ?? new ServerLogDataObject();
+        matchServer.UploadScore(score?.CoinEarnedString ?? "0", (int)totalTimeElapsed, 0, account.skillList, log,
+            reply => OnUploadSuccess(reply, onSuccess),
+            error => OnUploadFailure(error, onSuccess, tutorialUpload),
+            () => UploadScoreToServer(onSuccess, tutorialUpload));
+    }
+
+    private void OnUploadSuccess(UploadScoreJSON reply, Action<UploadScoreJSON?> onSuccess)
+    {
+        Log.Info("success upload");
+        var accounts = AccountManager.Instance;
+        if (accounts?.GetAccount() is { } account && reply.data is { } data)
+        {
+            account.coin_balance = data.currentCoin;
+            account.highScore = data.highScore;
+        }
+
+        SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
+        if (accounts != null)
+        {
+            accounts.CachedSkillsFromPrevGame = "";
+        }
+
+        onSuccess(reply);
+        LoadingPanel.Loading = false;
+    }
+
+    private void OnUploadFailure(API_Error error, Action<UploadScoreJSON?> onSuccess, bool tutorialUpload)
+    {
+        CacheActions();
+        string header = ScriptLocalization.ErrorMsg.UploadScoreHeader;
+        string message = error.error_displayMessage ?? "";
+        if (tutorialUpload)
+        {
+            Messager.ShowMessage(header, message, () => UploadScoreToServer(onSuccess, true));
+            return;
+        }
+
+        string code = error.error_code ?? "";
+        Log.Info("fail upload with error code = " + code);
+        if (Trace.Enabled)
+        {
+            Trace.Event("upload_failed", new { code });
+        }
+
+        if (code is "370" or "362" or "440")
+        {
+            Messager.ShowMessage(header, message, backToMenuAction);
+        }
+        else
+        {
+            MoravexLogManager.Instance?.PrintError("Error = " + code + ". Score not uploaded => " + (ScoreManager.Instance?.CoinEarnedString ?? "0"), false);
+            Messager.ShowMessage(header, message, () => UploadScoreToServer(onSuccess, false), backToMenuAction);
+        }
+
+        LoadingPanel.Loading = false;
+    }
+
+    public virtual void SetScoreLocally(int score)
+    {
+        var accounts = AccountManager.Instance;
+        if (accounts != null && accounts.GetHighScore() < score)
+        {
+            accounts.SetHighScore(score);
+        }
+    }
+
+    public void GetAccountDetailAndGoToMainMenu()
+    {
+        C_TimeManager.Instance?.TimeForceResume();
+        AudioManager.Existing?.FadeOutBGM();
+        LoadingPanel.Loading = true;
+        CacheActions();
+        matchServer.GetAccountDetail(
+            reply =>
+            {
+                LoadingPanel.Loading = false;
+                if (reply.data != null)
+                {
+                    AccountManager.Instance?.SetAccount(reply.data);
+                }
+
+                C_GameManager.Instance?.SwitchScene(MenuScene, LoadingTransitionInfo.FadeInOut, 0f);
+            },
+            error =>
+            {
+                LoadingPanel.Loading = false;
+                // The player is not left on a stopped match with no way on: the box offers the request again.
+                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "", backToMenuAction, null, "General/Retry");
+            },
+            backToMenuAction, false);
+    }
+
+    // Restart and the way back ---------------------------------------------------------------------
+
+    public void RestartGame()
+    {
+        gameRunning = false;
+        gameAskingForRevive = false;
+        restarting = true;
+        DisableAllGhosts();
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial != null)
+        {
+            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
+        }
+
+        C_LevelUIManager.Instance?.Initialize();
+        ScoreManager.Instance?.Initialize();
+        C_SkillManager.Instance?.Initialize();
+        restarting = false;
+        C_LevelUIManager.Instance?.ToggleSlotPanel(true);
+        currentPlayerAvatar?.ShowBackPose();
+        currentPlayerAvatar?.Idle();
+        if (Trace.Enabled)
+        {
+            Trace.Event("restart_game");
+        }
+    }
+
+    /// <summary>Leaves the match for the menu: the field is cleared and the pools emptied.</summary>
+    public void BackToMenu()
+    {
+        gameRunning = false;
+        gameAskingForRevive = false;
+        DisableAllGhosts();
+        ClearLevel();
+        currentPlayerAvatar?.ShowBackPose();
+        currentPlayerAvatar?.Walk();
+        playerAnim?.Play(playerMoveDown);
+        AudioManager.Existing?.FadeOutBGM();
+        AudioManager.Existing?.OntoMenu(1f);
+        var menu = FindObjectOfType<MenuManager>();
+        menu?.UpdatePlayerDetails();
+    }
+
+    /// <summary>Every ghost in play leaves without score.</summary>
+    protected void DisableAllGhosts()
+    {
+        var ghosts = FindObjectsOfType<S_GhostBase>();
+        foreach (var ghost in ghosts)
+        {
+            ghost.ForceDisable();
+        }
     }
 }

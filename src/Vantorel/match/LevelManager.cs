@@ -600,26 +600,26 @@ public abstract partial class LevelManager : C_GameController
         C_DataManager.Instance?.IncreaseGhostSpeed();
         bossAlive = false;
         ChangeFireColor(GhostType.NONE);
-        OnBossBackgroundFadeOut();
+        bossBackground?.FadeOut();
+        if (Trace.Enabled)
+        {
+            Trace.Event("boss_dead", new { elapsed = totalTimeElapsed });
+        }
     }
 
     /// <summary>Colours the background fires after the boss type (NONE resets them).</summary>
-    public virtual void ChangeFireColor(GhostType type)
+    public void ChangeFireColor(GhostType type)
     {
-    }
-
-    protected virtual void OnBossBackgroundFadeOut()
-    {
+        for (int i = 0; i < fireControl.Length; i++)
+        {
+            fireControl[i].ChangeFire(type);
+        }
     }
 
     public void ClearLevel()
     {
         C_SkillManager.Instance?.ClearSkillObject();
         C_SpawnManager.Instance?.ClearAllPool();
-    }
-
-    public virtual void ShowCharacterInfrontMessage(bool show)
-    {
     }
 
     public abstract IEnumerator EndGameLogic(EndGameState state);

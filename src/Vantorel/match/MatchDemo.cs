@@ -6,7 +6,7 @@ using Vantorel.Match.Gesture;
 namespace Vantorel.Match;
 
 /// <summary>
-/// Development starts straight into a match, until the menu and the spawn director exist:
+/// Development set pieces with hand-placed ghosts (the spawn director is held):
 /// <see cref="SetupMatch"/> walks ghosts of every type in from the pools; <see cref="SetupScriptedE3"/>
 /// puts three E3 ghosts on the field and draws one E3 stroke (a circle) over them through the same
 /// pointer input a mouse gives, so the trace shows the claims, the shot, the kills and the payout.
@@ -27,6 +27,8 @@ public static class MatchDemo
         match.Spawner.BuildPools();
         match.Controller.InitLevel();
         match.Controller.StartGame();
+        // A set piece: the ghosts are placed by hand, so the spawn director's countdown never runs out.
+        match.Controller.timer = float.PositiveInfinity;
         return match;
     }
 
@@ -66,6 +68,7 @@ public static class MatchDemo
             match.Spawner.BuildPools();
             match.Controller.InitLevel();
             match.Controller.StartGame();
+            match.Controller.timer = float.PositiveInfinity;
             spawn();
         }
     }

@@ -42,12 +42,8 @@ public static class MatchScene
         Add("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.55f));
         Add("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.45f));
         Add("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 0.75f));
-        // Stand-ins for the boss templates: a boss area that registers its own first keeps them.
         Add("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.4f));
-        Add("Boss_Glutony", () => BuildGhost<S_GhostBase>("Boss_Glutony", GhostType.BOSS_GLUTONY, 1, 1.3f));
-        Add("Boss_Wrath", () => BuildGhost<S_GhostBase>("Boss_Wrath", GhostType.BOSS_WRATH, 1, 1.3f));
-        Add("Boss_Pride", () => BuildGhost<S_GhostBase>("Boss_Pride", GhostType.BOSS_PRIDE, 1, 1.3f));
-        Add("Boss_Envy", () => BuildGhost<S_GhostBase>("Boss_Envy", GhostType.BOSS_ENVY, 1, 1.3f));
+        Bosses.BossTemplates.Register();
         Add(BulletPool, BuildBullet);
         Add(HitExplosionPool, BuildExplosion);
         Add(StrokeLineTemplate, BuildLine);
@@ -141,6 +137,8 @@ public static class MatchScene
         controller.bossRightSpawnPoint = Point("BossRight", 1.8f, 2.5f);
         controller.screenXRange = new LevelManager.Range(-2.3f, 2.3f);
         controller.screenYRange = new LevelManager.Range(0f, 4f);
+
+        Director.MatchSceneDirector.Build(controller);
 
         controllerGo.SetActive(true);
         recognizerGo.SetActive(true);

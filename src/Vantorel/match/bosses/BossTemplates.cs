@@ -30,14 +30,22 @@ public static class BossTemplates
 
     private static readonly HostStatic<Sets> s_sets = new();
 
-    /// <summary>Registers the boss and minion templates with the current host, replacing stand-ins of the same names.</summary>
+    /// <summary>Registers the boss and minion templates with the current host; a template of the same name registered before is kept.</summary>
     public static void Register()
     {
-        Templates.Register(Minion, BuildMinion);
-        Templates.Register(Gluttony, () => Build(GhostType.BOSS_GLUTONY));
-        Templates.Register(Wrath, () => Build(GhostType.BOSS_WRATH));
-        Templates.Register(Pride, () => Build(GhostType.BOSS_PRIDE));
-        Templates.Register(Envy, () => Build(GhostType.BOSS_ENVY));
+        Add(Minion, BuildMinion);
+        Add(Gluttony, () => Build(GhostType.BOSS_GLUTONY));
+        Add(Wrath, () => Build(GhostType.BOSS_WRATH));
+        Add(Pride, () => Build(GhostType.BOSS_PRIDE));
+        Add(Envy, () => Build(GhostType.BOSS_ENVY));
+    }
+
+    private static void Add(string name, Func<GameObject> build)
+    {
+        if (!Templates.TryGet(name, out _))
+        {
+            Templates.Register(name, build);
+        }
     }
 
     /// <summary>A fresh object tree of the boss of that type (what its template builds).</summary>

@@ -16,17 +16,9 @@ public sealed class S_DevMatchOverlay : GameBehaviour
     private static readonly Color DimColor = new(0.75f, 0.8f, 0.95f, 0.85f);
     private static readonly Color BossColor = new(1f, 0.55f, 0.5f, 1f);
 
-    private int wave = 1;
     private int lastCoins = -1, lastKills = -1, lastCombo = -1, lastCharge = -1, lastRound = -2, lastWave = -1, lastTimer = int.MinValue;
     private bool lastBoss;
     private string scoreText = "", comboText = "", waveText = "", timerText = "";
-
-    /// <summary>Waves begun in this match, counted from 1.</summary>
-    public int Wave => wave;
-
-    public void OnMatchStarted() => wave = 1;
-
-    public void OnRest() => wave++;
 
     protected override void LateUpdate()
     {
@@ -55,6 +47,7 @@ public sealed class S_DevMatchOverlay : GameBehaviour
         }
 
         int round = controller.CurrentSpawnRound;
+        int wave = controller.Wave;
         bool boss = controller.BossAlive;
         if (round != lastRound || wave != lastWave || boss != lastBoss)
         {

@@ -51,6 +51,7 @@ public abstract partial class LevelManager
     protected bool bossPending;
     protected int groundHoleCounter;
     protected int groundHoleTreshold;
+    protected int currentWave = 1;
 
     public bool Spawning => spawning;
     public bool BossPending => bossPending;
@@ -61,6 +62,9 @@ public abstract partial class LevelManager
     public int CurrentSpawnNum => currentSpawnNum;
     public float TotalTimeElapsed => totalTimeElapsed;
     public int GroundHoleCounter => groundHoleCounter;
+
+    /// <summary>Waves begun in this match, from 1.</summary>
+    public int Wave => currentWave;
     public S_GhostBase? BossCache => bossCache;
     public IReadOnlyCollection<GhostType> SpecialGhostQueue => specialGhostQueue;
     public IReadOnlyList<SpecialGhostSpawnStatus> SpecialGhostSchedules => specialGhostSpawnStatus;
@@ -94,6 +98,7 @@ public abstract partial class LevelManager
         bossPending = false;
         pendingSpecialGhost = GhostType.NONE;
         groundHoleCounter = 0;
+        currentWave = 1;
         var data = C_DataManager.Instance;
         groundHoleTreshold = data is { IsLoaded: true } ? data.GetCrackData().ghostTreshold : int.MaxValue;
         data?.ResetGhostSpeed();
@@ -430,6 +435,7 @@ public abstract partial class LevelManager
 
         currentSpawnRound = 0;
         currentSpawnNum = 0;
+        currentWave++;
         float rest = C_DataManager.Instance?.GetRestTimeBetweenWave() ?? 0f;
         timer = rest > 0f ? rest : SpawnRateFloor;
         spawnRate = MathF.Max(spawnWave?.baseSpawnTime ?? SpawnRateFloor, SpawnRateFloor);
@@ -443,7 +449,7 @@ public abstract partial class LevelManager
         spawning = false;
         if (Trace.Enabled)
         {
-            Trace.Event("rest", new { seconds = timer, amounts = spawnWave?.SpawnAmountLoop });
+            Trace.Event("rest", new { wave = currentWave, seconds = timer, amounts = spawnWave?.SpawnAmountLoop });
         }
 
         return true;
@@ -703,16 +709,5 @@ public abstract partial class LevelManager
     {
         reviveOnce = true;
         EndGame(EndGameState.GHOSTTOUCHPLAYER);
-    }
-
-    // Boss background and fires -------------------------------------------------------------------
-
-    /// <summary>Every fire burns in the boss type's colour (NONE: the normal one).</summary>
-    protected void ApplyFireColor(GhostType type)
-    {
-        for (int i = 0; i < fireControl.Length; i++)
-        {
-            fireControl[i].ChangeFire(type);
-        }
     }
 }
