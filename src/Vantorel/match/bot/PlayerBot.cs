@@ -37,6 +37,9 @@ public sealed class PlayerBot : IInputScript
     private float strokeStart;
     private float nextAction;
     private float gameOverSeen = -1f;
+    private bool tapping;
+
+    private static Vector2 Tap => new(Screen.Width * 0.5f, Screen.Height * 0.3f);
 
     public PlayerBot(int seed)
     {
@@ -57,6 +60,13 @@ public sealed class PlayerBot : IInputScript
             return;
         }
 
+        if (tapping)
+        {
+            input.PointerUp(0, Tap);
+            tapping = false;
+            return;
+        }
+
         if (S_DevGameOver.Instance is { IsShowing: true } screen)
         {
             if (gameOverSeen < 0f)
@@ -65,9 +75,9 @@ public sealed class PlayerBot : IInputScript
             }
             else if (Restarts && now - gameOverSeen >= GameOverPause)
             {
-                var tap = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.3f);
-                input.PointerDown(0, tap);
-                input.PointerUp(0, tap);
+                // A tap: down now, up with the next frame.
+                input.PointerDown(0, Tap);
+                tapping = true;
                 gameOverSeen = -1f;
                 nextAction = now + 1f;
             }
