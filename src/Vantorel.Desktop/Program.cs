@@ -31,7 +31,7 @@ public static class Program
 
     private static BootOptions Boot(CommandLine cl) => new()
     {
-        StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, HoldSettingsPanelAt = cl.HoldPanel,
+        StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
     };
 
     private static int RunRecognize()

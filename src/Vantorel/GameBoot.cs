@@ -14,6 +14,7 @@ public sealed class BootOptions
     public bool MatchScriptedE3 { get; set; }
     /// <summary>The player bot draws the ghosts' symbols.</summary>
     public bool Bot { get; set; }
+    public int BotSeed { get; set; } = 1;
     /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
     public float? HoldSettingsPanelAt { get; set; }
 }
@@ -27,7 +28,7 @@ public static class GameBoot
     {
         host.MakeCurrent();
         if (options.MatchScriptedE3) { MatchDemo.SetupScriptedE3(host); return; }
-        if (options.Match) { MatchDemo.SetupMatch(host); return; }
+        if (options.Match) { MatchBoot.Configure(host, options.Bot, options.BotSeed); return; }
 
         if (options.HoldSettingsPanelAt is { } hold)
         {
