@@ -119,17 +119,28 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
-    // A UI line: rasterised at its size on screen so it stays sharp, then scaled by the remainder.
     private void DrawRun(in UITextRun run)
     {
-        float screenSize = run.FontSize * run.Scale.Y;
-        var font = _fonts.Get(run.Font, screenSize);
+        var (rasterSize, scale) = RunRaster(run.FontSize, run.Scale.X, run.Scale.Y);
+        var font = _fonts.Get(run.Font, rasterSize);
         if (font is null) return;
-        float k = screenSize / FontLibrary.PixelSize(screenSize);
-        var scale = new XnaVector2(run.Scale.X / run.Scale.Y * k, k);
         font.DrawText(this, new StringSegment(run.Text, run.Start, run.Length),
             new XnaVector2(run.Position.X, _height - run.Position.Y), ToXna(run.Color),
             rotation: -run.Rotation, origin: XnaVector2.Zero, scale: scale);
+    }
+
+    /// <summary>
+    /// The size a UI line is rasterised at and the scale its glyphs are drawn with. Growing, it is
+    /// rasterised at its size on screen so it stays sharp; shrinking, it keeps the base size's
+    /// glyphs and scales them down, so a panel popping open from scale 0 does not ask for a new
+    /// pixel size every frame and fill the glyph atlas.
+    /// </summary>
+    internal static (float RasterSize, XnaVector2 GlyphScale) RunRaster(float fontSize, float scaleX, float scaleY)
+    {
+        float screenSize = fontSize * scaleY;
+        float rasterSize = MathF.Max(fontSize, screenSize);
+        float k = screenSize / FontLibrary.PixelSize(rasterSize);
+        return (rasterSize, new XnaVector2(scaleX / scaleY * k, k));
     }
 
     private void DrawText(in TextDraw text)
