@@ -1,4 +1,6 @@
 using Vantorel.Engine;
+using Vantorel.Foundation;
+using Vantorel.Frontend;
 using Vantorel.Match;
 using Vantorel.Scenes;
 
@@ -36,6 +38,22 @@ public static class GameBoot
             GameScenes.SettingsPanelHoldAt = hold;
         }
         GameScenes.RegisterAll();
+        // Until the in-scene switch between menu and match exists, the menu's play button goes to
+        // the game scene, which holds the match; the match's way back loads the menu scene.
+        GameScenes.AddBuilder(GameScenes.MenuScene, _ => WirePlayButton());
+        GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
+    }
+
+    private static void WirePlayButton()
+    {
+        var menu = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
+        if (menu?.playButton == null)
+        {
+            Log.Warning("The menu has no play button to start a match with.");
+            return;
+        }
+        menu.playButton.buttonOnclick.AddListener(static () =>
+            C_GameManager.Instance?.SwitchScene(GameScenes.GameScene, LoadingTransitionInfo.FadeInOut, 0f));
     }
 }

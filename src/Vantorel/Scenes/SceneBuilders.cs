@@ -63,9 +63,9 @@ internal static class SceneBuilders
         ScreenManager(scene);
     }
 
+    /// <summary>The match draws itself (added by the match's scene builder); this holds the screen manager.</summary>
     public static void Game(Scene scene)
     {
-        Backdrop("GameCanvas", "HUNT", "");
         ScreenManager(scene);
     }
 
