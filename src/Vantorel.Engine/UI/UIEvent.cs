@@ -3,17 +3,17 @@ namespace Vantorel.Engine.UI;
 /// <summary>
 /// Listeners of a UI event (a button's click, a slider's value). Listeners run in the order they
 /// were added; one that throws is logged and the others still run. Adding or removing during
-/// <see cref="Invoke"/> takes effect from the next call. Invoking allocates nothing.
+/// <c>Invoke</c> takes effect from the next call. Invoking allocates nothing.
 /// </summary>
-public class UIEvent
+public abstract class UIEventBase<TListener> where TListener : Delegate
 {
-    private readonly List<Action> _listeners = new();
-    private Action[] _snapshot = Array.Empty<Action>();
+    private readonly List<TListener> _listeners = new();
+    private TListener[] _snapshot = Array.Empty<TListener>();
     private bool _dirty;
 
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    public void AddListener(TListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
@@ -21,7 +21,7 @@ public class UIEvent
     }
 
     /// <summary>Removes the most recently added equal listener; nothing when it is not there.</summary>
-    public void RemoveListener(Action listener)
+    public void RemoveListener(TListener listener)
     {
         int i = _listeners.LastIndexOf(listener);
         if (i < 0) return;
@@ -35,98 +35,55 @@ public class UIEvent
         _dirty = true;
     }
 
-    public void Invoke()
+    /// <summary>The listeners as they stand at the start of an invocation; copied only after a change.</summary>
+    protected TListener[] Snapshot()
     {
         if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var run = _snapshot;
+        return _snapshot;
+    }
+
+    protected static void Failed(TListener listener, Exception e) =>
+        Log.Error($"UI event listener {listener.Method.Name} failed: {e}");
+}
+
+/// <summary>A UI event without arguments.</summary>
+public class UIEvent : UIEventBase<Action>
+{
+    public void Invoke()
+    {
+        var run = Snapshot();
         for (int i = 0; i < run.Length; i++)
         {
             try { run[i](); }
-            catch (Exception e) { Log.Error($"UI event listener {run[i].Method.Name} failed: {e}"); }
+            catch (Exception e) { Failed(run[i], e); }
         }
     }
 }
 
 /// <summary>A UI event with one argument.</summary>
-public class UIEvent<T>
+public class UIEvent<T> : UIEventBase<Action<T>>
 {
-    private readonly List<Action<T>> _listeners = new();
-    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _dirty;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _dirty = true;
-    }
-
-    public void RemoveListener(Action<T> listener)
-    {
-        int i = _listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        _listeners.RemoveAt(i);
-        _dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
-    }
-
     public void Invoke(T arg)
     {
-        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var run = _snapshot;
+        var run = Snapshot();
         for (int i = 0; i < run.Length; i++)
         {
             try { run[i](arg); }
-            catch (Exception e) { Log.Error($"UI event listener {run[i].Method.Name} failed: {e}"); }
+            catch (Exception e) { Failed(run[i], e); }
         }
     }
 }
 
 /// <summary>A UI event with two arguments.</summary>
-public class UIEvent<T1, T2>
+public class UIEvent<T1, T2> : UIEventBase<Action<T1, T2>>
 {
-    private readonly List<Action<T1, T2>> _listeners = new();
-    private Action<T1, T2>[] _snapshot = Array.Empty<Action<T1, T2>>();
-    private bool _dirty;
-
-    public int ListenerCount => _listeners.Count;
-
-    public void AddListener(Action<T1, T2> listener)
-    {
-        ArgumentNullException.ThrowIfNull(listener);
-        _listeners.Add(listener);
-        _dirty = true;
-    }
-
-    public void RemoveListener(Action<T1, T2> listener)
-    {
-        int i = _listeners.LastIndexOf(listener);
-        if (i < 0) return;
-        _listeners.RemoveAt(i);
-        _dirty = true;
-    }
-
-    public void RemoveAllListeners()
-    {
-        _listeners.Clear();
-        _dirty = true;
-    }
-
     public void Invoke(T1 a, T2 b)
     {
-        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var run = _snapshot;
+        var run = Snapshot();
         for (int i = 0; i < run.Length; i++)
         {
             try { run[i](a, b); }
-            catch (Exception e) { Log.Error($"UI event listener {run[i].Method.Name} failed: {e}"); }
+            catch (Exception e) { Failed(run[i], e); }
         }
     }
 }
