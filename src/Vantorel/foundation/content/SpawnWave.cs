@@ -34,14 +34,7 @@ public sealed class SpawnWave
     /// <summary>From the server's record, which has no minimum interval: <see cref="MinSpawnTime"/> is 0.</summary>
     public SpawnWave(ServerSpawnData data)
     {
-        startingSpawnNum = data.startingSpawnNum;
-        spawnNumIncrementPerRound = data.spawnNumIncrementPerRound;
-        spawnNumIncrementPerWave = data.spawnNumIncrementPerWave;
-        spawnNumberLoop = data.spawnNumberLoop;
-        totalSpawnRound = data.totalSpawnRound;
-        startingSpawnTime = data.startingSpawnTime;
-        baseSpawnTime = data.baseSpawnTime;
-        spawnTimeDecrement = data.spawnTimeDecrement;
+        CopyServerValues(data);
         minSpawnTime = 0f;
         spawnAmountLoop = BuildLoop(spawnNumberLoop);
     }
@@ -61,6 +54,12 @@ public sealed class SpawnWave
     /// <summary>Copies the record's values and writes its rest between waves into interval; the cycle is not rebuilt.</summary>
     public void SetDataFromServer(ServerSpawnData data, ref float interval)
     {
+        CopyServerValues(data);
+        interval = data.intervalBetweenWave;
+    }
+
+    private void CopyServerValues(ServerSpawnData data)
+    {
         startingSpawnNum = data.startingSpawnNum;
         spawnNumIncrementPerRound = data.spawnNumIncrementPerRound;
         spawnNumIncrementPerWave = data.spawnNumIncrementPerWave;
@@ -69,7 +68,6 @@ public sealed class SpawnWave
         startingSpawnTime = data.startingSpawnTime;
         baseSpawnTime = data.baseSpawnTime;
         spawnTimeDecrement = data.spawnTimeDecrement;
-        interval = data.intervalBetweenWave;
     }
 
     public void NextWave()
