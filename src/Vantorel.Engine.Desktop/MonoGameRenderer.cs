@@ -72,11 +72,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
             ref readonly var cmd = ref commands[i];
             if (cmd.Kind == DrawCommandKind.Triangles)
             {
-                if (cmd.IndexCount == 0) continue;
-                Apply(TextureOf(cmd.Texture), cmd.Blend);
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, list.VertexBuffer, cmd.VertexStart,
-                    cmd.VertexCount, list.IndexBuffer, cmd.IndexStart, cmd.IndexCount / 3,
-                    VertexPositionColorTexture.VertexDeclaration);
+                DrawTriangles(list.VertexBuffer, list.IndexBuffer, cmd.Texture, cmd.Blend,
+                    cmd.VertexStart, cmd.VertexCount, cmd.IndexStart, cmd.IndexCount);
             }
             else
             {
@@ -96,11 +93,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
             ref readonly var cmd = ref commands[i];
             if (cmd.Kind == UIDrawCommandKind.Triangles)
             {
-                if (cmd.IndexCount == 0) continue;
-                Apply(TextureOf(cmd.Texture), cmd.Blend);
-                _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, list.VertexBuffer, cmd.VertexStart,
-                    cmd.VertexCount, list.IndexBuffer, cmd.IndexStart, cmd.IndexCount / 3,
-                    VertexPositionColorTexture.VertexDeclaration);
+                DrawTriangles(list.VertexBuffer, list.IndexBuffer, cmd.Texture, cmd.Blend,
+                    cmd.VertexStart, cmd.VertexCount, cmd.IndexStart, cmd.IndexCount);
             }
             else
             {
@@ -108,6 +102,16 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
                 FlushText();
             }
         }
+    }
+
+    // Both lists keep their vertices in the layout of VertexPositionColorTexture.
+    private void DrawTriangles(DrawVertex[] vertices, int[] indices, SpriteTexture? texture, BlendMode blend,
+        int vertexStart, int vertexCount, int indexStart, int indexCount)
+    {
+        if (indexCount == 0) return;
+        Apply(TextureOf(texture), blend);
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, vertexStart, vertexCount,
+            indices, indexStart, indexCount / 3, VertexPositionColorTexture.VertexDeclaration);
     }
 
     private void Begin(int width, int height)
