@@ -1,4 +1,5 @@
 using Vantorel.Engine;
+using Vantorel.Foundation.Content;
 using Vantorel.Match.Bot;
 
 namespace Vantorel.Match;
@@ -11,11 +12,18 @@ public static class MatchBoot
 {
     /// <summary>Builds the match scene on the host and starts a match in its first frame; with
     /// <paramref name="bot"/> a <see cref="PlayerBot"/> seeded from <paramref name="botSeed"/> draws with
-    /// pointer 0. Returns what was built.</summary>
-    public static MatchSceneObjects Configure(GameHost host, bool bot, int botSeed = 1)
+    /// pointer 0. With <paramref name="onlyBoss"/> (a boss type) the match holds that one boss and nothing
+    /// else, at once (the controller's test switch). Returns what was built.</summary>
+    public static MatchSceneObjects Configure(GameHost host, bool bot, int botSeed = 1, GhostType? onlyBoss = null)
     {
         host.MakeCurrent();
         var match = MatchScene.Build();
+        if (onlyBoss is { } boss)
+        {
+            match.Controller.onlySpawnBoss = true;
+            match.Controller.bossSpawn = boss;
+        }
+
         new GameObject("MatchBoot").AddComponent<Starter>().match = match;
         if (bot)
         {

@@ -245,8 +245,16 @@ public static class BossTemplates
         ps.StartColor = color;
         ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
         ps.ShapeAngle = 12f;
+        ps.ShapeRadius = 0.12f;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.SortingOrder = MatchScene.OrderBackground + 2;
+        if (!burning)
+        {
+            // A component added to an active object has already woken and started.
+            ps.Stop(true);
+            ps.Clear(true);
+        }
+
         return ps;
     }
 }

@@ -88,6 +88,10 @@ public static class MatchSceneDirector
         spark.ShapeAngle = 35f;
         spark.SimulationSpace = ParticleSimulationSpace.World;
         spark.SortingOrder = MatchScene.OrderBackground + 4;
+        spark.ShapeRadius = 0.9f;
+        // Woken with the object: quiet until the crack's animation lights it.
+        spark.Stop(true);
+        spark.Clear(true);
 
         var hole = go.AddComponent<S_GroundHole>();
         hole.spark = spark;
