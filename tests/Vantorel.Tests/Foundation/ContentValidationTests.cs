@@ -52,6 +52,10 @@ public sealed class ContentValidationTests
             "datas[1].type", "SANCTUARY is listed twice"
         },
         {
+            "effects", """{ "datas": [ { "type": "NONE", "skillRadius": 0, "skillDuration": 5 } ] }""",
+            "datas[0].type", "NONE is not a skill"
+        },
+        {
             "catalogue", """{ "skillDataList": [ { "skillName": "a", "localizeScriptTerm": "b", "skillType": "TIME_LAG", "skillRarity": "RARE" }, { "skillName": "c", "localizeScriptTerm": "d", "skillType": "TIME_LAG", "skillRarity": "EPIC" } ] }""",
             "skillDataList[1].skillType", "TIME_LAG is listed twice"
         },

@@ -65,16 +65,7 @@ public static class ContentAssets
         for (int i = 0; i < items.Length; i++)
         {
             var n = items[i];
-            var tag = n.EnumOf<PatternTag>("tag");
-            if (tag == PatternTag.NONE)
-            {
-                throw n.Error("tag", "NONE is not a symbol");
-            }
-
-            if (!seen.Add(tag))
-            {
-                throw n.Error("tag", tag + " is listed twice");
-            }
+            var tag = UniqueKey(n, "tag", seen, PatternTag.NONE, "a symbol");
 
             datas[i] = new PatternData { tag = tag, sprite = n.Text("sprite"), color = n.ColorOf("color") };
         }
@@ -232,16 +223,7 @@ public static class ContentAssets
         for (int i = 0; i < items.Length; i++)
         {
             var n = items[i];
-            var type = n.EnumOf<SkillType>("type");
-            if (type == SkillType.NONE)
-            {
-                throw n.Error("type", "NONE is not a skill");
-            }
-
-            if (!seen.Add(type))
-            {
-                throw n.Error("type", type + " is listed twice");
-            }
+            var type = UniqueKey(n, "type", seen, SkillType.NONE, "a skill");
 
             datas[i] = new SkillEffectData
             {
@@ -399,11 +381,7 @@ public static class ContentAssets
         for (int i = 0; i < rewards.Length; i++)
         {
             var n = rewards[i];
-            var type = n.EnumOf<LuckyChestRewardType>("type");
-            if (type == LuckyChestRewardType.NONE || !seenTypes.Add(type))
-            {
-                throw n.Error("type", type == LuckyChestRewardType.NONE ? "NONE is not a reward" : type + " is listed twice");
-            }
+            var type = UniqueKey(n, "type", seenTypes, LuckyChestRewardType.NONE, "a reward");
 
             asset.luckyChestRewardDatas[i] = new LuckyChestRewardData
             {
@@ -420,11 +398,7 @@ public static class ContentAssets
         for (int i = 0; i < topups.Length; i++)
         {
             var n = topups[i];
-            var telco = n.EnumOf<TelcoHost>("telco");
-            if (!seenTelcos.Add(telco))
-            {
-                throw n.Error("telco", telco + " is listed twice");
-            }
+            var telco = UniqueKey(n, "telco", seenTelcos);
 
             asset.topupTelcoDatas[i] = new TopupTelcoData
             {
@@ -460,16 +434,7 @@ public static class ContentAssets
         for (int i = 0; i < items.Length; i++)
         {
             var n = items[i];
-            var type = n.EnumOf<SkillType>("skillType");
-            if (type == SkillType.NONE)
-            {
-                throw n.Error("skillType", "NONE is not a skill");
-            }
-
-            if (!seen.Add(type))
-            {
-                throw n.Error("skillType", type + " is listed twice");
-            }
+            var type = UniqueKey(n, "skillType", seen, SkillType.NONE, "a skill");
 
             asset.skillDataList[i] = new SO_Skill.SkillData
             {
@@ -548,22 +513,14 @@ public static class ContentAssets
         for (int i = 0; i < categories.Length; i++)
         {
             var c = categories[i];
-            var category = c.EnumOf<ItemCategory>("name");
-            if (category == ItemCategory.NONE || !seenCategories.Add(category))
-            {
-                throw c.Error("name", category == ItemCategory.NONE ? "NONE is not a category" : category + " is listed twice");
-            }
+            var category = UniqueKey(c, "name", seenCategories, ItemCategory.NONE, "a category");
 
             var items = c.Items("itemList");
             var list = new SO_ItemData.ItemData[items.Length];
             for (int j = 0; j < items.Length; j++)
             {
                 var n = items[j];
-                var type = n.EnumOf<ItemType>("name");
-                if (type == ItemType.NONE || !seenItems.Add(type))
-                {
-                    throw n.Error("name", type == ItemType.NONE ? "NONE is not an item" : type + " is listed twice");
-                }
+                var type = UniqueKey(n, "name", seenItems, ItemType.NONE, "an item");
 
                 bool isSkin = type is >= ItemType.SKIN_0 and <= ItemType.SKIN_3;
                 if (isSkin != (category == ItemCategory.SKIN))
@@ -594,11 +551,7 @@ public static class ContentAssets
         var seen = new HashSet<InGameParticleType>();
         for (int i = 0; i < items.Length; i++)
         {
-            var type = items[i].EnumOf<InGameParticleType>("particleType");
-            if (!seen.Add(type))
-            {
-                throw items[i].Error("particleType", type + " is listed twice");
-            }
+            var type = UniqueKey(items[i], "particleType", seen);
 
             list[i] = new InGameParticleInfo { particleType = type, particleTemplate = items[i].Text("particleTemplate") };
         }
@@ -725,6 +678,24 @@ public static class ContentAssets
             getDataFromServer = root.Bool("getDataFromServer", false),
         };
         return s;
+    }
+
+    /// <summary>A record's key: an enum value no earlier record of its list has, and not <paramref name="none"/> where one is given.</summary>
+    private static T UniqueKey<T>(ContentNode owner, string member, HashSet<T> seen, T? none = null, string noneIsNot = "")
+        where T : struct, Enum
+    {
+        var key = owner.EnumOf<T>(member);
+        if (none is { } refused && EqualityComparer<T>.Default.Equals(key, refused))
+        {
+            throw owner.Error(member, "NONE is not " + noneIsNot);
+        }
+
+        if (!seen.Add(key))
+        {
+            throw owner.Error(member, key + " is listed twice");
+        }
+
+        return key;
     }
 
     private static float NonNegative(ContentNode owner, string member)
