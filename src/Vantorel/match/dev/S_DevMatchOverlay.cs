@@ -18,6 +18,7 @@ public sealed class S_DevMatchOverlay : GameBehaviour
 
     private int lastCoins = -1, lastKills = -1, lastCombo = -1, lastCharge = -1, lastRound = -2, lastWave = -1, lastTimer = int.MinValue;
     private bool lastBoss;
+    private static readonly string?[] TimerTexts = new string?[1000];
     private string scoreText = "", comboText = "", waveText = "", timerText = "";
 
     protected override void LateUpdate()
@@ -58,11 +59,12 @@ public sealed class S_DevMatchOverlay : GameBehaviour
                 + (round < 0 ? "rest" : (round + 1).ToString(CultureInfo.InvariantCulture)) + (boss ? "   BOSS" : "");
         }
 
-        int tenths = (int)MathF.Round(controller.Timer * 10f);
+        int tenths = Math.Clamp((int)MathF.Round(controller.Timer * 10f), 0, TimerTexts.Length - 1);
         if (tenths != lastTimer)
         {
             lastTimer = tenths;
-            timerText = "Next " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s";
+            // The countdown changes ten times a second: its texts are made once each and kept.
+            timerText = TimerTexts[tenths] ??= "Next " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s";
         }
 
         float top = Screen.Height - 28f;

@@ -186,6 +186,20 @@ public sealed class SpawnDirectorTests
         Assert.Equal([2, 3], sizes.Order());
     }
 
+    [Theory]
+    [InlineData(1, 6)]
+    [InlineData(2, 9)]
+    [InlineData(1, 3)]
+    public void RoundSymbolsComeInFullFromAPoolSmallerThanTheRound(int poolSize, int ghosts)
+    {
+        using var f = new DirectorFixture();
+        var record = C_DataManager.Instance!.GetGhostData(GhostType.NORMAL)!;
+        record.patternPools = [new PatternPool(1, [.. Enum.GetValues<PatternTag>().Where(t => t >= PatternTag.E1).Take(poolSize)])];
+        var symbols = LevelManager.ComboPatterns(ghosts);
+        Assert.Equal(ghosts, symbols.Length);
+        Assert.Equal(poolSize, symbols.Distinct().Count());
+    }
+
     [Fact]
     public void BossThatFallsDueWaitsForAnEmptyFieldAndFreezesTheCountdownWhileItLives()
     {
