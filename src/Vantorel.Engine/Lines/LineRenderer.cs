@@ -57,7 +57,7 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), $"LineRenderer on \"{Name}\": position count must not be negative, got {value}.");
-            Ensure(ref _positions, value);
+            Buffers.EnsureCapacity(ref _positions, value);
             if (value > _count) Array.Clear(_positions, _count, value - _count);
             _count = value;
         }
@@ -102,8 +102,8 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
     {
         int n = _count;
         if (n < 2) return;
-        Ensure(ref _points, n + 1);
-        Ensure(ref _along, n + 1);
+        Buffers.EnsureCapacity(ref _points, n + 1);
+        Buffers.EnsureCapacity(ref _along, n + 1);
 
         var toScreen = sink.WorldToScreen;
         float widthScale = sink.PixelsPerUnit;
@@ -141,8 +141,8 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
         int vertexCount = n * 2 + (caps > 0 ? 2 * (caps + 1) : 0);
         int segments = loop ? n : n - 1;
         int indexCount = segments * 6 + (caps > 0 ? 2 * 3 * (caps + 1) : 0);
-        Ensure(ref _vertices, vertexCount);
-        Ensure(ref _indices, indexCount);
+        Buffers.EnsureCapacity(ref _vertices, vertexCount);
+        Buffers.EnsureCapacity(ref _indices, indexCount);
 
         var pts = _points;
         for (int p = 0; p < n; p++)
@@ -223,13 +223,5 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
     {
         float len = v.Length();
         return len < 1e-6f ? Vector2.Zero : v / len;
-    }
-
-    private static void Ensure<T>(ref T[] array, int needed)
-    {
-        if (needed <= array.Length) return;
-        int size = Math.Max(array.Length * 2, 4);
-        while (size < needed) size *= 2;
-        Array.Resize(ref array, size);
     }
 }

@@ -233,8 +233,8 @@ public sealed class DrawList : IDrawSink
     // Returns the first vertex slot; `local` is that slot relative to the batch's first vertex.
     private int Reserve(SpriteTexture? texture, BlendMode blend, int vertexCount, int indexCount, out int indexStart, out int local)
     {
-        EnsureCapacity(ref _vertices, _vertexCount + vertexCount);
-        EnsureCapacity(ref _indices, _indexCount + indexCount);
+        Buffers.EnsureCapacity(ref _vertices, _vertexCount + vertexCount);
+        Buffers.EnsureCapacity(ref _indices, _indexCount + indexCount);
         int v = _vertexCount;
         indexStart = _indexCount;
         ref var last = ref _commands[Math.Max(_commandCount - 1, 0)];
@@ -275,13 +275,5 @@ public sealed class DrawList : IDrawSink
     {
         if (_scratch.Length < count) _scratch = new Vector2[Math.Max(count, _scratch.Length * 2)];
         return _scratch.AsSpan(0, count);
-    }
-
-    private static void EnsureCapacity<T>(ref T[] array, int needed)
-    {
-        if (needed <= array.Length) return;
-        int size = array.Length * 2;
-        while (size < needed) size *= 2;
-        Array.Resize(ref array, size);
     }
 }

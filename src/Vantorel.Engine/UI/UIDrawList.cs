@@ -153,8 +153,8 @@ public sealed class UIDrawList
 
     private int Reserve(SpriteTexture? texture, UIMaterial material, int vertexCount, int indexCount, out int indexStart, out int local)
     {
-        EnsureCapacity(ref _vertices, _vertexCount + vertexCount);
-        EnsureCapacity(ref _indices, _indexCount + indexCount);
+        Buffers.EnsureCapacity(ref _vertices, _vertexCount + vertexCount);
+        Buffers.EnsureCapacity(ref _indices, _indexCount + indexCount);
         int v = _vertexCount;
         indexStart = _indexCount;
         if (_commandCount > 0)
@@ -181,13 +181,5 @@ public sealed class UIDrawList
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         _commands[_commandCount++] = command;
-    }
-
-    private static void EnsureCapacity<T>(ref T[] array, int needed)
-    {
-        if (needed <= array.Length) return;
-        int size = array.Length * 2;
-        while (size < needed) size *= 2;
-        Array.Resize(ref array, size);
     }
 }
