@@ -163,6 +163,15 @@ public sealed class S_GhostBoss_Pride : S_GhostBoss
         }
     }
 
+    // A hide left over from an earlier life of the pooled boss must not move this one on.
+    private void OnHidden()
+    {
+        if (isAlive && !moving)
+        {
+            ReSpawn();
+        }
+    }
+
     public void SpawnMob(PatternTag[] symbols)
     {
         mobsAlive = symbols.Length;
@@ -182,7 +191,7 @@ public sealed class S_GhostBoss_Pride : S_GhostBoss
         if (mobsAlive == 0)
         {
             moving = false;
-            reSpawn ??= ReSpawn;
+            reSpawn ??= OnHidden;
             GhostFadeIn?.Hide(0.25f, reSpawn);
         }
     }
