@@ -326,21 +326,7 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private void StartFadeIn(AudioSFXType type, AudioSource source, float start, float target, float fadeTime)
     {
-        if (transitionRoutine.TryGetValue(type, out var running))
-        {
-            running.Active = false;
-            transitionRoutine.Remove(type);
-        }
-        var fade = TakeFade();
-        fade.FadeIn = true;
-        fade.Type = type;
-        fade.Source = source;
-        fade.From = start;
-        // A source cannot go above 1, so a higher target would never be reached.
-        fade.Target = Math.Clamp(target, 0f, 1f);
-        fade.FadeTime = fadeTime;
-        fade.Release = false;
-        fade.StartFrame = Time.FrameCount;
+        var fade = BeginFade(type, source, fadeIn: true, start, target, fadeTime, release: false);
         source.Volume = start;
         transitionRoutine[type] = fade;
         // The first step runs at once, as a routine's would.
@@ -349,21 +335,29 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     private void StartFadeOut(AudioSFXType type, AudioSource source, float target, float fadeTime, bool release)
     {
+        var fade = BeginFade(type, source, fadeIn: false, source.Volume, target, fadeTime, release);
+        StepFade(fade, Time.DeltaTime);
+    }
+
+    // Stops the fade registered for the type and fills a free one for the caller to start.
+    private SfxFade BeginFade(AudioSFXType type, AudioSource source, bool fadeIn, float from, float target, float fadeTime, bool release)
+    {
         if (transitionRoutine.TryGetValue(type, out var running))
         {
             running.Active = false;
             transitionRoutine.Remove(type);
         }
         var fade = TakeFade();
-        fade.FadeIn = false;
+        fade.FadeIn = fadeIn;
         fade.Type = type;
         fade.Source = source;
-        fade.From = source.Volume;
+        fade.From = from;
+        // A source cannot go above 1, so a higher target would never be reached.
         fade.Target = Math.Clamp(target, 0f, 1f);
         fade.FadeTime = fadeTime;
         fade.Release = release;
         fade.StartFrame = Time.FrameCount;
-        StepFade(fade, Time.DeltaTime);
+        return fade;
     }
 
     private SfxFade TakeFade()
