@@ -176,13 +176,16 @@ public sealed class C_DataManager : GameBehaviour
             names.Add("sample text " + names.Count);
         }
 
+        int shipped = texts.Count;
+        var external = new List<Sample>();
         if (loadExternalSample)
         {
-            LoadExternalSamples(texts, names);
+            LoadExternalSamples(texts, names, external);
         }
 
         sampleJsonString = texts.ToArray();
-        var samples = ReadSamples(texts, names);
+        var samples = ReadSamples(texts, names, shipped);
+        samples.AddRange(external);
         for (int i = 0; i < samples.Count; i++)
         {
             var s = samples[i];
@@ -201,7 +204,7 @@ public sealed class C_DataManager : GameBehaviour
             filterNames.Add("reject sample text " + filterNames.Count);
         }
 
-        filter = ReadSamples(filterSampleJSONS, filterNames).ToArray();
+        filter = ReadSamples(filterSampleJSONS, filterNames, filterSampleJSONS.Count).ToArray();
         allSample = new Sample[filter.Length + samples.Count];
         filter.CopyTo(allSample, 0);
         samples.CopyTo(allSample, filter.Length);
@@ -551,8 +554,9 @@ public sealed class C_DataManager : GameBehaviour
         }
     }
 
-    // One malformed file in the external folder is skipped with a warning instead of stopping the build.
-    private static void LoadExternalSamples(List<string> texts, List<string> names)
+    // One malformed file in the external folder is skipped with a warning instead of stopping the build;
+    // the samples read are kept, so they are not parsed again.
+    private static void LoadExternalSamples(List<string> texts, List<string> names, List<Sample> samples)
     {
         string folder = ExternalSampleFolder;
         if (!Directory.Exists(folder))
@@ -566,10 +570,11 @@ public sealed class C_DataManager : GameBehaviour
         for (int i = 0; i < files.Length; i++)
         {
             string text;
+            Sample sample;
             try
             {
                 text = File.ReadAllText(files[i]);
-                SampleIO.LoadSampleFromJsonString(text);
+                sample = SampleIO.LoadSampleFromJsonString(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
             {
@@ -579,14 +584,15 @@ public sealed class C_DataManager : GameBehaviour
 
             texts.Add(text);
             names.Add(files[i]);
+            samples.Add(sample);
         }
     }
 
-    // A shipped sample that cannot be read is logged as an error naming its file and left out.
-    private static List<Sample> ReadSamples(List<string> texts, List<string> names)
+    // A shipped sample (one of the first count texts) that cannot be read is logged as an error naming its file and left out.
+    private static List<Sample> ReadSamples(List<string> texts, List<string> names, int count)
     {
-        var result = new List<Sample>(texts.Count);
-        for (int i = 0; i < texts.Count; i++)
+        var result = new List<Sample>(count);
+        for (int i = 0; i < count; i++)
         {
             try
             {
