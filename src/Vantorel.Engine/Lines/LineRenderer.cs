@@ -154,7 +154,7 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
             float half = MathF.Max(WidthAt(t), 0f) * widthScale * 0.5f;
             Vector2 prev = p > 0 ? pts[p - 1] : loop ? pts[n - 1] : pts[p];
             Vector2 next = p < n - 1 ? pts[p + 1] : loop ? pts[0] : pts[p];
-            var offset = JointOffset(prev, pts[p], next, half);
+            var offset = LineGeometry.JointOffset(prev, pts[p], next, half, miterLimit: 2f, still: new Vector2(0f, half));
             _vertices[p * 2] = new DrawVertex(pts[p] - offset, packed, Vector2.Zero);
             _vertices[p * 2 + 1] = new DrawVertex(pts[p] + offset, packed, Vector2.Zero);
         }
@@ -203,25 +203,4 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
         return len > 1e-6f ? d / len : Vector2.UnitX;
     }
 
-    // Offset from a joint to the left edge, mitred and limited so sharp turns do not spike.
-    private static Vector2 JointOffset(Vector2 prev, Vector2 at, Vector2 next, float half)
-    {
-        var d0 = SafeNormalize(at - prev);
-        var d1 = SafeNormalize(next - at);
-        if (d0 == Vector2.Zero) d0 = d1;
-        if (d1 == Vector2.Zero) d1 = d0;
-        if (d0 == Vector2.Zero) return new Vector2(0f, half);
-        var n0 = new Vector2(-d0.Y, d0.X);
-        var n1 = new Vector2(-d1.Y, d1.X);
-        var miter = SafeNormalize(n0 + n1);
-        if (miter == Vector2.Zero) return n0 * half;
-        float cos = Vector2.Dot(miter, n0);
-        return miter * (cos > 0.5f ? half / cos : half * 2f);
-    }
-
-    private static Vector2 SafeNormalize(Vector2 v)
-    {
-        float len = v.Length();
-        return len < 1e-6f ? Vector2.Zero : v / len;
-    }
 }

@@ -126,7 +126,7 @@ public sealed class DrawList : IDrawSink
         {
             Vector2 prev = p > 0 ? points[p - 1] : closed ? points[n - 1] : points[p];
             Vector2 next = p < n - 1 ? points[p + 1] : closed ? points[0] : points[p];
-            var offset = JointOffset(prev, points[p], next, half);
+            var offset = LineGeometry.JointOffset(prev, points[p], next, half, miterLimit: 4f, still: Vector2.Zero);
             _vertices[v + p * 2] = new DrawVertex(points[p] - offset, c, Vector2.Zero);
             _vertices[v + p * 2 + 1] = new DrawVertex(points[p] + offset, c, Vector2.Zero);
         }
@@ -142,28 +142,6 @@ public sealed class DrawList : IDrawSink
             _indices[k + 4] = b + 1;
             _indices[k + 5] = a + 1;
         }
-    }
-
-    // Offset from a joint to the left edge of the line, mitred and capped at twice the width.
-    private static Vector2 JointOffset(Vector2 prev, Vector2 at, Vector2 next, float half)
-    {
-        var d0 = SafeNormalize(at - prev);
-        var d1 = SafeNormalize(next - at);
-        if (d0 == Vector2.Zero) d0 = d1;
-        if (d1 == Vector2.Zero) d1 = d0;
-        var n0 = new Vector2(-d0.Y, d0.X);
-        var n1 = new Vector2(-d1.Y, d1.X);
-        var miter = SafeNormalize(n0 + n1);
-        if (miter == Vector2.Zero) return n0 * half;
-        float cos = Vector2.Dot(miter, n0);
-        float length = cos > 0.25f ? half / cos : half * 4f;
-        return miter * length;
-    }
-
-    private static Vector2 SafeNormalize(Vector2 v)
-    {
-        float len = v.Length();
-        return len < 1e-6f ? Vector2.Zero : v / len;
     }
 
     public void DrawRect(Vector2 min, Vector2 max, Color color)
