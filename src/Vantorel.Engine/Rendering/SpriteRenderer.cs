@@ -24,10 +24,21 @@ public class SpriteRenderer : Renderer
         if (sprite is null) return;
         var color = Color;
         if (color.A <= 0f) return;
+        DrawQuad(sink, sprite, color, Blend);
+    }
 
+    /// <summary>The sprite's quad at the transform, flipped as set; <paramref name="grow"/> scales it about its centre.</summary>
+    protected void DrawQuad(IDrawSink sink, Sprite sprite, Color color, BlendMode blend, float grow = 1f)
+    {
         var size = sprite.Size;
         float left = -sprite.Pivot.X * size.X, right = left + size.X;
         float bottom = -sprite.Pivot.Y * size.Y, top = bottom + size.Y;
+        if (grow != 1f)
+        {
+            float cx = left + size.X * 0.5f, cy = bottom + size.Y * 0.5f;
+            float hx = size.X * (0.5f * grow), hy = size.Y * (0.5f * grow);
+            (left, right, bottom, top) = (cx - hx, cx + hx, cy - hy, cy + hy);
+        }
         var tex = sprite.Texture;
         var r = sprite.Rect;
         float u0 = (float)r.X / tex.Width, u1 = (float)(r.X + r.Width) / tex.Width;
@@ -50,6 +61,6 @@ public class SpriteRenderer : Renderer
             new DrawVertex(Vector2.Transform(new Vector2(right, bottom), m), c, new Vector2(u1, vBottom)),
             new DrawVertex(Vector2.Transform(new Vector2(right, top), m), c, new Vector2(u1, vTop)),
             new DrawVertex(Vector2.Transform(new Vector2(left, top), m), c, new Vector2(u0, vTop)),
-            Blend);
+            blend);
     }
 }
