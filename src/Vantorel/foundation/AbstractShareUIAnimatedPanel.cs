@@ -39,19 +39,18 @@ public abstract class AbstractShareUIAnimatedPanel<T> : GameBehaviour where T : 
 
     protected override void Awake()
     {
-        if (s_staticInstance.Alive != null)
+        if (!s_staticInstance.TryClaim((T)this))
         {
             Destroy(GameObject);
             return;
         }
-        s_staticInstance.Value = GetComponent<T>();
         if (ToggleObject != null && ToggleObject.GameObject.ActiveInHierarchy) ClosePanel(null, null, Array.Empty<AnimatedPanel>());
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_staticInstance.Value, this)) s_staticInstance.Value = null;
+        s_staticInstance.Release((T)this);
     }
 
     protected abstract void Initialize();

@@ -18,19 +18,18 @@ public abstract class AbstractShareUIPanel<T> : GameBehaviour where T : Abstract
 
     protected override void Awake()
     {
-        if (s_staticInstance.Alive != null)
+        if (!s_staticInstance.TryClaim((T)this))
         {
             Destroy(GameObject);
             return;
         }
-        s_staticInstance.Value = GetComponent<T>();
         ClosePanel();
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_staticInstance.Value, this)) s_staticInstance.Value = null;
+        s_staticInstance.Release((T)this);
     }
 
     protected abstract void Initialize();

@@ -16,18 +16,17 @@ public sealed class AdditiveSceneManager : GameBehaviour
 
     protected override void Awake()
     {
-        if (instance.Alive != null)
+        if (!instance.TryClaim(this))
         {
             Destroy(GameObject);
             return;
         }
-        instance.Value = this;
         DontDestroyOnLoad(GameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance.Value, this)) instance.Value = null;
+        instance.Release(this);
     }
 
     public void LoadAdditiveScene(string scene, Action? onSceneLoaded)

@@ -41,12 +41,11 @@ public sealed class C_GameManager : GameBehaviour
 
     protected override void Awake()
     {
-        if (_instance.Alive != null)
+        if (!_instance.TryClaim(this))
         {
             Destroy(GameObject);
             return;
         }
-        _instance.Value = this;
         DontDestroyOnLoad(GameObject);
         SceneManager.SceneLoaded += OnSceneLoaded;
     }

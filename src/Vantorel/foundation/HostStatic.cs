@@ -25,4 +25,21 @@ public sealed class HostStatic<T> where T : class
 
     /// <summary>The value when it is a live engine object; none when it was destroyed.</summary>
     public T? Alive => Value is EngineObject o && !EngineObject.Alive(o) ? null : Value;
+
+    /// <summary>
+    /// The first live copy wins: makes <paramref name="self"/> the value unless another live one
+    /// holds it. False for a copy that must destroy itself.
+    /// </summary>
+    public bool TryClaim(T self)
+    {
+        if (Alive is { } held && !ReferenceEquals(held, self)) return false;
+        Value = self;
+        return true;
+    }
+
+    /// <summary>Clears the value when it is <paramref name="self"/>, so a destroyed holder leaves room for the next.</summary>
+    public void Release(T self)
+    {
+        if (ReferenceEquals(Value, self)) Value = null;
+    }
 }

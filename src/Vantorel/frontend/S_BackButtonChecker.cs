@@ -26,19 +26,18 @@ public sealed class S_BackButtonChecker : GameBehaviour
 
     protected override void Awake()
     {
-        if (s_instance.Alive != null)
+        if (!s_instance.TryClaim(this))
         {
             Destroy(GameObject);
             return;
         }
-        s_instance.Value = this;
         DontDestroyOnLoad(GameObject);
         eventStack.Push(QuitGame);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance.Value, this)) s_instance.Value = null;
+        s_instance.Release(this);
     }
 
     public void AddButtonEvent(Action onClick) => eventStack.Push(onClick);

@@ -86,13 +86,12 @@ public sealed class C_DataManager : GameBehaviour
 
     protected override void Awake()
     {
-        if (Instance is { } existing && !ReferenceEquals(existing, this))
+        if (!instance.TryClaim(this))
         {
             Destroy(GameObject);
             return;
         }
 
-        instance.Value = this;
         DontDestroyOnLoad(GameObject);
         try
         {
