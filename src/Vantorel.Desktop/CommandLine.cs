@@ -9,6 +9,7 @@ internal sealed class CommandLine
     public bool Recognize;
     public bool Match;
     public bool MatchE3;
+    public string? Boss;
     public float? HoldPanel;
     public bool Bot;
     public bool Demo;
@@ -30,6 +31,7 @@ internal sealed class CommandLine
           --match               development start: straight into a match
           --bot                 let the player bot draw (with --match)
           --match-e3            development start: a scripted stroke over three E3 ghosts
+          --boss TYPE           development start: only this boss (BOSS_GLUTONY, BOSS_WRATH, BOSS_PRIDE, BOSS_ENVY)
           --hold-panel T        development still: hold the menu's settings panel at T of its opening
           --demo                the engine's demonstration scene
           --frames N            stop after N frames
@@ -55,6 +57,7 @@ internal sealed class CommandLine
                 case "--recognize": c.Recognize = true; break;
                 case "--match": c.Match = true; break;
                 case "--match-e3": c.MatchE3 = true; break;
+                case "--boss": c.Boss = Value(args, ref i, a); c.Match = true; break;
                 case "--hold-panel": c.HoldPanel = Float(args, ref i, a); break;
                 case "--bot": c.Bot = true; break;
                 case "--demo": c.Demo = true; c.Rest.Add(a); break;

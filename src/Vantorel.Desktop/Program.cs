@@ -31,8 +31,16 @@ public static class Program
 
     private static BootOptions Boot(CommandLine cl) => new()
     {
+        OnlyBoss = cl.Boss == null ? null : ParseBoss(cl.Boss),
         StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
     };
+
+    private static Vantorel.Foundation.Content.GhostType ParseBoss(string name)
+    {
+        if (Enum.TryParse<Vantorel.Foundation.Content.GhostType>(name, true, out var t) && name.StartsWith("BOSS_", StringComparison.OrdinalIgnoreCase))
+            return t;
+        throw new ArgumentException($"--boss needs BOSS_GLUTONY, BOSS_WRATH, BOSS_PRIDE or BOSS_ENVY, got '{name}'.");
+    }
 
     private static int RunRecognize()
     {

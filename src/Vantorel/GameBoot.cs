@@ -1,5 +1,6 @@
 using Vantorel.Engine;
 using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
 using Vantorel.Match;
 using Vantorel.Scenes;
@@ -17,6 +18,8 @@ public sealed class BootOptions
     /// <summary>The player bot draws the ghosts' symbols.</summary>
     public bool Bot { get; set; }
     public int BotSeed { get; set; } = 1;
+    /// <summary>Development start: only this boss comes, at once.</summary>
+    public GhostType? OnlyBoss { get; set; }
     /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
     public float? HoldSettingsPanelAt { get; set; }
 }
@@ -30,7 +33,7 @@ public static class GameBoot
     {
         host.MakeCurrent();
         if (options.MatchScriptedE3) { MatchDemo.SetupScriptedE3(host); return; }
-        if (options.Match) { MatchBoot.Configure(host, options.Bot, options.BotSeed); return; }
+        if (options.Match) { MatchBoot.Configure(host, options.Bot, options.BotSeed, options.OnlyBoss); return; }
 
         if (options.HoldSettingsPanelAt is { } hold)
         {
