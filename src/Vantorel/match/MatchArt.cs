@@ -28,10 +28,11 @@ internal static class MatchArt
         }
 
         string path = pattern.Sprite.Length > 0 && Content.Exists(pattern.Sprite) ? pattern.Sprite : BadgeFolder + pattern.Tag + ".svg";
-        return Get(path, 100f);
+        // Rasterised at three times their authored size: badges are drawn larger than 40 px.
+        return Get(path, 100f, 3f);
     }
 
-    public static Sprite? Get(string contentPath, float pixelsPerUnit = 100f)
+    public static Sprite? Get(string contentPath, float pixelsPerUnit = 100f, float rasterScale = 1f)
     {
         if (contentPath.Length == 0 || GameHost.CurrentOrNull is not { } host || host.Options.Headless)
         {
@@ -46,7 +47,7 @@ internal static class MatchArt
 
         try
         {
-            sprite = Content.Exists(contentPath) ? Sprite.Load(contentPath, pixelsPerUnit) : null;
+            sprite = Content.Exists(contentPath) ? Sprite.Load(contentPath, pixelsPerUnit, null, rasterScale) : null;
             if (sprite == null)
             {
                 Log.Warning("[MatchArt] Missing sprite \"" + contentPath + "\".");

@@ -39,10 +39,10 @@ public static class MatchScene
     /// <summary>Registers the match's templates with the current host (once per host).</summary>
     public static void RegisterTemplates()
     {
-        Add("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.55f));
-        Add("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.45f));
-        Add("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 0.75f));
-        Add("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.4f));
+        Add("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.8f));
+        Add("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.65f));
+        Add("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 1.0f));
+        Add("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.55f));
         Bosses.BossTemplates.Register();
         Add(BulletPool, BuildBullet);
         Add(HitExplosionPool, BuildExplosion);
@@ -195,8 +195,8 @@ public static class MatchScene
             badge.Transform.LocalPosition = new Vector3(0f, -size * 0.08f, 0f);
             var symbolGo = new GameObject("Symbol");
             symbolGo.Transform.SetParent(badge.Transform, false);
-            // Badges are 0.4 units wide; they cover about 45 % of the ghost.
-            symbolGo.Transform.LocalScale = new Vector3(size * 1.1f, size * 1.1f, 1f);
+            // Badges are 0.4 units wide; they cover about half the ghost, big enough to read the symbol.
+            symbolGo.Transform.LocalScale = new Vector3(size * 1.3f, size * 1.3f, 1f);
             var symbol = symbolGo.AddComponent<GlowSpriteRenderer>();
             symbol.SortingOrder = OrderSymbol;
             symbolGo.AddComponent<S_GlowPattern>();

@@ -19,7 +19,7 @@ public static class BossTemplates
     public const string Envy = "Boss_Envy";
     public const string Minion = "Boss_Minion";
     public const float BossSize = 1.5f;
-    public const float MinionSize = 0.5f;
+    public const float MinionSize = 0.62f;
 
     private const int OrderBoss = MatchScene.OrderGhost - 1, OrderMinion = MatchScene.OrderGhost + 1;
 
