@@ -32,8 +32,6 @@ public sealed class Coroutine : YieldInstruction
         Condition = null;
         Awaited = null;
     }
-
-    internal void Finish() => Stop();
 }
 
 /// <summary>Steps every routine of a host at its place in the frame.</summary>
@@ -129,7 +127,7 @@ internal sealed class RoutineRunner
             if (!more)
             {
                 c.Stack.Pop();
-                if (c.Stack.Count == 0) { c.Finish(); return; }
+                if (c.Stack.Count == 0) { c.Stop(); return; }
                 continue; // the parent resumes at once after a nested routine ends
             }
             if (SetWait(c, top.Current)) return;
@@ -183,6 +181,4 @@ internal sealed class RoutineRunner
         }
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
     }
-
-    public void StopAllOf(GameBehaviour owner) => owner.StopAllCoroutines();
 }

@@ -199,7 +199,5 @@ public sealed class GameObject : EngineObject
 
     internal int SceneRootIndex() => SceneField?.RootList.IndexOf(this) ?? 0;
 
-    internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
-
     public Vector3 Position => Transform.Position;
 }

@@ -229,7 +229,7 @@ internal sealed class SceneSystem
         yield return Kept;
     }
 
-    /// <summary>The placeholder scene used before any registered scene loads has objects only if a test made some.</summary>
+    /// <summary>Destroys the objects of every scene, kept ones included (at quit).</summary>
     internal void DestroyAll()
     {
         foreach (var s in _loaded.ToArray())
