@@ -90,6 +90,7 @@ public static class Program
         var options = WindowOptions.Parse(cl.Rest);
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();
+        options.Host.EchoLog = true;
         return WindowHost.Run(options, host =>
         {
             host.Random = new SeededRandomSource(cl.Seed);
