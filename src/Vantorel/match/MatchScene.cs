@@ -170,50 +170,13 @@ public static class MatchScene
     private static GameObject BuildGhost<T>(string name, GhostType type, int looks, float size) where T : S_GhostBase, new()
     {
         var root = new GameObject(name);
-        root.AddComponent<Rigidbody2D>();
-        var collider = root.AddComponent<CircleCollider2D>();
-        collider.Radius = size * 0.5f;
-        collider.IsTrigger = true;
-        var ghost = root.AddComponent<T>();
-        ghost.type = type;
-        ghost.ghostSprite = new GameObject[looks];
-        ghost.ghostsFadeIn = new GhostFadeIn[looks];
-        ghost.patternSprites = new SpriteRenderer[looks];
+        var ghost = GhostBuilder.Ghost<T>(root, type, size, looks);
         string art = type.ToString().ToLowerInvariant();
         for (int i = 0; i < looks; i++)
         {
-            var look = new GameObject("Look" + i);
-            look.Transform.SetParent(root.Transform, false);
-            var bodyGo = new GameObject("Body");
-            bodyGo.Transform.SetParent(look.Transform, false);
-            var body = bodyGo.AddComponent<SpriteRenderer>();
-            body.Sprite = MatchArt.Get("art/match/ghost_" + art + "_" + i + ".svg", 200f / size);
-            body.SortingOrder = OrderGhost;
-
-            var badge = new GameObject("Badge");
-            badge.Transform.SetParent(look.Transform, false);
-            badge.Transform.LocalPosition = new Vector3(0f, -size * 0.08f, 0f);
-            var symbolGo = new GameObject("Symbol");
-            symbolGo.Transform.SetParent(badge.Transform, false);
             // Badges are 0.4 units wide; they cover about half the ghost, big enough to read the symbol.
-            symbolGo.Transform.LocalScale = new Vector3(size * 1.3f, size * 1.3f, 1f);
-            var symbol = symbolGo.AddComponent<GlowSpriteRenderer>();
-            symbol.SortingOrder = OrderSymbol;
-            symbolGo.AddComponent<S_GlowPattern>();
-            symbolGo.AddComponent<S_GhostPatternChecker>().ghostBase = ghost;
-
-            var fade = look.AddComponent<GhostFadeIn>();
-            fade.spritesToFade = [body];
-            var anim = look.AddComponent<MatchAnimator>();
-            var bodyTransform = bodyGo.Transform;
-            float bob = size * 0.06f;
-            anim.AddState("Walk", 0.9f, null, t =>
-                bodyTransform.LocalPosition = new Vector3(0f, bob * MathF.Sin(t * MathF.Tau), 0f));
-            anim.Play("Walk");
-
-            ghost.ghostSprite[i] = look;
-            ghost.ghostsFadeIn[i] = fade;
-            ghost.patternSprites[i] = symbol;
+            GhostBuilder.Look(ghost, i, "art/match/ghost_" + art + "_" + i + ".svg", size, OrderGhost, OrderSymbol,
+                badgeY: -size * 0.08f, symbolScale: size * 1.3f, bob: size * 0.06f, walkPeriod: 0.9f);
         }
 
         return root;

@@ -148,45 +148,10 @@ public static class BossTemplates
     /// <summary>One appearance: body, glowing symbol badge, fade and a bobbing walk.</summary>
     private static T Ghost<T>(GameObject root, GhostType type, string art, float size, int order) where T : S_GhostBase, new()
     {
-        root.AddComponent<Rigidbody2D>();
-        var collider = root.AddComponent<CircleCollider2D>();
-        collider.Radius = size * 0.5f;
-        collider.IsTrigger = true;
-        var ghost = root.AddComponent<T>();
-        ghost.type = type;
-
-        var look = new GameObject("Look0");
-        look.Transform.SetParent(root.Transform, false);
-        var bodyGo = new GameObject("Body");
-        bodyGo.Transform.SetParent(look.Transform, false);
-        var body = bodyGo.AddComponent<SpriteRenderer>();
-        body.Sprite = MatchArt.Get(art, 200f / size);
-        body.SortingOrder = order;
-
-        var badge = new GameObject("Badge");
-        badge.Transform.SetParent(look.Transform, false);
-        badge.Transform.LocalPosition = new Vector3(0f, size * 0.02f, 0f);
-        var symbolGo = new GameObject("Symbol");
-        symbolGo.Transform.SetParent(badge.Transform, false);
-        float symbolScale = type == GhostType.BOSS_MOB ? size : size * 0.55f;
-        symbolGo.Transform.LocalScale = new Vector3(symbolScale, symbolScale, 1f);
-        var symbol = symbolGo.AddComponent<GlowSpriteRenderer>();
-        symbol.SortingOrder = order + 2;
-        symbolGo.AddComponent<S_GlowPattern>();
-        symbolGo.AddComponent<S_GhostPatternChecker>().ghostBase = ghost;
-
-        var fade = look.AddComponent<GhostFadeIn>();
-        fade.spritesToFade = [body];
-        var anim = look.AddComponent<MatchAnimator>();
-        var bodyTransform = bodyGo.Transform;
-        float bob = size * 0.05f;
-        anim.AddState("Walk", type == GhostType.BOSS_MOB ? 0.7f : 1.4f, null, t =>
-            bodyTransform.LocalPosition = new Vector3(0f, bob * MathF.Sin(t * MathF.Tau), 0f));
-        anim.Play("Walk");
-
-        ghost.ghostSprite = [look];
-        ghost.ghostsFadeIn = [fade];
-        ghost.patternSprites = [symbol];
+        var ghost = GhostBuilder.Ghost<T>(root, type, size, 1);
+        bool minion = type == GhostType.BOSS_MOB;
+        GhostBuilder.Look(ghost, 0, art, size, order, order + 2,
+            badgeY: size * 0.02f, symbolScale: minion ? size : size * 0.55f, bob: size * 0.05f, walkPeriod: minion ? 0.7f : 1.4f);
         return ghost;
     }
 
