@@ -7,7 +7,7 @@ namespace Vantorel.Match.Dev;
 
 /// <summary>
 /// Development read-out over the match until the real HUD exists: coins, kills, combo, the skill
-/// charge, the wave and round, and the spawn countdown. Texts are rebuilt only when a value changes;
+/// charge, the wave and round, and the spawn countdown while a match runs. Texts are rebuilt only when a value changes;
 /// headless hosts draw nothing, so nothing is built there.
 /// </summary>
 public sealed class S_DevMatchOverlay : GameBehaviour
@@ -59,6 +59,16 @@ public sealed class S_DevMatchOverlay : GameBehaviour
                 + (round < 0 ? "rest" : (round + 1).ToString(CultureInfo.InvariantCulture)) + (boss ? "   BOSS" : "");
         }
 
+        float top = Screen.Height - 28f;
+        DevOverlay.Text(scoreText, new Vector2(28f, top), TextColor, 40f);
+        DevOverlay.Text(comboText, new Vector2(28f, top - 50f), TextColor, 36f);
+        DevOverlay.Text(waveText, new Vector2(28f, top - 96f), boss ? BossColor : DimColor, 34f);
+        if (!controller.GameRunning)
+        {
+            // Between matches nothing is due to spawn.
+            return;
+        }
+
         int tenths = Math.Clamp((int)MathF.Round(controller.Timer * 10f), 0, TimerTexts.Length - 1);
         if (tenths != lastTimer)
         {
@@ -67,10 +77,6 @@ public sealed class S_DevMatchOverlay : GameBehaviour
             timerText = TimerTexts[tenths] ??= "Next " + (tenths / 10f).ToString("0.0", CultureInfo.InvariantCulture) + " s";
         }
 
-        float top = Screen.Height - 28f;
-        DevOverlay.Text(scoreText, new Vector2(28f, top), TextColor, 40f);
-        DevOverlay.Text(comboText, new Vector2(28f, top - 50f), TextColor, 36f);
-        DevOverlay.Text(waveText, new Vector2(28f, top - 96f), boss ? BossColor : DimColor, 34f);
         DevOverlay.Text(timerText, new Vector2(Screen.Width - 28f, top), DimColor, 30f, TextAnchor.UpperRight);
     }
 }
