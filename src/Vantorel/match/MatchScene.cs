@@ -39,19 +39,19 @@ public static class MatchScene
     /// <summary>Registers the match's templates with the current host (once per host).</summary>
     public static void RegisterTemplates()
     {
-        Add("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.8f));
-        Add("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.65f));
-        Add("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 1.0f));
-        Add("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.55f));
+        AddTemplate("Ghost_Normal", () => BuildGhost<S_GhostBase>("Ghost_Normal", GhostType.NORMAL, 2, 0.8f));
+        AddTemplate("Ghost_Fast", () => BuildGhost<S_GhostBase>("Ghost_Fast", GhostType.FAST, 1, 0.65f));
+        AddTemplate("Ghost_MiniBoss", () => BuildGhost<S_GhostMiniBoss>("Ghost_MiniBoss", GhostType.MINI_BOSS, 1, 1.0f));
+        AddTemplate("Ghost_BossMob", () => BuildGhost<S_GhostBase>("Ghost_BossMob", GhostType.BOSS_MOB, 1, 0.55f));
         Bosses.BossTemplates.Register();
-        Add(BulletPool, BuildBullet);
-        Add(HitExplosionPool, BuildExplosion);
-        Add(StrokeLineTemplate, BuildLine);
-        Add(StrokeSuccessTemplate, BuildSuccessParticle);
+        AddTemplate(BulletPool, BuildBullet);
+        AddTemplate(HitExplosionPool, BuildExplosion);
+        AddTemplate(StrokeLineTemplate, BuildLine);
+        AddTemplate(StrokeSuccessTemplate, BuildSuccessParticle);
     }
 
-    // Registers a template only when none of that name exists on this host.
-    private static void Add(string name, Func<GameObject> build)
+    /// <summary>Registers a template only when none of that name exists on this host.</summary>
+    internal static void AddTemplate(string name, Func<GameObject> build)
     {
         if (!Templates.TryGet(name, out _))
         {
@@ -158,7 +158,8 @@ public static class MatchScene
         return go;
     }
 
-    private static Transform Point(string name, float x, float y)
+    /// <summary>An empty scene object at (x, y), used as a marker.</summary>
+    internal static Transform Point(string name, float x, float y)
     {
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(x, y, 0f);

@@ -33,19 +33,11 @@ public static class BossTemplates
     /// <summary>Registers the boss and minion templates with the current host; a template of the same name registered before is kept.</summary>
     public static void Register()
     {
-        Add(Minion, BuildMinion);
-        Add(Gluttony, () => Build(GhostType.BOSS_GLUTONY));
-        Add(Wrath, () => Build(GhostType.BOSS_WRATH));
-        Add(Pride, () => Build(GhostType.BOSS_PRIDE));
-        Add(Envy, () => Build(GhostType.BOSS_ENVY));
-    }
-
-    private static void Add(string name, Func<GameObject> build)
-    {
-        if (!Templates.TryGet(name, out _))
-        {
-            Templates.Register(name, build);
-        }
+        MatchScene.AddTemplate(Minion, BuildMinion);
+        MatchScene.AddTemplate(Gluttony, () => Build(GhostType.BOSS_GLUTONY));
+        MatchScene.AddTemplate(Wrath, () => Build(GhostType.BOSS_WRATH));
+        MatchScene.AddTemplate(Pride, () => Build(GhostType.BOSS_PRIDE));
+        MatchScene.AddTemplate(Envy, () => Build(GhostType.BOSS_ENVY));
     }
 
     /// <summary>A fresh object tree of the boss of that type (what its template builds).</summary>

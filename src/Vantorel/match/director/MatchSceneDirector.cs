@@ -36,7 +36,7 @@ public static class MatchSceneDirector
         {
             tutorial[i] = i < controller.spawnPointTutorial.Length
                 ? controller.spawnPointTutorial[i]
-                : Point("SpawnTutorial" + i, -2.2f + 4.4f * ((i - 3) % 8) / 7f, 3.8f + 0.4f * ((i - 3) / 8));
+                : MatchScene.Point("SpawnTutorial" + i, -2.2f + 4.4f * ((i - 3) % 8) / 7f, 3.8f + 0.4f * ((i - 3) / 8));
         }
 
         controller.spawnPointTutorial = tutorial;
@@ -56,13 +56,6 @@ public static class MatchSceneDirector
             controller.RestartGame();
             controller.StartGame();
         };
-    }
-
-    private static Transform Point(string name, float x, float y)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = new Vector3(x, y, 0f);
-        return go.Transform;
     }
 
     /// <summary>The crack: opens, sparks, is ready after 0.45 s and fades once the burst has had its time.</summary>
