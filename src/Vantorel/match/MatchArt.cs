@@ -1,6 +1,7 @@
 using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
+using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -17,8 +18,6 @@ internal static class MatchArt
 
     private static readonly HostStatic<Cache> s_cache = new();
 
-    public const string BadgeFolder = "art/match/badges/";
-
     /// <summary>The symbol's badge: the pattern record's sprite, else the badge drawn from its authored shape.</summary>
     public static Sprite? SymbolSprite(PatternData pattern)
     {
@@ -27,7 +26,7 @@ internal static class MatchArt
             return null;
         }
 
-        string path = pattern.Sprite.Length > 0 && Content.Exists(pattern.Sprite) ? pattern.Sprite : BadgeFolder + pattern.Tag + ".svg";
+        string path = pattern.Sprite.Length > 0 && Content.Exists(pattern.Sprite) ? pattern.Sprite : SymbolBadgeArt.PathOf(pattern.Tag.ToString());
         // Rasterised at three times their authored size: badges are drawn larger than 40 px.
         return Get(path, 100f, 3f);
     }
