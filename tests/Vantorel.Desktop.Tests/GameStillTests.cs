@@ -1,0 +1,125 @@
+using SkiaSharp;
+
+namespace Vantorel.Desktop.Tests;
+
+/// <summary>
+/// Stills of the game in a real window (540 x 960). The window runs in real time, so a frame number
+/// is only roughly a moment of the game: where a moment is short, several frame counts are tried.
+/// </summary>
+public sealed class GameStillTests
+{
+    private static readonly SKRectI Screen = new(0, 0, 540, 960);
+
+    // A ghost's body: light, with little colour.
+    private static bool Pale(SKColor c)
+    {
+        int min = Math.Min(c.Red, Math.Min(c.Green, c.Blue)), max = Math.Max(c.Red, Math.Max(c.Green, c.Blue));
+        return min >= 180 && max - min <= 60;
+    }
+
+    private static void RequireWindow() =>
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+
+    [WindowFact]
+    public void The_settings_panel_held_part_way_open_is_drawn_smaller_than_the_open_one()
+    {
+        RequireWindow();
+        // The held pose stays, so a late frame is safe whatever the switch from the splash took.
+        // The teal of the two switches, which only the settings panel has, in the panel's right half.
+        var toggle = WindowStill.Near(0x1F8F94, 25);
+        var rightHalf = new SKRectI(272, 250, 540, 650);
+        using var open = WindowStill.Take("--hold-panel", "1", "--frames", "360");
+        using var partWay = WindowStill.Take("--hold-panel", "0.2", "--frames", "360");
+
+        var full = WindowStill.Bounds(open, rightHalf, toggle);
+        var part = WindowStill.Bounds(partWay, rightHalf, toggle);
+        Assert.True(full is not null, "no switch drawn on the open panel");
+        Assert.True(part is not null, "no switch drawn on the part-way panel");
+        // Open, both switches (about 100 x 50 here, less the knob) stand one above the other.
+        Assert.InRange(full.Value.Width, 60, 115);
+        Assert.InRange(full.Value.Height, 120, 200);
+        // Part-way, the pop-up is scaled down about the screen's centre (270, 480).
+        Assert.InRange(part.Value.Width, full.Value.Width * 0.1f, full.Value.Width * 0.8f);
+        Assert.True(part.Value.Left >= 268 && part.Value.Right < full.Value.Right
+            && part.Value.Top > full.Value.Top && part.Value.Bottom < full.Value.Bottom, $"part-way {part}, open {full}");
+    }
+
+    [WindowFact]
+    public void The_loading_bar_shows_while_the_splash_switches_to_the_menu()
+    {
+        RequireWindow();
+        // The bar's violet frame, also half faded in: one long row across the lower half.
+        static bool Violet(SKColor c) => c.Blue >= 120 && c.Blue - c.Red >= 40 && c.Blue - c.Green >= 60;
+        var lowerHalf = new SKRectI(0, 480, 540, 960);
+
+        using (var splash = WindowStill.Take("--frames", "20"))
+            Assert.True(WindowStill.LongestRow(splash, lowerHalf, Violet) < 100, "a bar on the splash before any switch");
+
+        var seen = new List<int>();
+        foreach (int frames in new[] { 80, 110, 140, 60, 170, 200 })
+        {
+            using var still = WindowStill.Take("--frames", frames.ToString());
+            int run = WindowStill.LongestRow(still, lowerHalf, Violet);
+            seen.Add(run);
+            if (run >= 300) return;
+        }
+        Assert.Fail("no still showed the loading bar; longest violet rows: " + string.Join(", ", seen));
+    }
+
+    private static List<WindowStill.Blob> Ghosts(SKBitmap still) =>
+        // The street between the skyline and the character; the moon stays above it.
+        WindowStill.Blobs(still, new SKRectI(0, 150, 540, 380), Pale, 1000);
+
+    [WindowFact]
+    public void Ghosts_walk_and_a_recognised_stroke_fades_in_its_symbols_colour()
+    {
+        RequireWindow();
+        // E3's colour, over the dark street: green well above red and blue.
+        static bool SymbolColour(SKColor c) => c.Green >= 120 && c.Green - c.Red >= 50 && c.Green - c.Blue >= 20;
+        var strokeArea = new SKRectI(110, 370, 430, 690);
+
+        using var early = WindowStill.Take("--match-e3", "--frames", "10");
+        using var later = WindowStill.Take("--match-e3", "--frames", "50");
+        var before = Ghosts(early);
+        var after = Ghosts(later);
+        Assert.Equal(3, before.Count);
+        Assert.Equal(3, after.Count);
+        // Towards the character, who stands below them.
+        Assert.True(after.Average(g => g.CentreY) > before.Average(g => g.CentreY) + 10,
+            $"ghosts at y {string.Join(", ", before.Select(g => g.CentreY))} then {string.Join(", ", after.Select(g => g.CentreY))}");
+        Assert.True(WindowStill.Count(later, strokeArea, SymbolColour) < 300, "the symbol's colour shows before any stroke");
+
+        var seen = new List<string>();
+        for (int frames = 84; frames <= 124; frames += 4)
+        {
+            using var still = WindowStill.Take("--match-e3", "--frames", frames.ToString());
+            int coloured = WindowStill.Count(still, strokeArea, SymbolColour);
+            int ghosts = Ghosts(still).Count;
+            seen.Add($"{frames}: {coloured} px, {ghosts} ghosts");
+            // The whole ring in colour, not only the success particles along it, with the ghosts still there.
+            if (coloured >= 3000 && ghosts == 3) return;
+        }
+        Assert.Fail("no still showed the stroke in its symbol's colour over live ghosts: " + string.Join("; ", seen));
+    }
+
+    [WindowFact]
+    public void The_boss_is_drawn_with_its_minions_around_it()
+    {
+        RequireWindow();
+        var seen = new List<string>();
+        foreach (int frames in new[] { 240, 300, 360 })
+        {
+            using var still = WindowStill.Take("--boss", "BOSS_GLUTONY", "--frames", frames.ToString());
+            var blobs = WindowStill.Blobs(still, new SKRectI(0, 180, 540, 760), Pale, 800);
+            seen.Add(frames + ": " + string.Join(", ", blobs.Select(b => $"{b.Area}@{b.CentreX:0},{b.CentreY:0}")));
+            if (blobs.Count == 0) continue;
+            var boss = blobs[0];
+            int minions = blobs.Skip(1).Count(b =>
+                b.Area * 3 <= boss.Area
+                && MathF.Abs(b.CentreX - boss.CentreX) < 160 && MathF.Abs(b.CentreY - boss.CentreY) < 160);
+            // Gluttony shows two minions at once; its others ride hidden but drawn.
+            if (boss.Area >= 6000 && minions >= 3) return;
+        }
+        Assert.Fail("no still showed a boss with minions: " + string.Join("; ", seen));
+    }
+}
