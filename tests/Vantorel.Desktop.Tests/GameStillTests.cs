@@ -3,8 +3,9 @@ using SkiaSharp;
 namespace Vantorel.Desktop.Tests;
 
 /// <summary>
-/// Stills of the game in a real window (540 x 960). The window runs in real time, so a frame number
-/// is only roughly a moment of the game: where a moment is short, several frame counts are tried.
+/// Stills of the game in a real window (540 x 960). The window runs in real time at whatever rate the
+/// display allows, so a frame number is only roughly a moment of the game: several frame counts are
+/// tried until one shows the moment.
 /// </summary>
 public sealed class GameStillTests
 {
@@ -24,24 +25,31 @@ public sealed class GameStillTests
     public void The_settings_panel_held_part_way_open_is_drawn_smaller_than_the_open_one()
     {
         RequireWindow();
-        // The held pose stays, so a late frame is safe whatever the switch from the splash took.
         // The teal of the two switches, which only the settings panel has, in the panel's right half.
         var toggle = WindowStill.Near(0x1F8F94, 25);
         var rightHalf = new SKRectI(272, 250, 540, 650);
-        using var open = WindowStill.Take("--hold-panel", "1", "--frames", "360");
-        using var partWay = WindowStill.Take("--hold-panel", "0.2", "--frames", "360");
+        var full = HeldPanelSwitches("1", toggle, rightHalf);
+        var part = HeldPanelSwitches("0.2", toggle, rightHalf);
 
-        var full = WindowStill.Bounds(open, rightHalf, toggle);
-        var part = WindowStill.Bounds(partWay, rightHalf, toggle);
-        Assert.True(full is not null, "no switch drawn on the open panel");
-        Assert.True(part is not null, "no switch drawn on the part-way panel");
         // Open, both switches (about 100 x 50 here, less the knob) stand one above the other.
-        Assert.InRange(full.Value.Width, 60, 115);
-        Assert.InRange(full.Value.Height, 120, 200);
+        Assert.InRange(full.Width, 60, 115);
+        Assert.InRange(full.Height, 120, 200);
         // Part-way, the pop-up is scaled down about the screen's centre (270, 480).
-        Assert.InRange(part.Value.Width, full.Value.Width * 0.1f, full.Value.Width * 0.8f);
-        Assert.True(part.Value.Left >= 268 && part.Value.Right < full.Value.Right
-            && part.Value.Top > full.Value.Top && part.Value.Bottom < full.Value.Bottom, $"part-way {part}, open {full}");
+        Assert.InRange(part.Width, full.Width * 0.1f, full.Width * 0.8f);
+        Assert.True(part.Left >= 268 && part.Right < full.Right && part.Top > full.Top && part.Bottom < full.Bottom,
+            $"part-way {part}, open {full}");
+    }
+
+    /// <summary>The switches' bounds once the menu is up; the held pose stays, so later frames are tried until it is.</summary>
+    private static SKRectI HeldPanelSwitches(string hold, Func<SKColor, bool> toggle, SKRectI area)
+    {
+        foreach (int frames in new[] { 360, 800, 1600 })
+        {
+            using var still = WindowStill.Take("--hold-panel", hold, "--frames", frames.ToString());
+            if (WindowStill.Bounds(still, area, toggle) is { } bounds) return bounds;
+        }
+        Assert.Fail($"no still showed the settings panel held at {hold}");
+        return default;
     }
 
     [WindowFact]
@@ -52,11 +60,11 @@ public sealed class GameStillTests
         static bool Violet(SKColor c) => c.Blue >= 120 && c.Blue - c.Red >= 40 && c.Blue - c.Green >= 60;
         var lowerHalf = new SKRectI(0, 480, 540, 960);
 
-        using (var splash = WindowStill.Take("--frames", "20"))
+        using (var splash = WindowStill.Take("--frames", "3"))
             Assert.True(WindowStill.LongestRow(splash, lowerHalf, Violet) < 100, "a bar on the splash before any switch");
 
         var seen = new List<int>();
-        foreach (int frames in new[] { 80, 110, 140, 60, 170, 200 })
+        foreach (int frames in new[] { 80, 110, 140, 200, 300, 450, 700, 1000 })
         {
             using var still = WindowStill.Take("--frames", frames.ToString());
             int run = WindowStill.LongestRow(still, lowerHalf, Violet);
@@ -78,8 +86,8 @@ public sealed class GameStillTests
         static bool SymbolColour(SKColor c) => c.Green >= 120 && c.Green - c.Red >= 50 && c.Green - c.Blue >= 20;
         var strokeArea = new SKRectI(110, 370, 430, 690);
 
-        using var early = WindowStill.Take("--match-e3", "--frames", "10");
-        using var later = WindowStill.Take("--match-e3", "--frames", "50");
+        using var early = WindowStill.Take("--match-e3", "--frames", "20");
+        using var later = WindowStill.Take("--match-e3", "--frames", "70");
         var before = Ghosts(early);
         var after = Ghosts(later);
         Assert.Equal(3, before.Count);
@@ -90,7 +98,8 @@ public sealed class GameStillTests
         Assert.True(WindowStill.Count(later, strokeArea, SymbolColour) < 300, "the symbol's colour shows before any stroke");
 
         var seen = new List<string>();
-        for (int frames = 84; frames <= 124; frames += 4)
+        // The stroke is scripted by frames, its fade runs in game time: with a fast window it comes later.
+        foreach (int frames in new[] { 88, 96, 104, 116, 132, 150, 175, 200, 240, 280 })
         {
             using var still = WindowStill.Take("--match-e3", "--frames", frames.ToString());
             int coloured = WindowStill.Count(still, strokeArea, SymbolColour);
@@ -107,7 +116,7 @@ public sealed class GameStillTests
     {
         RequireWindow();
         var seen = new List<string>();
-        foreach (int frames in new[] { 240, 300, 360 })
+        foreach (int frames in new[] { 240, 400, 700, 1200 })
         {
             using var still = WindowStill.Take("--boss", "BOSS_GLUTONY", "--frames", frames.ToString());
             var blobs = WindowStill.Blobs(still, new SKRectI(0, 180, 540, 760), Pale, 800);

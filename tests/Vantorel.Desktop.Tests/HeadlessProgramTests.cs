@@ -35,6 +35,49 @@ public sealed class HeadlessProgramTests
         Assert.Equal((90, 3, 3), (payout.GetProperty("coins").GetInt32(), payout.GetProperty("combo").GetInt32(), payout.GetProperty("charge").GetInt32()));
     }
 
+    [Fact]
+    public void An_input_file_replays_to_the_same_trace_twice_and_its_stroke_ends_on_the_frame_of_its_up()
+    {
+        var dir = Directory.CreateTempSubdirectory("vantorel-input-");
+        try
+        {
+            // A circle drawn one point a frame from frame 10, released on frame 42.
+            var lines = new List<string>();
+            for (int i = 0; i <= 30; i++)
+            {
+                double a = 2 * Math.PI * i / 30;
+                lines.Add(FormattableString.Invariant(
+                    $"{{\"frame\":{10 + i},\"type\":\"{(i == 0 ? "down" : "move")}\",\"id\":0,\"x\":{540 + 250 * Math.Cos(a):0.##},\"y\":{900 + 250 * Math.Sin(a):0.##}}}"));
+            }
+            lines.Add("{\"frame\":42,\"type\":\"up\",\"id\":0,\"x\":790,\"y\":900}");
+            var input = Path.Combine(dir.FullName, "circle.jsonl");
+            File.WriteAllLines(input, lines);
+            string[] args = ["--headless", "--match", "--seed", "3", "--input", input, "--frames", "120", "--trace", "-"];
+
+            var (code, first, error) = WindowEnvironment.RunProgram(args, underXvfb: false, timeoutSeconds: 120);
+            Assert.True(code == 0, $"exit code {code}\n{error}");
+            var (_, second, _) = WindowEnvironment.RunProgram(args, underXvfb: false, timeoutSeconds: 120);
+            Assert.Equal(first, second);
+
+            var stroke = Assert.Single(first.Split('\n'), l => l.Contains("\"e\":\"stroke\"", StringComparison.Ordinal));
+            Assert.Equal(42, JsonDocument.Parse(stroke).RootElement.GetProperty("f").GetInt32());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_input_file_is_named_in_a_clear_error()
+    {
+        var missing = Path.Combine(Path.GetTempPath(), "vantorel-no-such-input.jsonl");
+        var (code, output, error) = WindowEnvironment.RunProgram(["--headless", "--input", missing, "--frames", "5"], underXvfb: false, timeoutSeconds: 60);
+        Assert.NotEqual(0, code);
+        Assert.Contains(missing, error);
+        Assert.DoesNotContain("Unhandled exception", error + output);
+    }
+
     private static int[] Indices(List<string?> names, string name) =>
         Enumerable.Range(0, names.Count).Where(i => names[i] == name).ToArray();
 }
