@@ -78,6 +78,19 @@ public sealed class HeadlessProgramTests
         Assert.DoesNotContain("Unhandled exception", error + output);
     }
 
+    [Fact]
+    public void The_recognition_report_command_prints_a_passing_row_for_every_symbol()
+    {
+        var (code, output, error) = WindowEnvironment.RunProgram(["--recognize"], underXvfb: false, timeoutSeconds: 120);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+        var rows = output.Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^[ENHU][1-6] ")).ToList();
+        string[] symbols = ["E1", "E2", "E3", "E4", "E5", "E6", "H1", "H2", "H3", "N1", "N2", "N3", "N4", "N5", "N6", "U1", "U2", "U3"];
+        Assert.Equal(symbols, rows.Select(r => r[..2]));
+        Assert.All(rows, r => Assert.EndsWith("ok", r.TrimEnd()));
+        Assert.Contains("Every symbol is named right", output);
+    }
+
     private static int[] Indices(List<string?> names, string name) =>
         Enumerable.Range(0, names.Count).Where(i => names[i] == name).ToArray();
 }
