@@ -20,6 +20,7 @@ internal sealed class CommandLine
     public int? Frames;
     public float? Seconds;
     public float FrameTime = 1f / 60f;
+    public bool FrameTimeGiven;
     public bool Help;
     public readonly List<string> Rest = new();
 
@@ -41,7 +42,7 @@ internal sealed class CommandLine
             --input FILE        scripted input, JSON lines
             --trace FILE|-      trace of game events as JSON lines
             --seconds S         stop after S seconds of game time
-            --frame-time S      frame time (default 1/60)
+            --frame-time S      frame time (default 1/60); in a window, a fixed step per frame
           --recognize           print the recognizer's confusion report
         """;
 
@@ -67,7 +68,7 @@ internal sealed class CommandLine
                 case "--trace": c.TraceFile = Value(args, ref i, a); break;
                 case "--scene": c.Scene = Value(args, ref i, a); break;
                 case "--seconds": c.Seconds = Float(args, ref i, a); break;
-                case "--frame-time": c.FrameTime = Float(args, ref i, a); break;
+                case "--frame-time": c.FrameTime = Float(args, ref i, a); c.FrameTimeGiven = true; break;
                 case "--frames":
                     c.Frames = Int(args, ref i, a);
                     c.Rest.Add(a); c.Rest.Add(args[i]);

@@ -91,6 +91,7 @@ public static class Program
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();
         options.Host.EchoLog = true;
+        if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;
         return WindowHost.Run(options, host =>
         {
             host.Random = new SeededRandomSource(cl.Seed);

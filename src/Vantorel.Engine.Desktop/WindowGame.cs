@@ -76,7 +76,8 @@ internal sealed class WindowGame : Game
         var host = _host!;
         host.MakeCurrent();
         _input.Poll(Window, CurrentLetterbox(), host.Input);
-        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
+        // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
+        float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
         host.Step(dt);
         if (host.QuitRequested || host.IsQuitting) Exit();
         base.Update(gameTime);

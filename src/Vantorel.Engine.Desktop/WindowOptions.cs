@@ -25,6 +25,9 @@ public sealed class WindowOptions
     /// <summary>Run the engine's demonstration scene instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Step the game by this many seconds each frame instead of the real frame time.</summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Close after this many frames; null runs until the window is closed.</summary>
     public int? Frames { get; set; }
 

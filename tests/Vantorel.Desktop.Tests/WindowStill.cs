@@ -11,7 +11,8 @@ internal static class WindowStill
         try
         {
             var png = Path.Combine(dir.FullName, "still.png");
-            var (code, output, error) = WindowEnvironment.RunProgram([.. args, "--screenshot", png],
+            // A fixed frame time ties each frame count to one moment of the game, whatever the display's pace.
+            var (code, output, error) = WindowEnvironment.RunProgram([.. args, "--frame-time", "0.0166667", "--screenshot", png],
                 underXvfb: WindowEnvironment.XvfbRun is not null);
             Assert.True(code == 0 && File.Exists(png), $"{string.Join(' ', args)}: exit code {code}\nstdout: {output}\nstderr: {error}");
             return SKBitmap.Decode(png) ?? throw new InvalidDataException("The screenshot is not a PNG.");
