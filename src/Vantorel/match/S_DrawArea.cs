@@ -1,8 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Vantorel.Engine;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Match;
+
+/// <summary>Takes a finished stroke's points, which stay valid only during the call.</summary>
+public delegate void StrokeHandler(ReadOnlySpan<V2> points);
 
 /// <summary>
 /// The match's draw panel: follows one pointer, samples its screen position once per physics step
@@ -30,6 +34,7 @@ public class S_DrawArea : GameBehaviour
     protected Queue<S_LineRenderer> linePool = new(2);
     protected Action<V2[]>? OnFinishDraw;
     protected Action<V2[]>? OnWorldPointCaptured;
+    private StrokeHandler? onFinishDrawSpan;
     protected S_LineRenderer? currentLine;
     protected S_LineRenderer? verifyingLine;
     private Action<Result>? verifiedListener;
@@ -85,6 +90,12 @@ public class S_DrawArea : GameBehaviour
     public void OnFinishDrawAddListener(Action<V2[]> action) => OnFinishDraw += action;
 
     public void OnFinishDrawRemoveListener(Action<V2[]> action) => OnFinishDraw -= action;
+
+    /// <summary>A finished stroke as a view of the panel's own buffer, valid only during the call; no
+    /// copy is made, so the stroke costs nothing when every listener takes it this way.</summary>
+    public void OnFinishDrawAddListener(StrokeHandler action) => onFinishDrawSpan += action;
+
+    public void OnFinishDrawRemoveListener(StrokeHandler action) => onFinishDrawSpan -= action;
 
     public void OnWorldPointCapturedAddListener(Action<V2[]> action) => OnWorldPointCaptured += action;
 
@@ -146,7 +157,9 @@ public class S_DrawArea : GameBehaviour
                 Trace.Event("stroke", new { points = points.Count });
             }
 
+            // Copies only for listeners that keep an array.
             OnWorldPointCaptured?.Invoke(worldPoints.ToArray());
+            onFinishDrawSpan?.Invoke(CollectionsMarshal.AsSpan(points));
             OnFinishDraw?.Invoke(points.ToArray());
         }
         else

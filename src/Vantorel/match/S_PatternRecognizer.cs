@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
@@ -22,10 +23,11 @@ public sealed class S_PatternRecognizer : GameBehaviour
 
     private Sample[] loadedJSONSampleSet = [];
     private Result result = Result.None;
-    private Sample[] cachedGameplaySampleSet = [];
+    private readonly List<Sample> cachedGameplaySampleSet = new(64);
+    private readonly List<PatternTag> noPatterns = new();
     private Action<Result>? OnPatternIdentified;
     private Action<Result>? OnPatternIdentifiedWithoutScoreCheck;
-    private Action<V2[]>? strokeListener;
+    private StrokeHandler? strokeListener;
 
     public static S_PatternRecognizer? Instance => s_instance.Alive;
 
@@ -70,33 +72,46 @@ public sealed class S_PatternRecognizer : GameBehaviour
 
     public void OnPatternIdentifiedWithoutScoreCheckRemoveListener(Action<Result> action) => OnPatternIdentifiedWithoutScoreCheck -= action;
 
-    public void IdentifyActiveSample(V2[] points)
+    public void IdentifyActiveSample(V2[] points) => IdentifyActiveSample((ReadOnlySpan<V2>)points);
+
+    public void IdentifyAllSample(V2[] points) => IdentifyAllSample((ReadOnlySpan<V2>)points);
+
+    /// <summary>Classifies against the samples of the symbols on screen; the sample set is refilled
+    /// in place, so a stroke allocates nothing.</summary>
+    public void IdentifyActiveSample(ReadOnlySpan<V2> points)
     {
         var data = C_DataManager.Instance;
-        var onScreen = LevelManager.Instance?.PatternSpawnedList;
-        var samples = data != null ? data.GetActiveSample(onScreen ?? new List<PatternTag>()).ToArray() : [];
-        cachedGameplaySampleSet = samples;
-        if (samples.Length == 0)
+        cachedGameplaySampleSet.Clear();
+        if (data != null)
+        {
+            data.GetActiveSample(LevelManager.Instance?.PatternSpawnedList ?? noPatterns, cachedGameplaySampleSet);
+        }
+
+        if (cachedGameplaySampleSet.Count == 0)
         {
             Raise(Result.None);
             return;
         }
 
-        Classify(points, samples);
+        Classify(points);
     }
 
-    public void IdentifyAllSample(V2[] points)
+    public void IdentifyAllSample(ReadOnlySpan<V2> points)
     {
-        var samples = C_DataManager.Instance?.GetAllSample() ?? [];
-        cachedGameplaySampleSet = samples;
-        Classify(points, samples);
+        cachedGameplaySampleSet.Clear();
+        if (C_DataManager.Instance?.GetAllSample() is { } all)
+        {
+            cachedGameplaySampleSet.AddRange(all);
+        }
+
+        Classify(points);
     }
 
-    private void Classify(V2[] points, Sample[] samples)
+    private void Classify(ReadOnlySpan<V2> points)
     {
         result = useJobSystem
-            ? Recognizer.ClassifyWithJob(points, samples, normaliseCandidatePoints)
-            : Recognizer.Classify(points, samples, normaliseCandidatePoints);
+            ? Recognizer.ClassifyWithJob(points.ToArray(), cachedGameplaySampleSet.ToArray(), normaliseCandidatePoints)
+            : Recognizer.ClassifySpan(points, CollectionsMarshal.AsSpan(cachedGameplaySampleSet), normaliseCandidatePoints);
         Raise(result);
     }
 

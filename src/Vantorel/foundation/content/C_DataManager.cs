@@ -375,16 +375,28 @@ public sealed class C_DataManager : GameBehaviour
     public List<Sample> GetActiveSample(List<PatternTag> patterns)
     {
         var result = new List<Sample>(filter.Length + patterns.Count * 4);
-        result.AddRange(filter);
+        GetActiveSample(patterns, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="GetActiveSample(List{PatternTag})"/>, appended to a list the caller keeps.</summary>
+    public void GetActiveSample(List<PatternTag> patterns, List<Sample> into)
+    {
+        for (int i = 0; i < filter.Length; i++)
+        {
+            into.Add(filter[i]);
+        }
+
         for (int i = 0; i < patterns.Count; i++)
         {
             if (sampleDictionary.TryGetValue(PatternTagName(patterns[i]), out var samples))
             {
-                result.AddRange(samples);
+                for (int j = 0; j < samples.Count; j++)
+                {
+                    into.Add(samples[j]);
+                }
             }
         }
-
-        return result;
     }
 
     public Sample[] GetAllSample() => allSample;

@@ -30,6 +30,10 @@ public static partial class Recognizer
         return ClassifyCore(candidate, samples, normalisePoint);
     }
 
+    /// <summary>As <see cref="Classify(V2[], IEnumerable{Sample}, bool)"/>, on views that are only read.</summary>
+    public static Result ClassifySpan(ReadOnlySpan<V2> candidate, ReadOnlySpan<Sample> trainingSamples, bool normalisePoint)
+        => ClassifyCore(candidate, trainingSamples, normalisePoint);
+
     /// <summary>Compares the candidate sample's points as they are, without normalising.</summary>
     public static Result Classify(Sample candidate, Sample[] trainingSamples)
     {
