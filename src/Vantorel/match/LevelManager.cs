@@ -69,6 +69,9 @@ public abstract partial class LevelManager : C_GameController
     protected internal float universalTimeScale = 1f;
     protected HashSet<S_GhostBase> ghostInScreen = new();
     protected Dictionary<PatternTag, Combo> comboDictionary = new();
+
+    // Closed groups are kept for the next claim, so a claim makes no group or list of its own.
+    private readonly Stack<Combo> comboPool = new(8);
     protected Dictionary<ItemType, S_PlayerAvatar> playerAvatarDictionary = new();
     protected S_PlayerAvatar? currentPlayerAvatar;
     protected internal int currentSpawnRound, currentSpawnNum, totalSpawnRound;
@@ -271,7 +274,10 @@ public abstract partial class LevelManager : C_GameController
         }
         else
         {
-            group = new Combo(1, 0, [ghost]);
+            group = comboPool.Count > 0 ? comboPool.Pop() : new Combo(0, 0, new List<S_GhostBase>(8));
+            group.actualCombo = 1;
+            group.currentCombo = 0;
+            group.ghostInCombo.Add(ghost);
             comboDictionary.Add(key, group);
         }
 
@@ -346,8 +352,15 @@ public abstract partial class LevelManager : C_GameController
             FinishCoinFlights();
         }
 
-        comboDictionary.Remove(symbol);
+        CloseCombo(symbol, group);
         TutorialStepOnGroupClosed();
+    }
+
+    private void CloseCombo(PatternTag symbol, Combo group)
+    {
+        comboDictionary.Remove(symbol);
+        group.ghostInCombo.Clear();
+        comboPool.Push(group);
     }
 
     /// <summary>
@@ -366,7 +379,7 @@ public abstract partial class LevelManager : C_GameController
         group.actualCombo--;
         if (group.actualCombo <= 0)
         {
-            comboDictionary.Remove(key);
+            CloseCombo(key, group);
             return;
         }
 
@@ -377,7 +390,7 @@ public abstract partial class LevelManager : C_GameController
 
         if (!gameRunning)
         {
-            comboDictionary.Remove(key);
+            CloseCombo(key, group);
             return;
         }
 
