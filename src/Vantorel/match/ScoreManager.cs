@@ -22,7 +22,8 @@ public sealed class ScoreManager : GameBehaviour
     public SecureInt killCount = new(0);
     public SecureInt totalCombo = new(0);
     public SecureInt coinEarned = new(0);
-    public readonly Queue<string> updateText = new();
+    /// <summary>Counter values waiting for their coin icons; a text is made only when one shows.</summary>
+    public readonly Queue<long> updateText = new(64);
 
     public int KillCountValue => killCount.Value;
     public int TotalComboValue => totalCombo.Value;
@@ -64,25 +65,26 @@ public sealed class ScoreManager : GameBehaviour
     {
         int m = DisplayMultiplier;
         int coins = coinEarned.Value;
-        for (int i = 1; i <= n; i++) updateText.Enqueue(Text(m, coins + i));
+        for (int i = 1; i <= n; i++) updateText.Enqueue(Value(m, coins + i));
         coinEarned.Add(n);
     }
 
     /// <summary>Queues the current final value once more (once per ghost of a closed combo).</summary>
-    public void RepeatQueue() => updateText.Enqueue(Text(DisplayMultiplier, coinEarned.Value));
+    public void RepeatQueue() => updateText.Enqueue(Value(DisplayMultiplier, coinEarned.Value));
 
     /// <summary>Shows the next queued text, if any (one per arriving coin icon).</summary>
     public void UpdateText()
     {
         if (updateText.Count == 0) return;
-        C_LevelUIManager.Instance?.UpdateCoinEarnedText(updateText.Dequeue());
+        long value = updateText.Dequeue();
+        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(value));
     }
 
     /// <summary>Drops the queued texts and shows the final value.</summary>
     public void ForceDequeueAllWithScoreUpdate()
     {
         updateText.Clear();
-        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(DisplayMultiplier, coinEarned.Value));
+        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(Value(DisplayMultiplier, coinEarned.Value)));
     }
 
     public int RemainingQueues() => updateText.Count;
@@ -103,5 +105,7 @@ public sealed class ScoreManager : GameBehaviour
             AudioManager.Existing?.PlaySFX(sound, false, SFXTransitionType.NONE, 1f, false);
     }
 
-    private static string Text(int multiplier, int coins) => ((long)multiplier * coins).ToString(CultureInfo.InvariantCulture);
+    private static long Value(int multiplier, int coins) => (long)multiplier * coins;
+
+    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }
