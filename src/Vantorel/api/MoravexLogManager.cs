@@ -120,8 +120,33 @@ public sealed class MoravexLogManager : Singleton<MoravexLogManager>
             logOrder.Add(type);
         }
 
-        string combo = _combo.ToString(CultureInfo.InvariantCulture);
-        data.Count(_coinMultiplier == 1 ? combo : string.Format(CultureInfo.InvariantCulture, LogData.FORMAT_COMBO_KEY, combo));
+        data.Count(ComboKey(_combo, _coinMultiplier != 1));
+    }
+
+    // Keys of the combo sizes seen so far, made once each: a kill logs without building a string.
+    private string?[] comboKeys = [];
+    private string?[] boostedComboKeys = [];
+
+    private string ComboKey(int combo, bool boosted)
+    {
+        if (combo < 0 || combo > 1024)
+        {
+            return Key(combo, boosted);
+        }
+
+        ref string?[] keys = ref boosted ? ref boostedComboKeys : ref comboKeys;
+        if (combo >= keys.Length)
+        {
+            Array.Resize(ref keys, Math.Max(combo + 1, keys.Length * 2));
+        }
+
+        return keys[combo] ??= Key(combo, boosted);
+
+        static string Key(int combo, bool boosted)
+        {
+            string text = combo.ToString(CultureInfo.InvariantCulture);
+            return boosted ? string.Format(CultureInfo.InvariantCulture, LogData.FORMAT_COMBO_KEY, text) : text;
+        }
     }
 
     public void LogSkillUsed(SkillType _skillType)
