@@ -19,6 +19,7 @@ public sealed class StrokeGenerator
     private readonly Vector2[] dense = new Vector2[DenseCount];
     private readonly Vector2[] smoothed = new Vector2[DenseCount];
     private readonly float[] cumulative = new float[DenseCount];
+    private readonly SeededSequence wobble = new();
 
     public StrokeGenerator(SymbolLibrary library)
     {
@@ -83,7 +84,6 @@ public sealed class StrokeGenerator
         Vector2 center, float size, List<StrokePoint> output)
     {
         ArgumentNullException.ThrowIfNull(shape);
-        ArgumentNullException.ThrowIfNull(variation);
         ArgumentNullException.ThrowIfNull(output);
         output.Clear();
 
@@ -106,9 +106,9 @@ public sealed class StrokeGenerator
     }
 
     // The varied path as DenseCount points evenly spread in arc length, with its cumulative length.
-    private void BuildPath(SymbolShape shape, StrokeVariation v)
+    private void BuildPath(SymbolShape shape, in StrokeVariation v)
     {
-        var wobble = new Random(v.WobbleSeed);
+        wobble.Reset(v.WobbleSeed);
         Span<float> freq = stackalloc float[6];
         Span<float> phase = stackalloc float[6];
         Span<float> amp = stackalloc float[6];
@@ -154,7 +154,7 @@ public sealed class StrokeGenerator
     }
 
     // A point of the shape at path fraction u, which may run past either end along the end segments.
-    private static Vector2 Along(SymbolShape shape, StrokeVariation v, float u)
+    private static Vector2 Along(SymbolShape shape, in StrokeVariation v, float u)
     {
         if (shape.IsClosed)
         {
@@ -204,5 +204,72 @@ public sealed class StrokeGenerator
         public int Next(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
 
         public float NextFloat() => (float)random.NextDouble();
+    }
+
+    // The sequence of System.Random(seed).NextDouble() (the seeded subtractive generator), kept
+    // here so that reseeding for each stroke makes no new generator and the paths stay as they were.
+    internal sealed class SeededSequence
+    {
+        private const int MBig = int.MaxValue;
+        private const int MSeed = 161803398;
+        private readonly int[] seedArray = new int[56];
+        private int inext;
+        private int inextp;
+
+        public void Reset(int seed)
+        {
+            int[] a = seedArray;
+            Array.Clear(a);
+            int subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+            int mj = MSeed - subtraction;
+            a[55] = mj;
+            int mk = 1;
+            int ii = 0;
+            for (int i = 1; i < 55; i++)
+            {
+                if ((ii += 21) >= 55)
+                    ii -= 55;
+                a[ii] = mk;
+                mk = mj - mk;
+                if (mk < 0)
+                    mk += MBig;
+                mj = a[ii];
+            }
+
+            for (int k = 1; k < 5; k++)
+            {
+                for (int i = 1; i < 56; i++)
+                {
+                    int n = i + 30;
+                    if (n >= 55)
+                        n -= 55;
+                    a[i] -= a[1 + n];
+                    if (a[i] < 0)
+                        a[i] += MBig;
+                }
+            }
+
+            inext = 0;
+            inextp = 21;
+        }
+
+        public double NextDouble()
+        {
+            int locINext = inext;
+            if (++locINext >= 56)
+                locINext = 1;
+            int locINextp = inextp;
+            if (++locINextp >= 56)
+                locINextp = 1;
+            int retVal = seedArray[locINext] - seedArray[locINextp];
+            if (retVal == MBig)
+                retVal--;
+            if (retVal < 0)
+                retVal += MBig;
+            seedArray[locINext] = retVal;
+            inext = locINext;
+            inextp = locINextp;
+            return retVal * (1.0 / MBig);
+        }
     }
 }

@@ -4,8 +4,12 @@ namespace Vantorel.Match.Gesture;
 /// How one drawing of a shape departs from the authored polyline. Lengths are in the unit box
 /// (side 2), angles in radians, times in seconds.
 /// </summary>
-public sealed record StrokeVariation
+public readonly record struct StrokeVariation
 {
+    public StrokeVariation()
+    {
+    }
+
     /// <summary>Drawn from the last point to the first.</summary>
     public bool Reverse { get; init; }
 
