@@ -321,6 +321,9 @@ public static class MatchScene
         ps.Duration = 0.2f;
         ps.RateOverTime = 0f;
         ps.Bursts = [new ParticleBurst(0f, 6)];
+        // One burst of six per play (a play always starts from none), so the default capacity of a
+        // thousand would only make each new copy of this particle cost its ~44 KB buffer.
+        ps.MaxParticles = 6;
         ps.StartLifetime = new MinMaxFloat(0.3f, 0.6f);
         ps.StartSpeed = new MinMaxFloat(0.3f, 1.2f);
         ps.StartSize = new MinMaxFloat(0.06f, 0.14f);
