@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Foundation;
@@ -9,6 +8,10 @@ namespace Vantorel.Match;
 public sealed class TempExplosion : PoolObject
 {
     public ParticleSystem? particleSystem;
+
+    // Watched from Update rather than by a routine, whose start would allocate on every hit. Update
+    // runs before the particles are simulated, so it sees the state the routine's step did.
+    private bool playing;
 
     public override void Initialize(ObjectPool pool)
     {
@@ -21,16 +24,26 @@ public sealed class TempExplosion : PoolObject
         Transform.Position = position;
         GameObject.SetActive(true);
         particleSystem?.Play();
-        StartCoroutine(EndRoutine());
+        playing = true;
+        EndWhenOver();
     }
 
-    private IEnumerator EndRoutine()
+    protected override void Update()
     {
-        while (particleSystem != null && particleSystem.IsAlive(true))
+        if (playing)
         {
-            yield return null;
+            EndWhenOver();
+        }
+    }
+
+    private void EndWhenOver()
+    {
+        if (particleSystem != null && particleSystem.IsAlive(true))
+        {
+            return;
         }
 
+        playing = false;
         GameObject.SetActive(false);
     }
 }
