@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantorel.Engine;
 using Vantorel.Foundation;
 
@@ -19,13 +18,19 @@ public sealed class S_CameraShakeEffect : GameBehaviour
     public int shakeTimes = 8;
 
     private System.Numerics.Vector3 camPos;
-    private Coroutine? shakeRoutine;
-    private WaitForSeconds? timeDelay;
+
+    // The shake is stepped from Update rather than by a routine, whose start would allocate on every
+    // elimination. Steps fall due on the same game-time clock and at most once a frame, as the
+    // routine's waits did.
+    private bool shaking;
+    private int step;
+    private double nextStepAt;
+    private int lastStepFrame = -1;
 
     /// <summary>The registered shake, or none.</summary>
     public static S_CameraShakeEffect? Instance => s_instance.Alive;
 
-    public bool IsShaking => shakeRoutine != null;
+    public bool IsShaking => shaking;
 
     protected override void Start()
     {
@@ -43,44 +48,48 @@ public sealed class S_CameraShakeEffect : GameBehaviour
     /// <summary>Starts the shake unless one is running.</summary>
     public void Shake()
     {
-        if (shakeRoutine != null || !IsActiveAndEnabled)
+        if (shaking || !IsActiveAndEnabled)
         {
             return;
         }
 
-        var routine = StartCoroutine(ShakeRoutine());
-        // A shake of no steps ends inside StartCoroutine; keep no handle to a finished routine.
-        shakeRoutine = routine.IsDone ? null : routine;
+        shaking = true;
+        step = 0;
+        Advance();
     }
 
-    private IEnumerator ShakeRoutine()
+    protected override void Update()
     {
-        float step = 1f / shakeSpeed;
-        if (timeDelay == null || timeDelay.Seconds != step)
+        if (shaking && Time.FrameCount != lastStepFrame && GameHost.Current.Time.TimeSinceStartDouble >= nextStepAt - 1e-9)
         {
-            timeDelay = new WaitForSeconds(step);
+            step++;
+            Advance();
         }
+    }
 
-        int i = 0;
-        while (i < shakeTimes)
+    // One step out to the side (the next due 1 ÷ shakeSpeed later), or the rest at x = 0 after the last.
+    private void Advance()
+    {
+        lastStepFrame = Time.FrameCount;
+        if (step < shakeTimes)
         {
             camPos = Transform.Position;
-            camPos.X += (i % 2 == 0 ? 1f : -1f) * shakeIntensity;
+            camPos.X += (step % 2 == 0 ? 1f : -1f) * shakeIntensity;
             Transform.Position = camPos;
-            yield return timeDelay;
-            i++;
+            nextStepAt = GameHost.Current.Time.TimeSinceStartDouble + 1f / shakeSpeed;
+            return;
         }
 
         camPos = Transform.Position;
         camPos.X = 0f;
         Transform.Position = camPos;
-        shakeRoutine = null;
+        shaking = false;
     }
 
     protected override void OnDisable()
     {
-        // Disabling ends the routine; the next elimination may shake again.
-        shakeRoutine = null;
+        // Disabling ends the shake; the next elimination may shake again.
+        shaking = false;
     }
 
     protected override void OnDestroy()
