@@ -1,4 +1,3 @@
-using System.Collections;
 using Vantorel.Engine;
 using Vantorel.Foundation;
 
@@ -13,12 +12,16 @@ public class S_ParticleBase : PoolObject
 {
     public ParticleSystem? thisPs;
 
+    // Watched from Update rather than by a routine, whose start would allocate on every effect.
+    // Update runs before particles are simulated, so it sees the state the routine's step did.
+    private bool playing;
+
     protected override void Awake()
     {
         thisPs = GetComponent<ParticleSystem>();
     }
 
-    /// <summary>Plays the system and starts the return routine; the object must be active.</summary>
+    /// <summary>Plays the system and starts watching it; the object must be active.</summary>
     public void PlayParticleSystem()
     {
         if (!IsActiveAndEnabled)
@@ -28,25 +31,30 @@ public class S_ParticleBase : PoolObject
         }
 
         thisPs?.Play();
-        StartCoroutine(ReturnWhenDone());
+        playing = true;
+        ReturnWhenDone();
     }
 
-    private IEnumerator ReturnWhenDone()
+    protected override void Update()
     {
-        while (true)
+        if (playing)
         {
-            if (thisPs == null)
-            {
-                yield break;
-            }
+            ReturnWhenDone();
+        }
+    }
 
-            if (!thisPs.IsAlive(true))
-            {
-                GameObject.SetActive(false);
-                yield break;
-            }
+    private void ReturnWhenDone()
+    {
+        if (thisPs == null)
+        {
+            playing = false;
+            return;
+        }
 
-            yield return null;
+        if (!thisPs.IsAlive(true))
+        {
+            playing = false;
+            GameObject.SetActive(false);
         }
     }
 }
