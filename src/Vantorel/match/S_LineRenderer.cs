@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Vantorel.Engine;
 using Vantorel.Foundation.Content;
@@ -23,8 +22,19 @@ public sealed class S_LineRenderer : GameBehaviour
 
     private readonly List<ParticleSystem> particleList = new();
     private Queue<S_LineRenderer>? poolBelongsTo;
-    private WaitForSeconds? beforeFade;
+    private float? beforeFade;
     private bool fading;
+
+    // The fade is stepped from Update rather than by a routine, whose start would allocate on every
+    // stroke: first the wait before it (game time), then one step a frame, at most one a frame, as
+    // the routine's waits did.
+    private enum FadePhase : byte { None, Waiting, Fading }
+
+    private FadePhase phase;
+    private double fadeAt;
+    private int lastStepFrame = -1;
+    private Color fadeFrom;
+    private float fadeT;
 
     public int VertexCount => renderer?.PositionCount ?? 0;
     public IReadOnlyList<ParticleSystem> Particles => particleList;
@@ -42,6 +52,7 @@ public sealed class S_LineRenderer : GameBehaviour
     public S_LineRenderer Enable()
     {
         fading = false;
+        phase = FadePhase.None;
         SetColor(defaultColor);
         for (int i = 0; i < particleList.Count; i++)
         {
@@ -73,7 +84,7 @@ public sealed class S_LineRenderer : GameBehaviour
     {
         if (BeginFade())
         {
-            StartCoroutine(FadeRoutine(defaultColor));
+            BeginFadeSteps(defaultColor);
         }
     }
 
@@ -100,7 +111,7 @@ public sealed class S_LineRenderer : GameBehaviour
         bool known = data != null && data.HasPattern(result.MatchedSample);
         var pattern = known ? data!.GetPattern(result.MatchedSample) : null;
         var color = result.Score > 0f && pattern != null ? pattern.Color : defaultColor;
-        StartCoroutine(FadeRoutine(color));
+        BeginFadeSteps(color);
         if (!known || pattern == null || renderer == null)
         {
             return;
@@ -148,36 +159,82 @@ public sealed class S_LineRenderer : GameBehaviour
         return ps;
     }
 
-    private IEnumerator FadeRoutine(Color c)
+    private void BeginFadeSteps(Color c)
     {
-        beforeFade ??= new WaitForSeconds(timeBeforeStartFade);
-        yield return beforeFade;
+        beforeFade ??= timeBeforeStartFade;
+        fadeFrom = c;
+        fadeAt = GameHost.Current.Time.TimeSinceStartDouble + beforeFade.Value;
+        lastStepFrame = Time.FrameCount;
+        phase = FadePhase.Waiting;
+    }
+
+    protected override void Update()
+    {
+        if (phase == FadePhase.None || Time.FrameCount == lastStepFrame)
+        {
+            return;
+        }
+
+        if (phase == FadePhase.Waiting)
+        {
+            if (GameHost.Current.Time.TimeSinceStartDouble < fadeAt - 1e-9)
+            {
+                return;
+            }
+
+            lastStepFrame = Time.FrameCount;
+            phase = FadePhase.Fading;
+            fadeT = 1f;
+            if (fadeMode == FadeMode.Color)
+            {
+                StepColor();
+            }
+            else if (fadeMode == FadeMode.Alpha)
+            {
+                StepAlpha();
+            }
+
+            return;
+        }
+
+        lastStepFrame = Time.FrameCount;
         if (fadeMode == FadeMode.Alpha)
         {
-            while (c.A > 0f)
-            {
-                c = new Color(c.R, c.G, c.B, c.A - Time.DeltaTime / lifeTime);
-                SetColor(c);
-                yield return null;
-            }
+            StepAlpha();
         }
-        else if (fadeMode == FadeMode.Color)
+        else if (fadeMode == FadeMode.Color && fadeT > 0f)
         {
-            float t = 1f;
-            do
-            {
-                t -= Time.DeltaTime / lifeTime;
-                c = Color.Lerp(c, fadeColor, Mathf.Clamp01(1f - t));
-                SetColor(c);
-                yield return null;
-            }
-            while (t > 0f);
+            StepColor();
         }
         else
         {
-            yield return null;
+            EndFade();
+        }
+    }
+
+    private void StepAlpha()
+    {
+        var c = fadeFrom;
+        if (!(c.A > 0f))
+        {
+            EndFade();
+            return;
         }
 
+        fadeFrom = new Color(c.R, c.G, c.B, c.A - Time.DeltaTime / lifeTime);
+        SetColor(fadeFrom);
+    }
+
+    private void StepColor()
+    {
+        fadeT -= Time.DeltaTime / lifeTime;
+        fadeFrom = Color.Lerp(fadeFrom, fadeColor, Mathf.Clamp01(1f - fadeT));
+        SetColor(fadeFrom);
+    }
+
+    private void EndFade()
+    {
+        phase = FadePhase.None;
         if (renderer != null)
         {
             renderer.PositionCount = 0;
