@@ -152,8 +152,8 @@ public sealed class EventFrameAllocationTests
 
     // A steady minute of bot play (the second one) with the first minute as warm-up. Frames in which
     // the object count reaches a new peak grow a pool and are left out. What remains is the engine's
-    // routine starts (a coroutine object and its stack for each stroke's line fade and aim, about
-    // 450 bytes a stroke) and buffers growing to a new peak length, so the bound is a total, not zero.
+    // routine start for each stroke's aim (a coroutine object and its stack, about 250 bytes) and
+    // buffers growing to a new peak length, so the bound is a total, not zero.
     [Fact]
     public void ASteadyMinuteOfBotPlayAllocatesLittleOutsidePoolGrowth()
     {
@@ -186,7 +186,7 @@ public sealed class EventFrameAllocationTests
         }
 
         Assert.False(host.Trace.Enabled);
-        Assert.True(total <= 48 * 1024, $"{total} bytes in the minute (worst frame {worst}, {grew} growth frames left out)");
+        Assert.True(total <= 40 * 1024, $"{total} bytes in the minute (worst frame {worst}, {grew} growth frames left out)");
         Assert.True(worst <= 8 * 1024, $"worst frame {worst} bytes");
     }
 }
