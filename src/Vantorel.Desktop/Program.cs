@@ -69,7 +69,6 @@ public static class Program
         opts.Trace = trace;
         // The trace is attached before set-up so the first scene's start-up is in it.
         if (trace != null) host.Trace.AttachSink(trace);
-        host.Random = new SeededRandomSource(cl.Seed);
         if (cl.Demo) DemoScene.Setup(host);
         else GameBoot.Setup(host, Boot(cl));
         int frames = HeadlessRunner.Run(host, opts);
@@ -91,10 +90,10 @@ public static class Program
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();
         options.Host.EchoLog = true;
+        options.Host.Seed = cl.Seed;
         if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;
         return WindowHost.Run(options, host =>
         {
-            host.Random = new SeededRandomSource(cl.Seed);
             if (options.Demo) DemoScene.Setup(host);
             else GameBoot.Setup(host, Boot(cl));
         });
