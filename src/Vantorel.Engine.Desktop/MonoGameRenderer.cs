@@ -60,8 +60,11 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     /// <summary>Draws the list into the current render target (which must be the list's size), clearing it first.</summary>
     public void Render(DrawList list) => Render(list, clear: true);
 
-    /// <summary>Draws the list, over what the target holds unless <paramref name="clear"/>.</summary>
-    public void Render(DrawList list, bool clear)
+    /// <summary>
+    /// Draws the list, over what the target holds unless <paramref name="clear"/>; the camera canvases
+    /// it marks are drawn from <paramref name="ui"/> at their place in the camera passes.
+    /// </summary>
+    public void Render(DrawList list, bool clear, UIDrawList? ui = null)
     {
         Begin(list.Width, list.Height);
         if (clear) _device.Clear(ToXna(list.ClearColor));
@@ -75,6 +78,14 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
                 DrawTriangles(list.VertexBuffer, list.IndexBuffer, cmd.Texture, cmd.Blend,
                     cmd.VertexStart, cmd.VertexCount, cmd.IndexStart, cmd.IndexCount);
             }
+            else if (cmd.Kind == DrawCommandKind.Canvas)
+            {
+                if (ui is not null && ui.TryGetCanvasCommands(list.GetCanvas(cmd.TextIndex), out int start, out int count))
+                {
+                    RenderUi(ui, start, start + count);
+                    Begin(list.Width, list.Height);
+                }
+            }
             else
             {
                 DrawText(list.GetText(cmd.TextIndex));
@@ -83,12 +94,14 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         }
     }
 
-    /// <summary>Draws the UI over what is already in the target (the world).</summary>
-    public void Render(UIDrawList list)
+    /// <summary>Draws the overlay canvases of the UI over what is already in the target (the world and its camera canvases).</summary>
+    public void Render(UIDrawList list) => RenderUi(list, list.OverlayCommandStart, list.CommandCount);
+
+    private void RenderUi(UIDrawList list, int from, int to)
     {
         Begin(list.Width, list.Height);
         var commands = list.Commands;
-        for (int i = 0; i < commands.Length; i++)
+        for (int i = from; i < to; i++)
         {
             ref readonly var cmd = ref commands[i];
             if (cmd.Kind == UIDrawCommandKind.Triangles)
@@ -128,10 +141,21 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         var (rasterSize, scale) = RunRaster(run.FontSize, run.Scale.X, run.Scale.Y);
         var font = _fonts.Get(run.Font, rasterSize);
         if (font is null) return;
+        _gradient = run.HasGradient;
+        _gradientColors = run.Gradient;
+        _gradientTint = run.Color;
         font.DrawText(this, new StringSegment(run.Text, run.Start, run.Length),
             new XnaVector2(run.Position.X, _height - run.Position.Y), ToXna(run.Color),
             rotation: -run.Rotation, origin: XnaVector2.Zero, scale: scale);
+        _gradient = false;
     }
+
+    // A gradient run shades every glyph quad's corners with the run's four colours.
+    private bool _gradient;
+    private VertexGradient _gradientColors;
+    private Engine.Color _gradientTint;
+
+    private XnaColor Shade(Engine.Color corner) => ToXna(corner * _gradientTint);
 
     /// <summary>
     /// The size a UI line is rasterised at and the scale its glyphs are drawn with. Growing, it is
@@ -186,6 +210,13 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
             Array.Resize(ref _textIndices, _textIndices.Length * 2);
         }
         int v = _textQuads * 4;
+        if (_gradient)
+        {
+            topLeft.Color = Shade(_gradientColors.TopLeft);
+            topRight.Color = Shade(_gradientColors.TopRight);
+            bottomLeft.Color = Shade(_gradientColors.BottomLeft);
+            bottomRight.Color = Shade(_gradientColors.BottomRight);
+        }
         _textVertices[v] = FlipY(topLeft);
         _textVertices[v + 1] = FlipY(topRight);
         _textVertices[v + 2] = FlipY(bottomRight);

@@ -88,8 +88,8 @@ internal sealed class WindowGame : Game
         var device = GraphicsDevice;
         var list = _world!.DrawList;
         device.SetRenderTarget(_scene);
-        _renderer!.Render(list);
-        _renderer.Render(_ui!.DrawList);
+        _renderer!.Render(list, clear: true, _ui!.DrawList);
+        _renderer.Render(_ui.DrawList);
         _renderer.Render(_world.OverlayList, clear: false);
 
         _framesDrawn++;

@@ -37,6 +37,31 @@ public class Camera : GameBehaviour
 
     public Color BackgroundColor { get; set; } = new Color(0.19f, 0.30f, 0.47f, 1f);
 
+    /// <summary>
+    /// Draw order among cameras: lower draws first. The first camera of a frame clears to its
+    /// background; later ones draw over what the earlier ones left (ties keep first-enabled order).
+    /// </summary>
+    public float Depth { get; set; }
+
+    /// <summary>Bit mask of the object layers this camera draws (every layer by default).</summary>
+    public int CullingMask { get; set; } = ~0;
+
+    /// <summary>Whether the camera draws objects on <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// A world point seen by <paramref name="from"/> carried to the world point at the same place of
+    /// <paramref name="to"/>'s view (through viewport coordinates); z is kept.
+    /// </summary>
+    public static Vector3 CarryWorldPoint(Camera from, Camera to, Vector3 world)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        var viewport = from.WorldToViewportPoint(world);
+        var carried = to.ViewportToWorldPoint(new Vector3(viewport.X, viewport.Y, 0f));
+        return new Vector3(carried.X, carried.Y, world.Z);
+    }
+
     public int PixelWidth => Screen.Width;
     public int PixelHeight => Screen.Height;
     public float Aspect => (float)Screen.Width / Screen.Height;

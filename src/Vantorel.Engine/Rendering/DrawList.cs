@@ -13,6 +13,8 @@ public sealed class DrawList : IDrawSink
     private int[] _indices = new int[1536];
     private DrawCommand[] _commands = new DrawCommand[64];
     private TextDraw[] _texts = new TextDraw[16];
+    private UI.Canvas[] _canvases = new UI.Canvas[4];
+    private int _canvasCount;
     private Vector2[] _scratch = new Vector2[64];
     private int _vertexCount, _indexCount, _commandCount, _textCount;
 
@@ -49,6 +51,22 @@ public sealed class DrawList : IDrawSink
     /// <summary>The index buffer itself (valid up to <see cref="IndexCount"/>).</summary>
     public int[] IndexBuffer => _indices;
 
+    /// <summary>The canvas of a <see cref="DrawCommandKind.Canvas"/> command (its <see cref="DrawCommand.TextIndex"/>).</summary>
+    public UI.Canvas GetCanvas(int index)
+    {
+        if ((uint)index >= (uint)_canvasCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return _canvases[index];
+    }
+
+    /// <summary>Marks where a camera canvas draws among the pass's renderers.</summary>
+    internal void AddCanvas(UI.Canvas canvas)
+    {
+        if (_canvasCount == _canvases.Length) Array.Resize(ref _canvases, _canvases.Length * 2);
+        _canvases[_canvasCount] = canvas;
+        AddCommand(new DrawCommand(DrawCommandKind.Canvas, null, BlendMode.Alpha, 0, 0, 0, 0, _canvasCount));
+        _canvasCount++;
+    }
+
     public ref readonly TextDraw GetText(int index)
     {
         if ((uint)index >= (uint)_textCount) throw new ArgumentOutOfRangeException(nameof(index));
@@ -63,7 +81,8 @@ public sealed class DrawList : IDrawSink
         // Drop texture and string references so they are not kept alive by old frames.
         Array.Clear(_commands, 0, _commandCount);
         Array.Clear(_texts, 0, _textCount);
-        _vertexCount = _indexCount = _commandCount = _textCount = 0;
+        Array.Clear(_canvases, 0, _canvasCount);
+        _vertexCount = _indexCount = _commandCount = _textCount = _canvasCount = 0;
         WorldToScreen = Matrix3x2.Identity;
         PixelsPerUnit = 1f;
     }

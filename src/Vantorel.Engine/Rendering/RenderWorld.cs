@@ -11,6 +11,12 @@ public sealed class RenderWorld
     private int _rendererCount;
     private long _nextSequence;
     private readonly List<Camera> _cameras = [];
+    private Camera[] _cameraOrder = new Camera[4];
+    private int _cameraCount;
+    private readonly List<UI.Canvas> _canvasScratch = [];
+
+    /// <summary>The host's UI, which hands each camera pass its camera canvases.</summary>
+    internal UI.UIWorld? Ui { get; set; }
 
     internal readonly SortingLayerTable Layers = new();
     internal readonly OverlayQueue Overlay = new();
@@ -59,9 +65,11 @@ public sealed class RenderWorld
     }
 
     /// <summary>
-    /// Fills <see cref="DrawList"/> for this frame (the main camera's background, then every
-    /// enabled renderer in sorting order) and <see cref="OverlayList"/>. Builds once per frame;
-    /// later calls return the same list.
+    /// Fills <see cref="DrawList"/> for this frame: one pass per enabled camera in <see cref="Camera.Depth"/>
+    /// order, the first clearing to its background; each pass draws the renderers on the camera's
+    /// culling mask in sorting order, with the camera's screen-space-camera canvases marked among them
+    /// by sorting order (a canvas sorts as the default layer). Then <see cref="OverlayList"/>. Builds
+    /// once per frame; later calls return the same list.
     /// </summary>
     public DrawList BuildFrame()
     {
@@ -69,24 +77,59 @@ public sealed class RenderWorld
         var list = DrawList;
         if (list.Frame == frame) return list;
 
-        var camera = MainCamera;
-        list.Clear(Screen.Width, Screen.Height, camera?.BackgroundColor ?? new Color(0f, 0f, 0f, 1f));
+        OrderCameras();
+        var first = _cameraCount > 0 ? _cameraOrder[0] : null;
+        list.Clear(Screen.Width, Screen.Height, first?.BackgroundColor ?? new Color(0f, 0f, 0f, 1f));
         list.Frame = frame;
-        if (camera is not null)
-        {
-            SortRenderers();
-            list.WorldToScreen = camera.WorldToScreenMatrix;
-            list.PixelsPerUnit = camera.PixelsPerUnit;
-            for (int i = 0; i < _rendererCount; i++)
-            {
-                var r = _renderers[i];
-                if (r.IsActiveAndEnabled) r.Draw(list);
-            }
-        }
+        if (first is not null) SortRenderers();
+        for (int c = 0; c < _cameraCount; c++) DrawPass(list, _cameraOrder[c]);
+        Array.Clear(_cameraOrder, 0, _cameraCount);
         OverlayList.Clear(Screen.Width, Screen.Height, Color.Clear);
         OverlayList.Frame = frame;
-        Overlay.Flush(OverlayList, camera);
+        Overlay.Flush(OverlayList, MainCamera);
         return list;
+    }
+
+    private void DrawPass(DrawList list, Camera camera)
+    {
+        list.WorldToScreen = camera.WorldToScreenMatrix;
+        list.PixelsPerUnit = camera.PixelsPerUnit;
+        int canvases = Ui?.CameraCanvases(camera, _canvasScratch) ?? 0;
+        int next = 0;
+        int canvasLayer = Layers.IndexOf(SortingLayers.Default);
+        for (int i = 0; i < _rendererCount; i++)
+        {
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled || !camera.Draws(r.GameObject.Layer)) continue;
+            while (next < canvases && CanvasBefore(_canvasScratch[next], canvasLayer, r)) list.AddCanvas(_canvasScratch[next++]);
+            r.Draw(list);
+        }
+        while (next < canvases) list.AddCanvas(_canvasScratch[next++]);
+        _canvasScratch.Clear();
+    }
+
+    private static bool CanvasBefore(UI.Canvas canvas, int canvasLayer, Renderer r)
+    {
+        int c = canvasLayer.CompareTo(r.SortingLayerValue);
+        return c != 0 ? c < 0 : canvas.SortingOrder < r.SortingOrder;
+    }
+
+    // Enabled cameras by depth, ties in first-enabled order (the list is kept in that order).
+    private void OrderCameras()
+    {
+        if (_cameraOrder.Length < _cameras.Count) _cameraOrder = new Camera[Math.Max(_cameras.Count, _cameraOrder.Length * 2)];
+        _cameraCount = 0;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            int j = _cameraCount++;
+            while (j > 0 && _cameraOrder[j - 1].Depth > cam.Depth)
+            {
+                _cameraOrder[j] = _cameraOrder[j - 1];
+                j--;
+            }
+            _cameraOrder[j] = cam;
+        }
     }
 
     internal void Register(Renderer renderer)

@@ -55,9 +55,14 @@ public sealed class EventSystem
     /// <summary>Whether the mouse (pointer 0, also the first touch) is over a UI object that stops the pointer.</summary>
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(0);
 
-    /// <summary>Whether the pointer is over a UI object that stops the pointer (as of this frame's input).</summary>
+    /// <summary>
+    /// Whether the pointer is over a UI object that stops the pointer (as of this frame's input). Ids
+    /// 0 and up are touches (the mouse is pointer 0); the mouse cursor may also be asked as -1 and a
+    /// mouse button b as -1 − b, which are the mouse pointer here.
+    /// </summary>
     public bool IsPointerOverGameObject(int pointerId)
     {
+        if (pointerId < 0) pointerId = 0;
         if ((uint)pointerId >= MaxPointers) return false;
         var over = _pointers[pointerId].PointerEnter;
         return over is not null && EngineObject.Alive(over) && over.ActiveInHierarchy;

@@ -28,6 +28,20 @@ public enum VerticalWrapMode
 public class Text : Graphic
 {
     private string _value = "";
+    private string _shown = "";
+    private bool _shownDirty;
+    private bool _richText;
+    private TextSpriteAsset? _spriteAsset;
+    private InlineSprite[] _inline = new InlineSprite[2];
+    private int _inlineCount;
+    private string? _inlineFont;
+    private int _inlineSize = -1;
+    private ITextMeasurer? _inlineMeasurer;
+
+    private readonly record struct InlineSprite(int Start, int Length, Sprite? Sprite);
+
+    // Stands in for an inline sprite: as wide as a space, never a line break.
+    private const char SpriteRoom = '\u00A0';
     private string _font = "";
     private int _fontSize = 14;
     private float _lineSpacing = 1f;
@@ -48,7 +62,48 @@ public class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? "";
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _value)) return;
+            _value = value;
+            _shownDirty = true;
+        }
+    }
+
+    /// <summary>
+    /// With rich text on, <c>&lt;sprite name="x"&gt;</c> (or <c>&lt;sprite=x&gt;</c>) draws the sprite x of
+    /// <see cref="SpriteAsset"/> inline, one font size high, where the tag stands.
+    /// </summary>
+    public bool RichText
+    {
+        get => _richText;
+        set { if (_richText != value) { _richText = value; _shownDirty = true; } }
+    }
+
+    /// <summary>The sprites inline tags name; an unknown name is drawn as nothing and logged once.</summary>
+    public TextSpriteAsset? SpriteAsset
+    {
+        get => _spriteAsset;
+        set { if (!ReferenceEquals(_spriteAsset, value)) { _spriteAsset = value; _shownDirty = true; } }
+    }
+
+    /// <summary>
+    /// The corner colours each character is shaded with while <see cref="EnableVertexGradient"/> is on
+    /// (multiplied by <see cref="Graphic.Color"/>).
+    /// </summary>
+    public VertexGradient VertexGradient { get; set; } = VertexGradient.White;
+
+    public bool EnableVertexGradient { get; set; }
+
+    /// <summary>The characters laid out: <see cref="Value"/>, with each inline sprite's tag replaced by room for it.</summary>
+    public string Shown
+    {
+        get
+        {
+            if (_shownDirty) BuildShown();
+            return _shown;
+        }
     }
 
     /// <summary>Font file name under content/fonts without extension ("" is the default font).</summary>
@@ -84,10 +139,10 @@ public class Text : Graphic
             var m = Measurer;
             float widest = 0f;
             int start = 0;
-            for (int i = 0; i <= _value.Length; i++)
+            for (int i = 0; i <= Shown.Length; i++)
             {
-                if (i < _value.Length && _value[i] != '\n') continue;
-                widest = MathF.Max(widest, m.MeasureWidth(_font, _fontSize, _value.AsSpan(start, i - start)));
+                if (i < Shown.Length && Shown[i] != '\n') continue;
+                widest = MathF.Max(widest, m.MeasureWidth(_font, _fontSize, Shown.AsSpan(start, i - start)));
                 start = i + 1;
             }
             return widest;
@@ -129,7 +184,7 @@ public class Text : Graphic
     {
         EnsureLayout();
         if ((uint)index >= (uint)_lineCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return _value.AsSpan(_lines[index].Start, _lines[index].Length);
+        return _shown.AsSpan(_lines[index].Start, _lines[index].Length);
     }
 
     private ITextMeasurer Measurer => GameHost.CurrentOrNull is { } host ? UIWorld.For(host).TextMeasurer : ApproximateTextMeasurer.Instance;
@@ -144,14 +199,16 @@ public class Text : Graphic
     private void EnsureLayout()
     {
         var m = Measurer;
+        if (_inlineCount > 0 && (!ReferenceEquals(_inlineFont, _font) || _inlineSize != _fontSize || !ReferenceEquals(_inlineMeasurer, m))) _shownDirty = true;
+        if (_shownDirty) BuildShown();
         float width = RectTransform?.Rect.Width ?? 0f;
         bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
-        if (_layoutValid && ReferenceEquals(_layoutValue, _value) && ReferenceEquals(_layoutFont, _font) && _layoutSize == _fontSize
+        if (_layoutValid && ReferenceEquals(_layoutValue, _shown) && ReferenceEquals(_layoutFont, _font) && _layoutSize == _fontSize
             && _layoutSpacing == _lineSpacing && _layoutWrap == HorizontalOverflow && ReferenceEquals(_layoutMeasurer, m)
             && (!wrap || _layoutWidth == width))
             return;
         _layoutValid = true;
-        _layoutValue = _value;
+        _layoutValue = _shown;
         _layoutFont = _font;
         _layoutSize = _fontSize;
         _layoutSpacing = _lineSpacing;
@@ -160,15 +217,15 @@ public class Text : Graphic
         _layoutMeasurer = m;
         _lineHeight = m.LineHeight(_font, _fontSize) * _lineSpacing;
         _lineCount = 0;
-        if (_value.Length == 0 || _fontSize <= 0) return;
+        if (_shown.Length == 0 || _fontSize <= 0) return;
 
         int start = 0;
-        for (int i = 0; i <= _value.Length; i++)
+        for (int i = 0; i <= _shown.Length; i++)
         {
-            if (i < _value.Length && _value[i] != '\n') continue;
-            int end = i > start && _value[i - 1] == '\r' ? i - 1 : i;
+            if (i < _shown.Length && _shown[i] != '\n') continue;
+            int end = i > start && _shown[i - 1] == '\r' ? i - 1 : i;
             if (wrap) WrapParagraph(m, start, end, width);
-            else AddLine(start, end - start, m.MeasureWidth(_font, _fontSize, _value.AsSpan(start, end - start)));
+            else AddLine(start, end - start, m.MeasureWidth(_font, _fontSize, _shown.AsSpan(start, end - start)));
             start = i + 1;
         }
     }
@@ -176,7 +233,7 @@ public class Text : Graphic
     // Greedy wrapping at spaces; a word wider than the line is broken between characters.
     private void WrapParagraph(ITextMeasurer m, int start, int end, float width)
     {
-        var s = _value;
+        var s = _shown;
         int lineStart = start, lineEnd = start;
         float lineWidth = 0f;
         bool lineHasWord = false;
@@ -226,7 +283,7 @@ public class Text : Graphic
     private int FitCharacters(ITextMeasurer m, int from, int to, float width)
     {
         int n = 1;
-        while (from + n < to && m.MeasureWidth(_font, _fontSize, _value.AsSpan(from, n + 1)) <= width) n++;
+        while (from + n < to && m.MeasureWidth(_font, _fontSize, _shown.AsSpan(from, n + 1)) <= width) n++;
         return n;
     }
 
@@ -234,6 +291,92 @@ public class Text : Graphic
     {
         if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
         _lines[_lineCount++] = new Line(start, length, width);
+    }
+
+    private void BuildShown()
+    {
+        _shownDirty = false;
+        _inlineCount = 0;
+        if (!_richText || _value.IndexOf("<sprite", StringComparison.Ordinal) < 0)
+        {
+            _shown = _value;
+            return;
+        }
+        var m = Measurer;
+        _inlineFont = _font;
+        _inlineSize = _fontSize;
+        _inlineMeasurer = m;
+        float room = MathF.Max(m.MeasureWidth(_font, _fontSize, "\u00A0"), 1f);
+        var sb = new System.Text.StringBuilder(_value.Length);
+        int i = 0;
+        while (i < _value.Length)
+        {
+            int tag = _value.IndexOf("<sprite", i, StringComparison.Ordinal);
+            int close = tag < 0 ? -1 : _value.IndexOf('>', tag);
+            if (tag < 0 || close < 0)
+            {
+                sb.Append(_value, i, _value.Length - i);
+                break;
+            }
+            sb.Append(_value, i, tag - i);
+            string name = TagName(_value.AsSpan(tag + 7, close - tag - 7));
+            Sprite? sprite = null;
+            if (_spriteAsset is null || !_spriteAsset.TryGet(name, out sprite))
+                Log.Warning($"Text on \"{Name}\": no inline sprite named \"{name}\".");
+            float aspect = sprite is { Rect.Height: > 0 } sp ? (float)sp.Rect.Width / sp.Rect.Height : 1f;
+            int count = Math.Max(1, (int)MathF.Round(_fontSize * aspect / room));
+            if (_inlineCount == _inline.Length) Array.Resize(ref _inline, _inline.Length * 2);
+            _inline[_inlineCount++] = new InlineSprite(sb.Length, count, sprite);
+            sb.Append(SpriteRoom, count);
+            i = close + 1;
+        }
+        _shown = sb.ToString();
+    }
+
+    // name="x", name=x, =x or ="x"
+    private static string TagName(ReadOnlySpan<char> attributes)
+    {
+        var a = attributes.Trim();
+        if (a.StartsWith("name", StringComparison.Ordinal)) a = a[4..].TrimStart();
+        if (a.Length > 0 && a[0] == '=') a = a[1..].Trim();
+        a = a.Trim('"').Trim('\'').TrimEnd('/').Trim();
+        return a.ToString();
+    }
+
+    /// <summary>Inline sprites after layout: where each one's room starts and how many characters it holds.</summary>
+    public int InlineSpriteCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _inlineCount;
+        }
+    }
+
+    private void DrawInline(UIDrawList list, in Matrix3x2 toScreen, UIMesh mesh, UIMaterial material, Color color, int lineIndex, float x, float top)
+    {
+        ref readonly var line = ref _lines[lineIndex];
+        var m = Measurer;
+        for (int k = 0; k < _inlineCount; k++)
+        {
+            var s = _inline[k];
+            if (s.Sprite is null || s.Start < line.Start || s.Start >= line.Start + line.Length) continue;
+            float x0 = x + m.MeasureWidth(_font, _fontSize, _shown.AsSpan(line.Start, s.Start - line.Start));
+            float w = m.MeasureWidth(_font, _fontSize, _shown.AsSpan(s.Start, Math.Min(s.Length, line.Start + line.Length - s.Start)));
+            float h = _fontSize;
+            float aspect = s.Sprite.Rect.Height > 0 ? (float)s.Sprite.Rect.Width / s.Sprite.Rect.Height : 1f;
+            float sw = MathF.Min(w, h * aspect);
+            float cx = x0 + w * 0.5f, cy = top - _lineHeight * 0.5f;
+            var tex = s.Sprite.Texture;
+            var px = s.Sprite.Rect;
+            var uvMin = new Vector2((float)px.X / tex.Width, (float)(px.Y + px.Height) / tex.Height);
+            var uvMax = new Vector2((float)(px.X + px.Width) / tex.Width, (float)px.Y / tex.Height);
+            mesh.Clear();
+            mesh.AddQuad(new Vector2(cx - sw * 0.5f, cy - h * 0.5f), new Vector2(cx + sw * 0.5f, cy - h * 0.5f),
+                new Vector2(cx + sw * 0.5f, cy + h * 0.5f), new Vector2(cx - sw * 0.5f, cy + h * 0.5f), Color.White,
+                uvMin, new Vector2(uvMax.X, uvMin.Y), uvMax, new Vector2(uvMin.X, uvMax.Y));
+            list.AddMesh(mesh, tex, material, toScreen, new Color(1f, 1f, 1f, color.A));
+        }
     }
 
     internal override void Draw(UIDrawList list, in Matrix3x2 toScreen, float alpha, UIMesh mesh)
@@ -271,7 +414,9 @@ public class Text : Graphic
             if (line.Length == 0) continue;
             float x = column == 0 ? r.XMin : column == 1 ? r.Center.X - line.Width * 0.5f : r.XMax - line.Width;
             var at = Vector2.Transform(new Vector2(x, top - i * _lineHeight), toScreen);
-            list.AddText(new UITextRun(_value, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation));
+            if (EnableVertexGradient) list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation, VertexGradient));
+            else list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation));
+            if (_inlineCount > 0) DrawInline(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight);
         }
     }
 }

@@ -62,7 +62,20 @@ public readonly struct UITextRun
         Position = position;
         Scale = scale;
         Rotation = rotation;
+        Gradient = VertexGradient.White;
     }
+
+    internal UITextRun(string text, int start, int length, string font, float fontSize, Color color,
+        Vector2 position, Vector2 scale, float rotation, VertexGradient gradient)
+        : this(text, start, length, font, fontSize, color, position, scale, rotation)
+    {
+        Gradient = gradient;
+        HasGradient = true;
+    }
+
+    /// <summary>When <see cref="HasGradient"/>, each character's corners take these colours times <see cref="Color"/>.</summary>
+    public VertexGradient Gradient { get; }
+    public bool HasGradient { get; }
 
     public string Text { get; }
     public int Start { get; }
@@ -92,6 +105,9 @@ public sealed class UIDrawList
     private UIDrawCommand[] _commands = new UIDrawCommand[64];
     private UITextRun[] _texts = new UITextRun[32];
     private int _vertexCount, _indexCount, _commandCount, _textCount;
+    private (Canvas Canvas, int Start, int Count)[] _segments = new (Canvas, int, int)[4];
+    private int _segmentCount;
+    private int _overlayStart = -1;
 
     /// <summary>Reference resolution the coordinates are in.</summary>
     public int Width { get; private set; } = 1080;
@@ -112,6 +128,45 @@ public sealed class UIDrawList
     /// <summary>The index buffer itself, valid up to <see cref="IndexCount"/>.</summary>
     public int[] IndexBuffer => _indices;
 
+    /// <summary>
+    /// First command of the screen-space-overlay canvases. The commands before it belong to
+    /// screen-space-camera canvases, which the backend draws inside their camera's pass of the world
+    /// list (its <see cref="Vantorel.Engine.DrawCommandKind.Canvas"/> commands); after the world it draws from here.
+    /// </summary>
+    public int OverlayCommandStart => _overlayStart < 0 ? _commandCount : _overlayStart;
+
+    /// <summary>The commands of a camera canvas drawn this frame; false when it drew nothing here.</summary>
+    public bool TryGetCanvasCommands(Canvas canvas, out int start, out int count)
+    {
+        for (int i = 0; i < _segmentCount; i++)
+        {
+            if (!ReferenceEquals(_segments[i].Canvas, canvas)) continue;
+            start = _segments[i].Start;
+            count = _segments[i].Count;
+            return true;
+        }
+        start = count = 0;
+        return false;
+    }
+
+    internal void MarkOverlayStart()
+    {
+        if (_overlayStart >= 0) return;
+        _overlayStart = _commandCount;
+        _mergeFloor = _commandCount;
+    }
+
+    // Commands before this index never grow, so a canvas's commands stay its own.
+    private int _mergeFloor;
+
+    internal void BeginCanvas() => _mergeFloor = _commandCount;
+
+    internal void AddCameraSegment(Canvas canvas, int commandStart)
+    {
+        if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
+        _segments[_segmentCount++] = (canvas, commandStart, _commandCount - commandStart);
+    }
+
     public ref readonly UITextRun GetText(int index)
     {
         if ((uint)index >= (uint)_textCount) throw new ArgumentOutOfRangeException(nameof(index));
@@ -124,7 +179,9 @@ public sealed class UIDrawList
         Height = height;
         Array.Clear(_commands, 0, _commandCount);
         Array.Clear(_texts, 0, _textCount);
-        _vertexCount = _indexCount = _commandCount = _textCount = 0;
+        Array.Clear(_segments, 0, _segmentCount);
+        _vertexCount = _indexCount = _commandCount = _textCount = _segmentCount = 0;
+        _overlayStart = -1;
     }
 
     /// <summary>Adds a built mesh, placed by <paramref name="toScreen"/> and tinted by <paramref name="tint"/>.</summary>
@@ -157,7 +214,7 @@ public sealed class UIDrawList
         Buffers.EnsureCapacity(ref _indices, _indexCount + indexCount);
         int v = _vertexCount;
         indexStart = _indexCount;
-        if (_commandCount > 0)
+        if (_commandCount > _mergeFloor)
         {
             ref var last = ref _commands[_commandCount - 1];
             if (last.Kind == UIDrawCommandKind.Triangles && ReferenceEquals(last.Texture, texture) && ReferenceEquals(last.Material, material))

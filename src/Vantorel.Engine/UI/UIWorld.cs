@@ -51,6 +51,30 @@ public sealed class UIWorld : IFrameSystem
         EventSystem = new EventSystem(this, host);
         host.AddSystem(FrameStage.EarlyUpdate, this);
         host.AddSystem(FrameStage.Render, this);
+        RenderWorld.For(host).Ui = this;
+    }
+
+    /// <summary>
+    /// The enabled root canvases that <paramref name="camera"/> draws (screen-space-camera mode), by
+    /// sorting order then first enable; appended to <paramref name="results"/>. Returns their count.
+    /// </summary>
+    internal int CameraCanvases(Camera camera, List<Canvas> results)
+    {
+        int start = results.Count;
+        for (int i = 0; i < _canvasCount; i++)
+        {
+            var c = _canvases[i];
+            if (!c.IsActiveAndEnabled || !c.DrawsApart || !ReferenceEquals(c.DrawingCamera, camera)) continue;
+            results.Add(c);
+            int j = results.Count - 1;
+            while (j > start && Compare(results[j - 1], c) > 0)
+            {
+                results[j] = results[j - 1];
+                j--;
+            }
+            results[j] = c;
+        }
+        return results.Count - start;
     }
 
     /// <summary>The UI of a host (made on first use).</summary>
@@ -200,6 +224,7 @@ public sealed class UIWorld : IFrameSystem
                 if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
                 else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
             }
+            else if (c is LayoutGroup layout) layout.Arrange();
             else if (c is Canvas nested && !ReferenceEquals(nested, batchCanvas))
             {
                 if (!nested.Enabled) return;          // a switched-off canvas hides its tree
@@ -224,6 +249,10 @@ public sealed class UIWorld : IFrameSystem
         for (int b = 0; b < _batchCount; b++)
         {
             ref var batch = ref _batches[b];
+            bool camera = batch.Canvas.UsesCamera;
+            if (camera) list.BeginCanvas();
+            else list.MarkOverlayStart();
+            int commandStart = list.CommandCount;
             for (int i = batch.Start; i < batch.Start + batch.Count; i++)
             {
                 ref var e = ref _entries[i];
@@ -239,7 +268,9 @@ public sealed class UIWorld : IFrameSystem
                     }
                 }
             }
+            if (camera) list.AddCameraSegment(batch.Canvas, commandStart);
         }
+        list.MarkOverlayStart();
     }
 
     /// <summary>

@@ -1,0 +1,7 @@
+namespace Vantorel.Engine.UI;
+
+/// <summary>Children in a row, left to right.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    private protected override bool Horizontal => true;
+}
