@@ -1,6 +1,5 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Vantorel.Engine;
 
 namespace Vantorel.Bench;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Vantorel.Engine;
 using Vantorel.Match;
 
 namespace Vantorel.Bench;

@@ -83,7 +83,7 @@ public class RecognizerBench
         return sum;
     }
 
-    private sealed class Source(Random random) : Vantorel.Engine.IRandomSource
+    private sealed class Source(Random random) : Vantorel.Engine.Core.IRandomSource
     {
         public int Next(int minInclusive, int maxExclusive) => random.Next(minInclusive, maxExclusive);
 

@@ -1,4 +1,3 @@
-using Vantorel.Engine;
 using Vantorel.Engine.Demo;
 using Vantorel.Engine.Desktop;
 

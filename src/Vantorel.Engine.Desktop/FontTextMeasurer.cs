@@ -1,5 +1,4 @@
 using System.Text;
-using Vantorel.Engine.UI;
 
 namespace Vantorel.Engine.Desktop;
 

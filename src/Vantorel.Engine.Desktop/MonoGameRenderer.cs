@@ -1,7 +1,6 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
-using Vantorel.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -153,9 +152,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     // A gradient run shades every glyph quad's corners with the run's four colours.
     private bool _gradient;
     private VertexGradient _gradientColors;
-    private Engine.Color _gradientTint;
+    private Engine.Core.Color _gradientTint;
 
-    private XnaColor Shade(Engine.Color corner) => ToXna(corner * _gradientTint);
+    private XnaColor Shade(Engine.Core.Color corner) => ToXna(corner * _gradientTint);
 
     /// <summary>
     /// The size a UI line is rasterised at and the scale its glyphs are drawn with. Growing, it is

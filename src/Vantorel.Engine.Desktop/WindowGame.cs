@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Vantorel.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Vantorel.Engine.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Engine.Desktop;
 
 namespace Vantorel.Desktop.Tests;

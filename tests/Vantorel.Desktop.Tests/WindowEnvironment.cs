@@ -87,16 +87,3 @@ internal static class WindowEnvironment
         return null;
     }
 }
-
-/// <summary>
-/// A fact that needs a real window: skipped, saying why, where none can open, except under
-/// CI=true, where it runs and fails instead.
-/// </summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!WindowEnvironment.CanOpenWindow && !WindowEnvironment.InCi)
-            Skip = WindowEnvironment.NoWindowReason;
-    }
-}

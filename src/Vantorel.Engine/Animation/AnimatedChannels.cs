@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>A bound float target: one part of one property of one live component.</summary>
 internal abstract class FloatChannel

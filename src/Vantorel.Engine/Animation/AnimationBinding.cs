@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>What a curve drives: a child path from the animator's object, a component type name and a property.</summary>
 /// <param name="Path">Child path ("" for the animator's own object, "Frame/Title" for a grandchild).</param>

@@ -1,18 +1,4 @@
-namespace Vantorel.Engine;
-
-/// <summary>How a curve moves between two keys.</summary>
-public enum CurveInterpolation
-{
-    /// <summary>Straight lines between keys.</summary>
-    Linear,
-    /// <summary>Holds each key's value until the next key.</summary>
-    Constant,
-    /// <summary>Cubic Hermite with each key's tangents (flat when a key gives none).</summary>
-    Smooth,
-}
-
-/// <summary>One key of a float curve: a time in seconds, a value and the slopes either side.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+namespace Vantorel.Engine.Animation;
 
 /// <summary>A float over time, evaluated without allocating.</summary>
 public sealed class AnimationCurve

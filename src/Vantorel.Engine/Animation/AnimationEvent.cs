@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>A call by method name at a time of a clip, on the behaviours of the animator's object.</summary>
 public sealed class AnimationEvent

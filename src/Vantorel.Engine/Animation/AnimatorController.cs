@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>
 /// Layers of states with their clips and the parameters their transitions test. Authored as

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>One layer's state machine. Later layers write over earlier ones.</summary>
 public sealed class AnimatorControllerLayer

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>
 /// Reads a controller from JSON:

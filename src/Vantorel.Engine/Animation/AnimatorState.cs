@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>A state of a layer: a clip (or none), a speed, state behaviours by type name and its transitions.</summary>
 public sealed class AnimatorState

@@ -1,12 +1,4 @@
-namespace Vantorel.Engine;
-
-public enum AnimatorUpdateMode
-{
-    /// <summary>Scaled frame time.</summary>
-    Normal,
-    /// <summary>Real frame time, unaffected by the time scale (menus while paused).</summary>
-    UnscaledTime,
-}
+namespace Vantorel.Engine.Animation;
 
 /// <summary>The state a layer is in: its name, length in seconds and normalised time (1 = one play through).</summary>
 public readonly struct AnimatorStateInfo

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>
 /// A switch to another state, taken when every condition holds and, with an exit time, once the

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>Ticks every enabled animator of a host at the animation stage, in the order they were enabled.</summary>
 internal sealed class AnimatorSystem : IFrameSystem

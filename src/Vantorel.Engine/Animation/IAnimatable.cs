@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>
 /// A component that exposes animated channels of its own, for values that are not plain

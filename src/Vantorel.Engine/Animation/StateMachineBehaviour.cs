@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Animation;
 
 /// <summary>
 /// Script attached to an animator state by type name in the controller. Each animator gets its

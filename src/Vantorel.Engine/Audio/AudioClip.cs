@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as mono float samples (-1..1). Made from PCM; immutable once made,

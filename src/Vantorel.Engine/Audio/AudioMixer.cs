@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// The mixer of a host: a tree of output groups under "Master" and named snapshots. A snapshot

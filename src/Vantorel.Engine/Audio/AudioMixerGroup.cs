@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// An output bus of a mixer: the sources routed to it and its child groups are summed, filtered

@@ -1,10 +1,4 @@
-namespace Vantorel.Engine;
-
-/// <summary>The values a snapshot gives one group.</summary>
-public readonly record struct AudioGroupSettings(float Volume = 1f, float LowpassCutoff = AudioMixerGroup.LowpassOff, float Pitch = 1f)
-{
-    public static AudioGroupSettings Default => new(1f, AudioMixerGroup.LowpassOff, 1f);
-}
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// A named state of a mixer: settings for some of its groups; groups it does not name go back

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>One started sound: which clip, when, at what volume, through which group.</summary>
 /// <param name="Time">Real seconds since the host started (unscaled time).</param>

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// Plays one clip at a time through the host's mixer. Play starts from the beginning; Pause

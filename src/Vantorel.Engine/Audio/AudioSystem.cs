@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// The sound of one host: its mixer, the playing sources and the sink. Ticked once a frame

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>Where the host's sound goes: a sound device, a recorder, or nowhere.</summary>
 public interface IAudioSink

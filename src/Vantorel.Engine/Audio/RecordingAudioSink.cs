@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// The sink of headless runs: keeps the last <see cref="Capacity"/> started sounds for tests and

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// The clips synthesised from one folder of recipes (*.json, each named after its file).

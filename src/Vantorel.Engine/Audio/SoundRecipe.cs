@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Vantorel.Engine;
-
-/// <summary>Oscillator shapes of the synthesiser.</summary>
-public enum SynthWave : byte { Sine, Triangle, Saw, Square, Noise }
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// How a sound is made, read from JSON: either an effect (a list of voices, each a tone or

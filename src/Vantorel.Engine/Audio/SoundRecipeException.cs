@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>A sound recipe that cannot be synthesised: names the file and the field.</summary>
 public sealed class SoundRecipeException : Exception

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Audio;
 
 /// <summary>
 /// Turns sound recipes into clips at load: band-limited oscillators (square and saw with

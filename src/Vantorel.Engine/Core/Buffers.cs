@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Growth of the arrays that frame builders keep and reuse: they double, so a steady frame stops allocating.</summary>
 internal static class Buffers

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Linear RGBA colour with components from 0 to 1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// A part of a scene object. Lifecycle of behaviours (see <see cref="GameBehaviour"/>):
@@ -31,36 +31,4 @@ public abstract class Component : EngineObject
     /// <summary>Called when the component is made active in the hierarchy for the first time.</summary>
     internal virtual void InternalAwake() { }
     internal virtual void InternalDestroy() { }
-}
-
-/// <summary>A component that can be switched on and off.</summary>
-public abstract class Behaviour : Component
-{
-    private bool _enabled = true;
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (IsDestroyed || GameHostObjectsOrNull() is not { } objects) return;
-            if (GameObject.ActiveInHierarchy && Awoken)
-            {
-                if (value) objects.EnableBehaviour(this);
-                else objects.DisableBehaviour(this);
-            }
-        }
-    }
-
-    /// <summary>True while enabled on an object active in the hierarchy (between OnEnable and OnDisable).</summary>
-    public bool IsActiveAndEnabled => IsRunning;
-
-    internal bool IsRunning; // OnEnable called, OnDisable not yet
-
-    private static ObjectRegistry? GameHostObjectsOrNull() => GameHost.CurrentOrNull?.Objects;
-
-    internal virtual void InternalEnable() { }
-    internal virtual void InternalDisable() { }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Handle to a running routine; also yieldable, to wait for its end.</summary>
 public sealed class Coroutine : YieldInstruction

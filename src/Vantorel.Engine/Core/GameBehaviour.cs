@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// The scripting base of the game. Call order for one behaviour:
@@ -84,11 +84,6 @@ public abstract class GameBehaviour : Behaviour
     protected internal virtual void OnTriggerExit2D(Collider2DBase other) { }
 
     internal override void InternalAwake() => Awake();
-}
-
-/// <summary>Base of 2D colliders, declared here so behaviours can receive trigger callbacks.</summary>
-public abstract class Collider2DBase : Behaviour
-{
 }
 
 [Flags]

@@ -1,39 +1,4 @@
-namespace Vantorel.Engine;
-
-public sealed class HostOptions
-{
-    /// <summary>Reference resolution the game draws at (screen pixels).</summary>
-    public int ScreenWidth { get; set; } = 1080;
-    public int ScreenHeight { get; set; } = 1920;
-    public int Seed { get; set; } = 12345;
-    /// <summary>Folder for saved state; a fresh temporary folder when null.</summary>
-    public string? PersistentDataPath { get; set; }
-    /// <summary>Content folder; found beside the program or above the working folder when null.</summary>
-    public string? ContentRoot { get; set; }
-    public bool EchoLog { get; set; }
-    public bool Headless { get; set; } = true;
-}
-
-/// <summary>Where an engine system runs in the frame.</summary>
-public enum FrameStage
-{
-    /// <summary>After input is read, before fixed steps.</summary>
-    EarlyUpdate,
-    /// <summary>After each fixed step's behaviours (physics, trigger events).</summary>
-    FixedStep,
-    /// <summary>After routines and delayed calls: animators, tweens, particles.</summary>
-    Animation,
-    /// <summary>After late callbacks, before drawing.</summary>
-    PreRender,
-    /// <summary>Drawing.</summary>
-    Render,
-}
-
-/// <summary>An engine module ticked by the host at its stage (physics, animator, audio mixer...).</summary>
-public interface IFrameSystem
-{
-    void Tick(FrameStage stage);
-}
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// One game world: objects, scenes, clock, input, random, log. One host per thread is current;

@@ -1,24 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
-
-/// <summary>A source of uniform draws. Tests may script one.</summary>
-public interface IRandomSource
-{
-    /// <summary>Uniform integer in [minInclusive, maxExclusive).</summary>
-    int Next(int minInclusive, int maxExclusive);
-    /// <summary>Uniform float in [0, 1].</summary>
-    float NextFloat();
-}
-
-public sealed class SeededRandomSource : IRandomSource
-{
-    private Random _random;
-    public SeededRandomSource(int seed) => _random = new Random(seed);
-    public void Reseed(int seed) => _random = new Random(seed);
-    public int Next(int minInclusive, int maxExclusive) => maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
-    public float NextFloat() => (float)_random.NextDouble();
-}
+namespace Vantorel.Engine.Core;
 
 /// <summary>The host's one shared, seedable generator.</summary>
 public static class GameRandom

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Delayed calls by method name, on scaled time.</summary>
 internal sealed class InvokeScheduler

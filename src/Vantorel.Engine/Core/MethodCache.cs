@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Methods called by name (delayed calls, messages, animation events), resolved once per type and name.</summary>
 internal static class MethodCache

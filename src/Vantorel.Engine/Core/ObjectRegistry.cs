@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// The live objects of a host and their lifecycle: creation callbacks, enable and disable, the

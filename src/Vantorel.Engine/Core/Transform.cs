@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Position, rotation and scale of an object relative to its parent; the object tree lives here.</summary>
 public class Transform : Component

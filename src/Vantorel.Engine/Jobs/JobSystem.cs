@@ -1,6 +1,6 @@
 using System.Runtime.ExceptionServices;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Jobs;
 
 /// <summary>
 /// Parallel loops on the thread pool that complete within the call: no job outlives

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Lines;
 
 /// <summary>
 /// A sprite renderer whose material glows: with "_Glow" above 1 the sprite is drawn a little

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Lines;
 
 /// <summary>
 /// A polyline drawn as one triangle strip, mitred at its joints, with optional round caps.

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Lines;
 
 /// <summary>
 /// Named float and colour values of one renderer's own material (the phone engine's material

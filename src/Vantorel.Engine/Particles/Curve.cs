@@ -1,7 +1,4 @@
-namespace Vantorel.Engine;
-
-/// <summary>One key of a <see cref="Curve"/>.</summary>
-public readonly record struct CurveKey(float Time, float Value);
+namespace Vantorel.Engine.Particles;
 
 /// <summary>A piecewise linear curve, held flat before the first key and after the last.</summary>
 public sealed class Curve

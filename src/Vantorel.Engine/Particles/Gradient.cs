@@ -1,7 +1,4 @@
-namespace Vantorel.Engine;
-
-/// <summary>One key of a <see cref="Gradient"/>: a colour at a time from 0 to 1.</summary>
-public readonly record struct GradientKey(float Time, Color Color);
+namespace Vantorel.Engine.Particles;
 
 /// <summary>
 /// Colours over a 0..1 span, linear between keys and held before the first and after the last.

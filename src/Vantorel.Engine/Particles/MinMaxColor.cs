@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>A colour drawn for each particle between two colours; a constant when both are equal.</summary>
 public readonly struct MinMaxColor

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>A value drawn uniformly from [Min, Max] for each particle; a constant when both are equal.</summary>
 public readonly struct MinMaxFloat

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>
 /// A burst of <see cref="Count"/> particles at <see cref="Time"/> seconds into each cycle of the

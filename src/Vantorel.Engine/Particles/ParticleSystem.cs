@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>
 /// A particle emitter that draws its own particles, one quad each, in its renderer's sorting

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>Built-in particle pictures, made once per process.</summary>
 public static class ParticleTextures

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Particles;
 
 /// <summary>Steps a host's enabled particle systems once a frame, in scaled time.</summary>
 internal sealed class ParticleWorld : IFrameSystem

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>A rectangle that turns and scales with its transform.</summary>
 public sealed class BoxCollider2D : Collider2D

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>A circle; the radius grows with the larger of the transform's x and y scale.</summary>
 public sealed class CircleCollider2D : Collider2D

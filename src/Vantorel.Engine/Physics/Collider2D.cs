@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>
 /// Base of the 2D shapes. A collider takes part in physics while it is enabled on an object that

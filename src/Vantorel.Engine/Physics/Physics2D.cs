@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>
 /// Queries of the current host's 2D physics. Queries see colliders where their transforms stand

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>
 /// A host's 2D physics: the live colliders, the requested body moves and the trigger contacts.

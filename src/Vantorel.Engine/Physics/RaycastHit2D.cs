@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>One hit of a cast. A shape that already overlaps the cast's start is hit at distance 0.</summary>
 public struct RaycastHit2D

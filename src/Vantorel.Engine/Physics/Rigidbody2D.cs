@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>
 /// A kinematic body moved by position. <see cref="Position"/> and <see cref="Rotation"/> read and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Physics;
 
 /// <summary>A collider's shape in world units: a circle, or a box with unit axes and half extents.</summary>
 internal readonly struct Shape2D

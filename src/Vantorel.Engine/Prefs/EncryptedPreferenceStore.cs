@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>
 /// The encrypted preference store: the file is sealed with AES-GCM under a random 256-bit key

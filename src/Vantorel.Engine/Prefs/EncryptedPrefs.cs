@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>
 /// The encrypted preference store of the current host, kept in its persistent data folder and

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>
 /// The plain preference store: the same entries as the encrypted store, unencrypted, with a

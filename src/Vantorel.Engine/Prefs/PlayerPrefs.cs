@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>
 /// The plain preference store of the current host (for the few values that need no secrecy,

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>File steps shared by the preference stores: owner-only files, durable writes, setting aside.</summary>
 internal static class PreferenceFiles

@@ -2,16 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Vantorel.Engine;
-
-/// <summary>The type a preference was last written with.</summary>
-public enum PreferenceKind : byte
-{
-    Int = 1,
-    Float = 2,
-    Bool = 3,
-    String = 4,
-}
+namespace Vantorel.Engine.Prefs;
 
 /// <summary>
 /// A typed key-value store kept in one file. Values live in memory in a masked form and reach

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>How a draw is combined with what is already on screen (colours are premultiplied).</summary>
 public enum BlendMode

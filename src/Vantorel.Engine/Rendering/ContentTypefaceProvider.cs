@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia.TypefaceProviders;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// Gives SVG text the game's own fonts. The bundled Skia has no system fonts, so without this

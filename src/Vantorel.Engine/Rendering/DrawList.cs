@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// The frame's drawing, in the order it must reach the screen: triangle batches and text runs.

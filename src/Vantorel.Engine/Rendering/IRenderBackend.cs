@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// What draws a finished <see cref="DrawList"/> on a real device. The engine fills the list

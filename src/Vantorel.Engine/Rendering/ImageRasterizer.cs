@@ -1,7 +1,7 @@
 using SkiaSharp;
 using Svg.Skia;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>Turns SVG and PNG bytes into premultiplied RGBA through Skia.</summary>
 internal static class ImageRasterizer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>The joints of the engine's stroked lines: the draw list's polylines and the line renderer.</summary>
 internal static class LineGeometry

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>Coordinates of a development overlay shape.</summary>
 public enum OverlaySpace

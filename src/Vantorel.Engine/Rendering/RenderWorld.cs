@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// A host's drawing state: its sorting layers, enabled renderers and cameras, the development

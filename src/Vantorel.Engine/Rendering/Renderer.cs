@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// Base of everything that draws into the frame's world draw list (sprites, lines, particles).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>Draws a <see cref="Sprite"/> at its object's transform, tinted and optionally flipped.</summary>
 public class SpriteRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// A rasterised image kept in memory as premultiplied RGBA bytes, rows top to bottom.

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>Which point of a text's box sits at the position it is drawn at.</summary>
 public enum TextAnchor

@@ -2,24 +2,6 @@ using System.Numerics;
 
 namespace Vantorel.Engine.UI;
 
-public enum ImageType
-{
-    /// <summary>The sprite stretched over the rectangle.</summary>
-    Simple = 0,
-    /// <summary>Part of the sprite shown by <see cref="Image.FillAmount"/> and <see cref="Image.FillMethod"/>.</summary>
-    Filled = 1,
-}
-
-public enum FillMethod
-{
-    /// <summary>From the left (origin 0) or the right (origin 1).</summary>
-    Horizontal = 0,
-    /// <summary>From the bottom (origin 0) or the top (origin 1).</summary>
-    Vertical = 1,
-    /// <summary>A sweep about the centre starting at the bottom (0), right (1), top (2) or left (3).</summary>
-    Radial360 = 2,
-}
-
 /// <summary>
 /// A sprite (or plain colour when it has none) drawn over its rectangle, optionally filled part
 /// way. A filled image's geometry cuts the sprite; the texture coordinates follow the cut, so the

@@ -2,20 +2,6 @@ using System.Numerics;
 
 namespace Vantorel.Engine.UI;
 
-/// <summary>What the event system found under a screen point.</summary>
-public struct RaycastResult
-{
-    public GameObject? GameObject;
-    public Graphic? Graphic;
-    public Canvas? Canvas;
-
-    /// <summary>0 for the top-most hit, counting down the stack.</summary>
-    public int Index;
-    public Vector2 ScreenPosition;
-
-    public readonly bool IsValid => GameObject is not null && EngineObject.Alive(GameObject);
-}
-
 /// <summary>
 /// One pointer's state, handed to every handler. There is one per pointer id, reused for the
 /// pointer's whole life. Positions are reference-screen pixels (origin bottom-left, y up).

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Vantorel.Engine.UI;
 
-public enum SliderDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }
-
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, shown by stretching
 /// <see cref="FillRect"/> (its anchors span the filled part of its parent) and placing

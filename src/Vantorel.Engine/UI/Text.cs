@@ -2,22 +2,6 @@ using System.Numerics;
 
 namespace Vantorel.Engine.UI;
 
-public enum HorizontalWrapMode
-{
-    /// <summary>Lines break at spaces (and inside words longer than the rectangle) to fit its width.</summary>
-    Wrap = 0,
-    /// <summary>Lines run past the rectangle; only line breaks in the text start new lines.</summary>
-    Overflow = 1,
-}
-
-public enum VerticalWrapMode
-{
-    /// <summary>Lines that do not fit the rectangle's height entirely are not drawn.</summary>
-    Truncate = 0,
-    /// <summary>Every line is drawn, past the rectangle if need be.</summary>
-    Overflow = 1,
-}
-
 /// <summary>
 /// A text in its rectangle: a font from content/fonts (by file name without extension; empty for
 /// the backend's default font), a size in canvas units, a colour, an alignment and the overflow

@@ -2,97 +2,6 @@ using System.Numerics;
 
 namespace Vantorel.Engine.UI;
 
-public enum UIDrawCommandKind : byte
-{
-    /// <summary>Indexed triangles from the list's vertex and index buffers.</summary>
-    Triangles,
-    /// <summary>One line of text from the list's text runs, laid out by the engine, rasterised by the backend.</summary>
-    Text,
-}
-
-/// <summary>One entry of the UI draw list, replayed in order. Indices are relative to <see cref="VertexStart"/>.</summary>
-public readonly struct UIDrawCommand
-{
-    internal UIDrawCommand(UIDrawCommandKind kind, SpriteTexture? texture, UIMaterial material,
-        int vertexStart, int vertexCount, int indexStart, int indexCount, int textIndex)
-    {
-        Kind = kind;
-        Texture = texture;
-        Material = material;
-        VertexStart = vertexStart;
-        VertexCount = vertexCount;
-        IndexStart = indexStart;
-        IndexCount = indexCount;
-        TextIndex = textIndex;
-    }
-
-    public UIDrawCommandKind Kind { get; }
-
-    /// <summary>The texture to sample, or null for plain colour (a white texel).</summary>
-    public SpriteTexture? Texture { get; }
-
-    /// <summary>The material after the graphic's modification step; its blend mode applies.</summary>
-    public UIMaterial Material { get; }
-    public BlendMode Blend => Material.Blend;
-    public int VertexStart { get; }
-    public int VertexCount { get; }
-    public int IndexStart { get; }
-    public int IndexCount { get; }
-    public int TextIndex { get; }
-}
-
-/// <summary>
-/// One line of text to draw: the characters <see cref="Start"/>..+<see cref="Length"/> of
-/// <see cref="Text"/> in the named font at <see cref="FontSize"/> canvas units. <see cref="Position"/>
-/// is the top-left of the line's box in reference-screen pixels (y up); the glyphs are scaled by
-/// <see cref="Scale"/> (screen pixels per canvas unit along the text's x and y axes) and turned by
-/// <see cref="Rotation"/> radians counter-clockwise about that point.
-/// </summary>
-public readonly struct UITextRun
-{
-    internal UITextRun(string text, int start, int length, string font, float fontSize, Color color,
-        Vector2 position, Vector2 scale, float rotation)
-    {
-        Text = text;
-        Start = start;
-        Length = length;
-        Font = font;
-        FontSize = fontSize;
-        Color = color;
-        Position = position;
-        Scale = scale;
-        Rotation = rotation;
-        Gradient = VertexGradient.White;
-    }
-
-    internal UITextRun(string text, int start, int length, string font, float fontSize, Color color,
-        Vector2 position, Vector2 scale, float rotation, VertexGradient gradient)
-        : this(text, start, length, font, fontSize, color, position, scale, rotation)
-    {
-        Gradient = gradient;
-        HasGradient = true;
-    }
-
-    /// <summary>When <see cref="HasGradient"/>, each character's corners take these colours times <see cref="Color"/>.</summary>
-    public VertexGradient Gradient { get; }
-    public bool HasGradient { get; }
-
-    public string Text { get; }
-    public int Start { get; }
-    public int Length { get; }
-    public string Font { get; }
-    public float FontSize { get; }
-
-    /// <summary>Straight-alpha colour, every multiplier applied.</summary>
-    public Color Color { get; }
-    public Vector2 Position { get; }
-    public Vector2 Scale { get; }
-    public float Rotation { get; }
-
-    public ReadOnlySpan<char> Span => Text.AsSpan(Start, Length);
-    public override string ToString() => Span.ToString();
-}
-
 /// <summary>
 /// The UI of one frame in drawing order: canvases by sorting order, graphics in hierarchy order.
 /// The backend draws it after the world's draw list. Buffers only grow, so a steady frame
@@ -131,7 +40,7 @@ public sealed class UIDrawList
     /// <summary>
     /// First command of the screen-space-overlay canvases. The commands before it belong to
     /// screen-space-camera canvases, which the backend draws inside their camera's pass of the world
-    /// list (its <see cref="Vantorel.Engine.DrawCommandKind.Canvas"/> commands); after the world it draws from here.
+    /// list (its <see cref="Vantorel.Engine.Rendering.DrawCommandKind.Canvas"/> commands); after the world it draws from here.
     /// </summary>
     public int OverlayCommandStart => _overlayStart < 0 ? _commandCount : _overlayStart;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 

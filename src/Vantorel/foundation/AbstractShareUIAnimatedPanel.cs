@@ -1,6 +1,5 @@
 using System.Collections;
 using MoravexSDK;
-using Vantorel.Engine;
 
 namespace Vantorel.Foundation;
 

@@ -1,5 +1,4 @@
 using MoravexSDK;
-using Vantorel.Engine;
 
 namespace Vantorel.Foundation;
 

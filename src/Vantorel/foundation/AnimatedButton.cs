@@ -1,6 +1,3 @@
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
-
 namespace Vantorel.Foundation;
 
 /// <summary>

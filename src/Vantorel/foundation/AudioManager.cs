@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Foundation;
@@ -139,8 +138,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         SoundBank sfx, music;
         try
         {
-            sfx = SoundBank.Load(Engine.Content.Path("audio/sfx"));
-            music = SoundBank.Load(Engine.Content.Path("audio/music"));
+            sfx = SoundBank.Load(Engine.Core.Content.Path("audio/sfx"));
+            music = SoundBank.Load(Engine.Core.Content.Path("audio/music"));
         }
         catch (Exception e) when (e is DirectoryNotFoundException or ArgumentException)
         {

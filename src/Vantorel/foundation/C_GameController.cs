@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Engine;
 
 namespace Vantorel.Foundation;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
-using Vantorel.Engine;
 using Vantorel.Match;
 
 namespace Vantorel.Foundation;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Vantorel.Engine;
 
 namespace Vantorel.Foundation;
 

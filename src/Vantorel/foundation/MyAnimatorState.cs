@@ -1,8 +1,4 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
-
-public delegate void MyEvent(bool entering);
 
 /// <summary>A state behaviour that tells its listeners when its state is entered (true) and left (false).</summary>
 public sealed class MyAnimatorState : StateMachineBehaviour

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>On the panel controller's close states: leaving one reports the panel closed.</summary>

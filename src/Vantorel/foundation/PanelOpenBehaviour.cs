@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>On the panel controller's open states: leaving one reports the panel open.</summary>

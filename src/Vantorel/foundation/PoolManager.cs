@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>A registry of pools by id, built from its list at start. Nothing in the game uses it.</summary>

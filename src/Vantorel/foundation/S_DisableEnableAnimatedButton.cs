@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>Makes its button and some others non-interactable once clicked; re-enabling the object frees only its own button.</summary>

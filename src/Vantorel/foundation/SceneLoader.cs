@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>Loads the scene named in the scene at once; bound to a button.</summary>

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation;
 
 /// <summary>A singleton variant with a one-time initialise hook. No class derives from it.</summary>

@@ -1,5 +1,4 @@
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 
 namespace Vantorel.Frontend;

@@ -1,5 +1,4 @@
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Match;
 
 /// <summary>Fades the sprites of one ghost appearance in or out over <see cref="fadeTime"/> seconds.</summary>

@@ -1,6 +1,4 @@
 using MoravexSDK;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Match;

@@ -1,12 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Vantorel.Engine;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Match;
-
-/// <summary>Takes a finished stroke's points, which stay valid only during the call.</summary>
-public delegate void StrokeHandler(ReadOnlySpan<V2> points);
 
 /// <summary>
 /// The match's draw panel: follows one pointer, samples its screen position once per physics step

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Match;
 
 /// <summary>Marks a ghost's symbol object; its becoming-visible hook does nothing.</summary>

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Match.Gesture;

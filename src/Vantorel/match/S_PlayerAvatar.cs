@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Skills;

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Match;
 
 /// <summary>The character animation's events: the shot and the gun reset.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Skills;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 
 namespace MoravexSDK;

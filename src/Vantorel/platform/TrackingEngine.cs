@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace MoravexSDK;
 
 /// <summary>The analytics facade; the desktop build writes its events to the debug log.</summary>

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace MoravexSDK;
 
 /// <summary>The promotion banner: one ad (image address, kind, link, click function) shown on request.</summary>

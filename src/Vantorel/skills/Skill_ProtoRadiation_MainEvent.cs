@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Skills;
 
 /// <summary>The event component of a radiation main shot; the character numbers the shots of a volley.</summary>

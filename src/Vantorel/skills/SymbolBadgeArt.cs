@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Vantorel.Engine;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Skills;

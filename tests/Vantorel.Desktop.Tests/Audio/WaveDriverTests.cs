@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Vantorel.Engine;
 using Vantorel.Engine.Desktop.Audio;
 
 namespace Vantorel.Desktop.Tests.Audio;
@@ -286,15 +285,5 @@ public sealed class WaveDriverTests
             }
         }
         return (best, bestCorrelation);
-    }
-}
-
-/// <summary>A fact that runs only in the wave-driver test's child process.</summary>
-public sealed class WaveChildFactAttribute : FactAttribute
-{
-    public WaveChildFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("VANTOREL_WAVE_CHILD")))
-            Skip = "Runs inside the wave-driver test's child process only.";
     }
 }

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Engine.Tests.Animation;
 
 public class AnimatorControllerReaderTests

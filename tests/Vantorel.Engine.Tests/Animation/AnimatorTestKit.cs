@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 
 namespace Vantorel.Engine.Tests.Animation;
 
@@ -63,14 +62,4 @@ internal sealed class Recorder : GameBehaviour
         for (int i = 0; i < frames; i++) yield return null;
         Calls.Add("RoutineEnd");
     }
-}
-
-/// <summary>Counts state callbacks in a shared log.</summary>
-public sealed class LoggingStateBehaviour : StateMachineBehaviour
-{
-    [ThreadStatic] public static List<string>? Log;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Log?.Add("enter " + stateInfo.Name);
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Log?.Add("update " + stateInfo.Name);
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Log?.Add("exit " + stateInfo.Name);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using static Vantorel.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Vantorel.Engine.Tests.Physics;

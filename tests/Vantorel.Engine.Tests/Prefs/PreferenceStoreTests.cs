@@ -1,5 +1,4 @@
 using System.Text;
-using Vantorel.Engine;
 
 namespace Vantorel.Engine.Tests.Prefs;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Engine.Demo;
 
 namespace Vantorel.Engine.Tests.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SkiaSharp;
-using Vantorel.Engine;
 
 namespace Vantorel.Engine.Tests.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine.UI;
 using static Vantorel.Engine.Tests.UI.UITestKit;
 
 namespace Vantorel.Engine.Tests.UI;

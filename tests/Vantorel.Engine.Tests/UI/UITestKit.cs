@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine.UI;
 
 namespace Vantorel.Engine.Tests.UI;
 

@@ -1,5 +1,4 @@
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Foundation.Content;
@@ -538,7 +537,7 @@ public sealed class C_DataManager : GameBehaviour
             string path = paths[i];
             if (path.EndsWith('/'))
             {
-                var files = Engine.Content.List(path.TrimEnd('/'), "*.json");
+                var files = Engine.Core.Content.List(path.TrimEnd('/'), "*.json");
                 for (int f = 0; f < files.Length; f++)
                 {
                     texts.Add(ReadText(files[f]));
@@ -557,7 +556,7 @@ public sealed class C_DataManager : GameBehaviour
     {
         try
         {
-            return Engine.Content.ReadText(path);
+            return Engine.Core.Content.ReadText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Vantorel.Engine;
 
 namespace Vantorel.Foundation.Content;
 
@@ -45,7 +44,7 @@ public readonly struct ContentNode
         string text;
         try
         {
-            text = Engine.Content.ReadText(file);
+            text = Engine.Core.Content.ReadText(file);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or IOException)
         {

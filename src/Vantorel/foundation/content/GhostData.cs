@@ -60,7 +60,7 @@ public sealed class GhostData
     public int FirstSpawnRoundMax => firstSpawnRoundMax;
 
     /// <summary>A fresh draw from [min, max], both ends included, on every read.</summary>
-    public int InitialSpawnRound => Engine.GameRandom.Range(firstSpawnRoundMin, firstSpawnRoundMax + 1);
+    public int InitialSpawnRound => Engine.Core.GameRandom.Range(firstSpawnRoundMin, firstSpawnRoundMax + 1);
 
     public int FirstThreshold => firstThreshold;
     public int RemainingSpawnThreshold => remainingThreshold;
@@ -176,7 +176,7 @@ public sealed class GhostData
 
         if (count > 1)
         {
-            return symbols[remaining[Engine.GameRandom.Range(0, count)]];
+            return symbols[remaining[Engine.Core.GameRandom.Range(0, count)]];
         }
 
         if (count == 1)

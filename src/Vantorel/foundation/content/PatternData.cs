@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation.Content;
 
 /// <summary>A symbol: its tag, the content path of its sprite and its colour.</summary>

@@ -12,5 +12,5 @@ public struct Rangef
     }
 
     /// <summary>A uniform random float in [min, max].</summary>
-    public readonly float Value => Engine.GameRandom.Range(min, max);
+    public readonly float Value => Engine.Core.GameRandom.Range(min, max);
 }

@@ -12,7 +12,7 @@ public struct Rangei
     }
 
     /// <summary>A uniform random integer in [min, max], both ends included.</summary>
-    public readonly int Value => Engine.GameRandom.Range(min, max + 1);
+    public readonly int Value => Engine.Core.GameRandom.Range(min, max + 1);
 
     public void UpdateValue(int min, int max)
     {

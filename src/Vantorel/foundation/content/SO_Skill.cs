@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Foundation.Content;
 
 /// <summary>The skill catalogue: names, terms, sprites and rarities, with rarity backgrounds and borders.</summary>

@@ -32,5 +32,5 @@ public sealed class SpawnPoint
 
     public Vector3 ExactPosition => new(x, y, 0f);
 
-    public Vector3 Position => new(Engine.GameRandom.Range(minX, maxX), y, 0f);
+    public Vector3 Position => new(Engine.Core.GameRandom.Range(minX, maxX), y, 0f);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Match.Bosses;
 
 /// <summary>The boss-phase tint over the street: fades in with a boss, out with its death, off when the match stops.</summary>

@@ -50,9 +50,9 @@ public sealed class S_GhostBoss_Envy : S_GhostBoss
             currentMobIndex = j;
         }
 
-        if (Vantorel.Engine.Trace.Enabled)
+        if (Vantorel.Engine.Core.Trace.Enabled)
         {
-            Vantorel.Engine.Trace.Event("boss", new { ghost = id, type = type.ToString(), symbol = patternHolding.ToString(), minions = mobCaches.Length });
+            Vantorel.Engine.Core.Trace.Event("boss", new { ghost = id, type = type.ToString(), symbol = patternHolding.ToString(), minions = mobCaches.Length });
         }
     }
 

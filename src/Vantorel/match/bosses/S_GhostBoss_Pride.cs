@@ -116,9 +116,9 @@ public sealed class S_GhostBoss_Pride : S_GhostBoss
         }
 
         mobCaches = new S_GhostBossMob?[mobsRemaining];
-        if (Vantorel.Engine.Trace.Enabled)
+        if (Vantorel.Engine.Core.Trace.Enabled)
         {
-            Vantorel.Engine.Trace.Event("boss", new { ghost = id, type = type.ToString(), symbol = patternHolding.ToString(), minions = mobCaches.Length });
+            Vantorel.Engine.Core.Trace.Event("boss", new { ghost = id, type = type.ToString(), symbol = patternHolding.ToString(), minions = mobCaches.Length });
         }
 
         ReSpawn();
@@ -143,9 +143,9 @@ public sealed class S_GhostBoss_Pride : S_GhostBoss
         BodyPosition = new Vector2(at.X, at.Y);
         direction = SafeNormalize((controller?.PlayerPosition ?? Vector2.Zero) - BodyPosition);
         moving = true;
-        if (Vantorel.Engine.Trace.Enabled)
+        if (Vantorel.Engine.Core.Trace.Enabled)
         {
-            Vantorel.Engine.Trace.Event("boss_stop", new { ghost = id, stop = stop.ToString(), waves = mobsPatternQueue.Count });
+            Vantorel.Engine.Core.Trace.Event("boss_stop", new { ghost = id, stop = stop.ToString(), waves = mobsPatternQueue.Count });
         }
 
         if (mobsPatternQueue.Count > 0)

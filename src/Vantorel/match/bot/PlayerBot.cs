@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 using Vantorel.Match.Bosses;
 using Vantorel.Match.Dev;

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-
 namespace Vantorel.Match.Bot;
 
 /// <summary>Runs a bot inside the game loop (window or headless): its events of a frame reach the input of the next.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Match.Dev;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Vantorel.Engine;
 
 namespace Vantorel.Match.Gesture;
 

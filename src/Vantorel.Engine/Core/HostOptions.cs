@@ -1,0 +1,15 @@
+namespace Vantorel.Engine.Core;
+
+public sealed class HostOptions
+{
+    /// <summary>Reference resolution the game draws at (screen pixels).</summary>
+    public int ScreenWidth { get; set; } = 1080;
+    public int ScreenHeight { get; set; } = 1920;
+    public int Seed { get; set; } = 12345;
+    /// <summary>Folder for saved state; a fresh temporary folder when null.</summary>
+    public string? PersistentDataPath { get; set; }
+    /// <summary>Content folder; found beside the program or above the working folder when null.</summary>
+    public string? ContentRoot { get; set; }
+    public bool EchoLog { get; set; }
+    public bool Headless { get; set; } = true;
+}

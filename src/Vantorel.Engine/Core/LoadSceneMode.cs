@@ -1,0 +1,3 @@
+namespace Vantorel.Engine.Core;
+
+public enum LoadSceneMode { Single, Additive }

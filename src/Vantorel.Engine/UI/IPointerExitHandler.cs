@@ -1,0 +1,4 @@
+namespace Vantorel.Engine.UI;
+
+/// <summary>The pointer left this object and its children.</summary>
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData eventData); }

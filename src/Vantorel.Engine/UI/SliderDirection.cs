@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Vantorel.Engine.UI;
+
+public enum SliderDirection { LeftToRight = 0, RightToLeft = 1, BottomToTop = 2, TopToBottom = 3 }

@@ -1,0 +1,24 @@
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match;
+using Vantorel.Foundation.Scenes;
+
+namespace Vantorel;
+
+/// <summary>How the program wants the game to start.</summary>
+public sealed class BootOptions
+{
+    public string? StartScene { get; set; }
+    /// <summary>Development start: straight into a match.</summary>
+    public bool Match { get; set; }
+    /// <summary>Development start: three E3 ghosts and a scripted E3 stroke over them.</summary>
+    public bool MatchScriptedE3 { get; set; }
+    /// <summary>The player bot draws the ghosts' symbols.</summary>
+    public bool Bot { get; set; }
+    public int BotSeed { get; set; } = 1;
+    /// <summary>Development start: only this boss comes, at once.</summary>
+    public GhostType? OnlyBoss { get; set; }
+    /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
+    public float? HoldSettingsPanelAt { get; set; }
+}

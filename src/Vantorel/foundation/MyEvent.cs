@@ -1,0 +1,3 @@
+namespace Vantorel.Foundation;
+
+public delegate void MyEvent(bool entering);

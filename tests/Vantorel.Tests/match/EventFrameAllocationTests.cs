@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Vantorel.Foundation.Content;
+using Vantorel.Match;
+using Vantorel.Match.Gesture;
+
+namespace Vantorel.Tests.Match;
+
+/// <summary>Event frames of a match (a finished stroke, a payout, a bot's stroke) allocate nothing once warm.
+/// Tracing stays off throughout: the trace's own lines are allowed to allocate.</summary>
+public sealed class EventFrameAllocationTests
+{
+    private const float FrameTime = 1f / 60f;
+
+    private static (GameHost Host, MatchSceneObjects Match) StartMatch(bool bot)
+    {
+        var host = new GameHost(new HostOptions { Headless = true, Seed = 1 });
+        var match = MatchBoot.Configure(host, bot, botSeed: 1);
+        host.MakeCurrent();
+        host.Random = new SeededRandomSource(1);
+        return (host, match);
+    }
+
+    private static long Bytes(Action action)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void ClassifyingAFinishedStrokeOverGhostsAllocatesNothing()
+    {
+        var (host, match) = StartMatch(bot: false);
+        using var _ = host;
+        Assert.True(host.RunUntil(() => match.Controller.GhostInScreen.Count >= 2 && match.Controller.PatternSpawnedList.Count >= 2, 60 * 60));
+        var generator = new StrokeGenerator(SymbolLibrary.Load());
+        var stroke = new List<StrokePoint>(128);
+        var name = C_DataManager.PatternTagName(match.Controller.PatternSpawnedList[0]);
+        generator.Generate(SymbolLibrary.Load().Get(name), new SeededRandomSource(3), new Vector2(540f, 800f), 400f, stroke);
+        var points = new List<V2>(stroke.Count);
+        foreach (var p in stroke)
+        {
+            points.Add(new V2(p.Position.X, -p.Position.Y));
+        }
+
+        // Every ghost hears the result; a bar above any score keeps them from claiming, which starts
+        // the aim and shot routines (the engine's routine start allocates, see the bot minute below).
+        match.Recognizer.minScore = 2f;
+        int listeners = match.Recognizer.ScoredListenerCount;
+        Assert.True(listeners > 2);
+        match.Recognizer.IdentifyActiveSample(CollectionsMarshal.AsSpan(points));
+        var warmed = match.Recognizer.LastResult;
+
+        long bytes = Bytes(() =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                match.Recognizer.IdentifyActiveSample(CollectionsMarshal.AsSpan(points));
+            }
+        });
+
+        Assert.Equal(warmed, match.Recognizer.LastResult);
+        Assert.Equal(name, warmed.MatchedSample);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void PayoutsAndTheCoinCounterAllocateNothing()
+    {
+        var (host, match) = StartMatch(bot: false);
+        using var _ = host;
+        host.RunFrames(2);
+        var controller = match.Controller;
+        var score = match.Score;
+        void Pay()
+        {
+            controller.AddScore(PatternTag.E1, GhostType.NORMAL, 1);
+            controller.AddScore(GhostType.NORMAL, 2);
+            score.IncreaseCoinEarned(30);
+            for (int i = 0; i < 3; i++)
+            {
+                score.RepeatQueue();
+            }
+
+            score.UpdateText();
+            score.ForceDequeueAllWithScoreUpdate();
+        }
+
+        Pay();
+        int coins = score.CoinEarnedValue;
+        long bytes = Bytes(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                Pay();
+            }
+        });
+
+        Assert.True(score.CoinEarnedValue > coins);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void ABotStrokeStartsWithoutAllocating()
+    {
+        var library = SymbolLibrary.Load();
+        var generator = new StrokeGenerator(library) { SampleInterval = FrameTime };
+        var random = new SeededRandomSource(7);
+        var stroke = new List<StrokePoint>(128);
+        foreach (var shape in library.Symbols)
+        {
+            generator.Generate(shape, random, new Vector2(540f, 800f), 420f, stroke);
+        }
+
+        long bytes = Bytes(() =>
+        {
+            for (int i = 0; i < 200; i++)
+            {
+                generator.Generate(library.Symbols[i % library.Symbols.Count], random, new Vector2(540f, 800f), 420f, stroke);
+            }
+        });
+
+        Assert.NotEmpty(stroke);
+        Assert.Equal(0, bytes);
+    }
+
+    // The reused wobble sequence must give exactly System.Random's seeded values, or bot strokes
+    // (and the shipped samples drawn with it) would change.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(31)]
+    [InlineData(-5)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    [InlineData(161803398)]
+    public void TheWobbleSequenceIsSystemRandomsSeededSequence(int seed)
+    {
+        var mine = new StrokeGenerator.SeededSequence();
+        for (int round = 0; round < 2; round++)
+        {
+            mine.Reset(seed);
+            var reference = new Random(seed);
+            for (int i = 0; i < 200; i++)
+            {
+                Assert.Equal(reference.NextDouble(), mine.NextDouble());
+            }
+        }
+    }
+
+    // A steady minute of bot play (the second one) with the first minute as warm-up. Frames in which
+    // the object count reaches a new peak grow a pool and are left out. What remains is the engine's
+    // routine start for each stroke's aim (a coroutine object and its stack, about 250 bytes) and
+    // buffers growing to a new peak length, so the bound is a total, not zero.
+    [Fact]
+    public void ASteadyMinuteOfBotPlayAllocatesLittleOutsidePoolGrowth()
+    {
+        var (host, _) = StartMatch(bot: true);
+        using var __ = host;
+        int peak = 0;
+        for (int i = 0; i < 3600; i++)
+        {
+            host.Step(FrameTime);
+            peak = Math.Max(peak, host.LiveObjectCount);
+        }
+
+        long total = 0;
+        long worst = 0;
+        int grew = 0;
+        for (int i = 0; i < 3600; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(FrameTime);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (host.LiveObjectCount > peak)
+            {
+                peak = host.LiveObjectCount;
+                grew++;
+                continue;
+            }
+
+            total += bytes;
+            worst = Math.Max(worst, bytes);
+        }
+
+        Assert.False(host.Trace.Enabled);
+        Assert.True(total <= 40 * 1024, $"{total} bytes in the minute (worst frame {worst}, {grew} growth frames left out)");
+        Assert.True(worst <= 8 * 1024, $"worst frame {worst} bytes");
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using MoravexSDK;
+using Vantorel.Foundation.Content;
+
+namespace Vantorel.Tests.Match;
+
+public sealed class MatchLogTests
+{
+    private static MoravexLogManager Make()
+    {
+        var log = new GameObject("Log").AddComponent<MoravexLogManager>();
+        log.InitializeLogObject();
+        return log;
+    }
+
+    [Fact]
+    public void ActionLogKeepsTheLastTwentyWithRisingNumbers()
+    {
+        using var host = new GameHost();
+        var log = Make();
+        for (int i = 1; i <= 25; i++)
+        {
+            log.LogAction("a" + i);
+        }
+
+        var held = log.GetActionLogs();
+        Assert.Equal(20, held.Count);
+        Assert.Equal(6, held[0].no);
+        Assert.Equal(25, held[^1].no);
+        Assert.StartsWith("[\"6-a6\"", log.GetNameOnlyJSONLog(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BreadcrumbSceneDropsTheLastSixCharacters()
+    {
+        using var host = new GameHost();
+        SceneManager.Register("Menu Scene", 0, _ => { });
+        SceneManager.LoadScene("Menu Scene");
+        host.Step(0.02f);
+        var log = Make();
+        log.LogAction("BTN:Play");
+        Assert.Equal("Menu", log.GetActionLogs()[0].scene);
+    }
+
+    [Fact]
+    public void BossKillsCountUnderBossAndMultipliedKillsUnderSKeys()
+    {
+        using var host = new GameHost();
+        var log = Make();
+        log.LogGhostKill(GhostType.BOSS_WRATH, 1, 1);
+        log.LogGhostKill(GhostType.BOSS_PRIDE, 1, 1);
+        log.LogGhostKill(GhostType.NORMAL, 3, 2);
+        log.LogGhostKill(GhostType.BOSS_MOB, 2, 1);
+        var sent = JsonDocument.Parse(log.GenerateLog().ToJson()).RootElement;
+        var entries = sent.GetProperty("log");
+        Assert.Equal(3, entries.GetArrayLength());
+        Assert.Equal("BOSS", entries[0].GetProperty("t").GetString());
+        Assert.Equal("1", entries[0].GetProperty("cl")[0].GetProperty("c").GetString());
+        Assert.Equal(2, entries[0].GetProperty("cl")[0].GetProperty("n").GetInt32());
+        Assert.Equal("S3", entries[1].GetProperty("cl")[0].GetProperty("c").GetString());
+        Assert.Equal("BOSS_MOB", entries[2].GetProperty("t").GetString());
+    }
+
+    [Fact]
+    public void EmptyMatchSendsEmptyArraysAndTimesWithThreeDecimals()
+    {
+        using var host = new GameHost();
+        var log = Make();
+        log.LogStartGameTime();
+        host.RunFrames(5, 0.25f);
+        log.LogEndGameTime();
+        var sent = JsonDocument.Parse(log.GenerateLog().ToJson()).RootElement;
+        Assert.Equal(0, sent.GetProperty("log").GetArrayLength());
+        Assert.Equal(0, sent.GetProperty("itemLog").GetArrayLength());
+        Assert.Equal("1.250", sent.GetProperty("elapsedTime").GetString());
+        string[] keys = ["appVersion", "coin", "scoreMultiplier", "elapsedTime", "log", "itemLog"];
+        Assert.Equal(keys, sent.EnumerateObject().Select(p => p.Name).ToArray());
+    }
+
+    [Fact]
+    public void SkillUseIsLoggedWithSecondsSinceTheStart()
+    {
+        using var host = new GameHost();
+        var log = Make();
+        log.LogStartGameTime();
+        host.Step(1.23456f);
+        log.LogSkillUsed(SkillType.QUANTUM_FREEZE);
+        var item = Assert.Single(log.GenerateLog().itemLog);
+        Assert.Equal("QUANTUM_FREEZE", item.skillUsed);
+        Assert.Equal("1.235", item.useTime);
+    }
+
+    [Fact]
+    public void EndpointStubsAnswerWithAFailureNeverASuccess()
+    {
+        using var host = new GameHost();
+        API_Error? error = null;
+        bool success = false;
+        MoravexAPI.UploadScore("90", 12, 0, [], new ServerLogDataObject(), _ => success = true, e => error = e, null);
+        Assert.False(success);
+        Assert.Equal("/upload_score", error!.error_api);
+        MoravexAPI.Revive("1", 1, 3, _ => success = true, e => error = e);
+        Assert.Equal("/retry", error.error_api);
+        Assert.False(success);
+    }
+}

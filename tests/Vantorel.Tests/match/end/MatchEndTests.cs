@@ -1,0 +1,213 @@
+using MoravexSDK;
+using Vantorel.Foundation;
+using Vantorel.Match;
+
+namespace Vantorel.Tests.Match.End;
+
+public sealed class MatchEndTests
+{
+    [Fact]
+    public void WithoutAnAccountNothingIsUploadedAndTheResultScreenOpens()
+    {
+        using var f = new EndFixture(signedIn: false);
+        f.Touch();
+        Assert.False(f.Controller.GameRunning);
+        Assert.Empty(f.Server.Calls);
+        Assert.False(Messager.IsShowing);
+        f.Step();
+        Assert.True(f.ResultShowing);
+        Assert.Contains(f.Host.Trace.Lines!, l => l.Contains("\"e\":\"upload_skipped\""));
+    }
+
+    [Fact]
+    public void ReviveKeepsScoreKillsChargeAndCountdown()
+    {
+        using var f = new EndFixture(signedIn: true);
+        f.Server.ReviveCall = (ok, _) => ok(new GemBalanceJson());
+        ScoreManager.Instance!.IncreaseCoinEarned(120);
+        ScoreManager.Instance.IncreaseKillCount(4);
+        f.Controller.ChargeCombo(6);
+        f.Controller.timer = 3.25f;
+        f.Touch();
+        float timer = f.Controller.Timer;
+        Assert.True(f.Controller.GameAskingToRevive);
+        Assert.Equal(ScriptLocalization.Gameplay.ReviveHeader, f.Box.Title);
+        f.Box.PressAffirmative();
+        Assert.Equal(["revive 1"], f.Server.Calls);
+        Assert.True(f.Controller.GameRunning);
+        Assert.False(f.Controller.GameAskingToRevive);
+        Assert.Empty(f.Controller.GhostInScreen);
+        Assert.Equal(120, ScoreManager.Instance.CoinEarnedValue);
+        Assert.Equal(4, ScoreManager.Instance.KillCountValue);
+        Assert.Equal(6, f.Controller.CurrentComboCharge);
+        Assert.Equal(timer, f.Controller.Timer);
+
+        // The revive is used: the next touch goes straight to the lose flow.
+        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON());
+        f.Touch();
+        Assert.Contains("upload 120", f.Server.Calls);
+        f.Step();
+        Assert.True(f.ResultShowing);
+    }
+
+    [Fact]
+    public void WithoutGameInformationTheOfferShowsZerosAndRevivesWithoutARequest()
+    {
+        using var f = new EndFixture(signedIn: true, gameInfo: false);
+        f.Touch();
+        Assert.True(f.Controller.GameAskingToRevive);
+        f.Box.PressAffirmative();
+        Assert.Empty(f.Server.Calls);
+        Assert.True(f.Controller.GameRunning);
+    }
+
+    public static TheoryData<string> WaysToNothingOnScreen => new() { "timeout", "declined retry", "no gems, international" };
+
+    [Theory]
+    [MemberData(nameof(WaysToNothingOnScreen))]
+    public void ReviveThatCannotGoOnBringsTheOfferBack(string way)
+    {
+        using var f = new EndFixture(signedIn: true);
+        if (way == "no gems, international")
+        {
+            MoravexSdk.Instance!._selectedContestTelco = TelcoHost.INTERNATIONAL;
+        }
+
+        f.Server.ReviveCall = (_, fail) =>
+        {
+            switch (way)
+            {
+                case "timeout":
+                    // The API layer answers a time-out with its own box (a plain OK) and calls neither action.
+                    Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, null);
+                    break;
+                case "declined retry":
+                    fail(EndFixture.Error("902"));
+                    break;
+                default:
+                    fail(EndFixture.Error("310"));
+                    break;
+            }
+        };
+        f.Touch();
+        f.Box.PressAffirmative();
+        f.Step();
+        Assert.True(Messager.IsShowing);
+        Assert.NotEqual(ScriptLocalization.Gameplay.ReviveDescription, f.Box.Content);
+        if (way == "declined retry")
+        {
+            Assert.Equal("General/Retry", f.Box.AffirmativeLabelTerm);
+            f.Box.PressNegative();
+        }
+        else
+        {
+            f.Box.PressAffirmative();
+        }
+
+        f.Step(2);
+        Assert.True(Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.Gameplay.ReviveHeader, f.Box.Title);
+        Assert.Equal(ScriptLocalization.Gameplay.ReviveDescription, f.Box.Content);
+        Assert.True(f.Controller.GameAskingToRevive);
+        Assert.False(f.Controller.GameRunning);
+    }
+
+    [Fact]
+    public void DecliningTheOfferUploadsAndASuccessfulUploadKeepsTheHighScore()
+    {
+        using var f = new EndFixture(signedIn: true);
+        ScoreManager.Instance!.IncreaseCoinEarned(90);
+        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON { data = new EndGameResponseData { currentCoin = 500, highScore = 60 } });
+        f.Touch();
+        f.Box.PressNegative();
+        Assert.Equal(["upload 90"], f.Server.Calls);
+        var account = AccountManager.Instance!.GetAccount()!;
+        Assert.Equal(500, account.coin_balance);
+        Assert.Equal(90, account.highScore);
+        Assert.Equal(7, EncryptedPrefs.GetInt(PrefKey.PrevHighScore, -1));
+        Assert.Equal("", AccountManager.Instance.CachedSkillsFromPrevGame);
+        f.Step();
+        Assert.True(f.ResultShowing);
+    }
+
+    [Theory]
+    [InlineData("440", false)]
+    [InlineData("370", false)]
+    [InlineData("500", true)]
+    public void FailedUploadOffersTheMenuAndOnlyForOtherCodesAnotherUpload(string code, bool uploadAgain)
+    {
+        using var f = new EndFixture(signedIn: true);
+        int uploads = 0;
+        f.Server.Upload = (ok, fail, _) =>
+        {
+            if (uploads++ == 0)
+            {
+                fail(EndFixture.Error(code));
+            }
+            else
+            {
+                ok(new UploadScoreJSON());
+            }
+        };
+        f.Touch();
+        f.Box.PressNegative();
+        Assert.Equal(ScriptLocalization.ErrorMsg.UploadScoreHeader, f.Box.Title);
+        Assert.Equal("Display " + code, f.Box.Content);
+        Assert.Equal(uploadAgain, f.Box.HasNegativeButton);
+        Assert.False(f.ResultShowing);
+        if (uploadAgain)
+        {
+            f.Box.PressAffirmative();
+            Assert.Equal(2, uploads);
+            f.Step();
+            Assert.True(f.ResultShowing);
+        }
+    }
+
+    [Fact]
+    public void FailedAccountRequestOnTheWayToTheMenuShowsAnErrorBoxWithARetry()
+    {
+        using var f = new EndFixture(signedIn: true);
+        f.Server.Upload = (_, fail, _) => fail(EndFixture.Error("440"));
+        f.Server.Account = (_, fail, _) => fail(EndFixture.Error("500"));
+        f.Touch();
+        f.Box.PressNegative();
+        f.Box.PressAffirmative();
+        Assert.Equal(1, f.Server.Calls.Count(c => c == "account"));
+        Assert.True(Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.ErrorMsg.AccountDetailsHeader, f.Box.Title);
+        Assert.Equal("General/Retry", f.Box.AffirmativeLabelTerm);
+        Assert.False(LoadingPanel.Loading);
+        f.Box.PressAffirmative();
+        Assert.Equal(2, f.Server.Calls.Count(c => c == "account"));
+    }
+
+    [Fact]
+    public void DuringTheTutorialATouchGoesStraightToTheUploadWithoutAnOffer()
+    {
+        using var f = new EndFixture(signedIn: false);
+        AccountManager.Instance!.SetAccount(new AccountDetails { tutorial_phase = 3 });
+        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON());
+        f.Touch();
+        Assert.False(f.Controller.GameAskingToRevive);
+        Assert.Single(f.Server.Calls);
+    }
+
+    [Fact]
+    public void ResultScreenTapStartsANewMatchWithCountersAtZero()
+    {
+        using var f = new EndFixture(signedIn: false);
+        ScoreManager.Instance!.IncreaseCoinEarned(50);
+        f.Touch();
+        f.Step(40);
+        Assert.True(f.ResultShowing);
+        f.Host.Input.PointerDown(0, new System.Numerics.Vector2(500, 500));
+        f.Step();
+        f.Host.Input.PointerUp(0, new System.Numerics.Vector2(500, 500));
+        f.Step();
+        Assert.False(f.ResultShowing);
+        Assert.True(f.Controller.GameRunning);
+        Assert.Equal(0, ScoreManager.Instance.CoinEarnedValue);
+        Assert.Contains(f.Host.Trace.Lines!, l => l.Contains("\"e\":\"restart\""));
+    }
+}
