@@ -7,6 +7,7 @@ internal sealed class CommandLine
 {
     public bool Headless;
     public bool Recognize;
+    public string? HumanFolder;
     public bool Match;
     public bool MatchE3;
     public string? Boss;
@@ -44,6 +45,7 @@ internal sealed class CommandLine
             --seconds S         stop after S seconds of game time
             --frame-time S      frame time (default 1/60); in a window, a fixed step per frame
           --recognize           print the recognizer's confusion report
+            --human DIR         instead: the report on people's stroke logs below DIR
         """;
 
     public static CommandLine Parse(string[] args)
@@ -56,6 +58,7 @@ internal sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--recognize": c.Recognize = true; break;
+                case "--human": c.HumanFolder = Value(args, ref i, a); break;
                 case "--match": c.Match = true; break;
                 case "--match-e3": c.MatchE3 = true; break;
                 case "--boss": c.Boss = Value(args, ref i, a); c.Match = true; break;

@@ -18,7 +18,8 @@ public static class Program
         if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
         try
         {
-            if (cl.Recognize) return RunRecognize();
+            if (cl.Recognize) return RunRecognize(cl);
+            if (cl.HumanFolder != null) throw new ArgumentException("--human goes with --recognize.");
             return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or FormatException or ArgumentException)
@@ -41,9 +42,11 @@ public static class Program
         throw new ArgumentException($"--boss needs BOSS_GLUTONY, BOSS_WRATH, BOSS_PRIDE or BOSS_ENVY, got '{name}'.");
     }
 
-    private static int RunRecognize()
+    private static int RunRecognize(CommandLine cl)
     {
-        using var host = new GameHost(new HostOptions { EchoLog = true });
+        using var host = new GameHost(new HostOptions { EchoLog = true, Headless = true });
+        if (cl.HumanFolder != null)
+            return Vantorel.Match.HumanStrokeReport.Run(cl.HumanFolder, Console.Out) ? 0 : 1;
         return Vantorel.Match.Gesture.ConfusionReport.Run(Console.Out) ? 0 : 1;
     }
 
