@@ -1,0 +1,3 @@
+namespace Vantorel.Server.Balance;
+
+public sealed record MaintenanceWindow(DateTimeOffset startDt, DateTimeOffset endDt);

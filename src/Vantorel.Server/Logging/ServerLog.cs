@@ -1,0 +1,48 @@
+namespace Vantorel.Server.Logging;
+
+/// <summary>
+/// The server's own log: one line per request plus start-up and failures, always through
+/// <see cref="SecretMask"/>. Lines go to an optional writer and stay readable in memory for tests.
+/// </summary>
+public sealed class ServerLog : IDisposable
+{
+    private readonly Lock _lock = new();
+    private readonly Queue<string> _recent = new();
+    private readonly TextWriter? _writer;
+    private readonly bool _ownsWriter;
+
+    public ServerLog(TextWriter? writer, bool ownsWriter)
+    {
+        _writer = writer;
+        _ownsWriter = ownsWriter;
+    }
+
+    public IReadOnlyList<string> Recent
+    {
+        get { lock (_lock) return _recent.ToArray(); }
+    }
+
+    /// <summary>Writes a line whose text is already masked by the caller or holds no secrets.</summary>
+    public void Write(string line)
+    {
+        var stamped = $"{DateTimeOffset.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+        lock (_lock)
+        {
+            _recent.Enqueue(stamped);
+            while (_recent.Count > 1000) _recent.Dequeue();
+            try
+            {
+                _writer?.WriteLine(stamped);
+                _writer?.Flush();
+            }
+            catch (IOException) { }
+            catch (ObjectDisposedException) { }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_lock)
+            if (_ownsWriter) _writer?.Dispose();
+    }
+}

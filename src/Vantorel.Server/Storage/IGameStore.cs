@@ -1,0 +1,55 @@
+namespace Vantorel.Server.Storage;
+
+/// <summary>
+/// Everything the stand-in server keeps. Each operation is one transaction, so a process that dies
+/// mid-request has either done all of it or none of it. Tokens and codes arrive here already hashed.
+/// </summary>
+public interface IGameStore : IDisposable
+{
+    Task<string> CreateAccountAsync(NewAccount account);
+    Task AddSessionAsync(string tokenHash, string accountId, long now);
+    Task<AccountRow?> AccountBySessionAsync(string tokenHash);
+    Task<AccountRow?> AccountAsync(string accountId);
+    Task<AccountRow?> AccountByMsisdnAsync(string msisdn);
+    /// <summary>Gives a number to an account that has none; false when the number belongs to another account.</summary>
+    Task<bool> LinkMsisdnAsync(string accountId, string msisdn, string service);
+    Task<IReadOnlyList<ItemRow>> ItemsAsync(string accountId);
+    Task<IReadOnlyList<SkillEntry>> SkillsAsync(string accountId);
+
+    /// <summary>False when another account already has the name (compared without case).</summary>
+    Task<bool> SetNameAsync(string accountId, string name);
+    Task SetEmailAsync(string accountId, string email);
+    Task SetFirebaseAsync(string accountId, string firebaseId);
+
+    /// <summary>Charges one roll (a free roll first, else the cost in the currency) and appends the skills.</summary>
+    Task<Balances> RollAsync(string accountId, bool gems, int cost, IReadOnlyList<SkillEntry> skills, int maxQueue);
+    /// <summary>Charges the gems and replaces the first queue entry of the given skill type.</summary>
+    Task<Balances> RerollAsync(string accountId, string skillType, SkillEntry replacement, int gemCost);
+    /// <summary>Keeps the queue only when every skill listed is still held (skills are used up, never added).</summary>
+    Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills);
+
+    Task<Balances> PurchaseItemAsync(string accountId, string itemType, bool gems, int cost, int limit);
+    Task<Balances> PurchaseCoinsAsync(string accountId, int gemCost, int coins);
+    /// <summary>Credits a store transaction once: a second call by the same account changes nothing and says so.</summary>
+    Task<Balances> RedeemAsync(string transactionId, string accountId, string productId, int gems, int coins, int rolls, long now);
+    Task<Balances> AddGemsAsync(string accountId, int gems);
+    Task<Balances> ClaimFreeGemsAsync(string accountId, long now, long intervalMs, int gems);
+    Task<Balances> LuckyDrawAsync(string accountId, long now, long intervalMs, int coins, int gems, int rolls);
+    Task<Balances> ReviveAsync(string accountId, int gemCost);
+    /// <summary>Adds the match's coins, keeps the best score per account and per telco service.</summary>
+    Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now);
+    Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit);
+    /// <summary>The account's place on its service's board, or null without a score there.</summary>
+    Task<int?> RankAsync(string accountId, string service);
+    /// <summary>True the first time a key is seen (an upload's encrypted field), false on a replay.</summary>
+    Task<bool> TryUseOnceAsync(string key, long now);
+
+    Task<string?> SubscriberPasswordAsync(string msisdn);
+    Task SetSubscriberPasswordAsync(string msisdn, string passwordHash);
+    Task SaveResetCodeAsync(string msisdn, string codeHash, long expiresAt);
+    /// <summary>Checks a reset code; a right code is used up, wrong ones count towards the limit.</summary>
+    Task<ResetCodeCheck> TakeResetCodeAsync(string msisdn, string codeHash, long now, int maxAttempts);
+
+    Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now);
+    Task<int> ActivityCountAsync();
+}

@@ -1,0 +1,3 @@
+namespace Vantorel.Server.Storage;
+
+public sealed record ItemRow(string Type, int Quantity);

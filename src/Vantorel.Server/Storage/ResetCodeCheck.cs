@@ -1,0 +1,3 @@
+namespace Vantorel.Server.Storage;
+
+public enum ResetCodeCheck { Accepted, Invalid, Expired }

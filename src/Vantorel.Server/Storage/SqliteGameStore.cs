@@ -1,0 +1,397 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Vantorel.Server.Storage;
+
+/// <summary>
+/// The store on SQLite in WAL mode. The SQL is plain and parameterised (no SQLite-only statements
+/// beyond the connection pragmas and LIMIT), so another database can stand behind the same interface.
+/// Writes take the write lock at BEGIN, so a balance check and its change never interleave.
+/// </summary>
+public sealed class SqliteGameStore : IGameStore
+{
+    private readonly string _connectionString;
+
+    private static readonly string[] Schema =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS accounts (
+            id TEXT PRIMARY KEY, name TEXT NOT NULL, name_key TEXT, name_updated INTEGER NOT NULL,
+            email TEXT NOT NULL, msisdn TEXT, service TEXT NOT NULL, country TEXT NOT NULL, language TEXT NOT NULL,
+            gems INTEGER NOT NULL, coins INTEGER NOT NULL, high_score INTEGER NOT NULL, tutorial_phase INTEGER NOT NULL,
+            played INTEGER NOT NULL, firebase_id TEXT, free_gem_next_at INTEGER NOT NULL, lucky_next_at INTEGER NOT NULL,
+            free_rolls INTEGER NOT NULL, created_at INTEGER NOT NULL)
+        """,
+        "CREATE UNIQUE INDEX IF NOT EXISTS accounts_msisdn ON accounts (msisdn)",
+        "CREATE UNIQUE INDEX IF NOT EXISTS accounts_name ON accounts (name_key)",
+        "CREATE TABLE IF NOT EXISTS sessions (token_hash TEXT PRIMARY KEY, account_id TEXT NOT NULL, created_at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS items (account_id TEXT NOT NULL, item_type TEXT NOT NULL, quantity INTEGER NOT NULL, PRIMARY KEY (account_id, item_type))",
+        "CREATE TABLE IF NOT EXISTS skills (account_id TEXT NOT NULL, position INTEGER NOT NULL, skill_type TEXT NOT NULL, rarity TEXT NOT NULL, PRIMARY KEY (account_id, position))",
+        "CREATE TABLE IF NOT EXISTS redemptions (transaction_id TEXT PRIMARY KEY, account_id TEXT NOT NULL, product_id TEXT NOT NULL, gems INTEGER NOT NULL, coins INTEGER NOT NULL, created_at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS scores (account_id TEXT NOT NULL, service TEXT NOT NULL, best INTEGER NOT NULL, updated_at INTEGER NOT NULL, PRIMARY KEY (account_id, service))",
+        "CREATE INDEX IF NOT EXISTS scores_board ON scores (service, best)",
+        "CREATE TABLE IF NOT EXISTS subscriber_passwords (msisdn TEXT PRIMARY KEY, password_hash TEXT NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS reset_codes (msisdn TEXT PRIMARY KEY, code_hash TEXT NOT NULL, expires_at INTEGER NOT NULL, attempts INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS used_once (used_key TEXT PRIMARY KEY, created_at INTEGER NOT NULL)",
+        "CREATE TABLE IF NOT EXISTS activity (id TEXT PRIMARY KEY, account_id TEXT, activity_code TEXT NOT NULL, api_url TEXT NOT NULL, json TEXT NOT NULL, created_at INTEGER NOT NULL)",
+    ];
+
+    private const string AccountColumns =
+        "id, name, name_updated, email, msisdn, service, country, language, gems, coins, high_score, tutorial_phase, played, firebase_id, free_gem_next_at, lucky_next_at, free_rolls, created_at";
+
+    public SqliteGameStore(string databasePath)
+    {
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        using var c = Open();
+        // WAL survives in the file; synchronous FULL makes every commit durable before it is answered.
+        Exec(c, null, "PRAGMA journal_mode=WAL");
+        using var tx = c.BeginTransaction();
+        foreach (var sql in Schema) Exec(c, tx, sql);
+        tx.Commit();
+    }
+
+    private SqliteConnection Open()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        Exec(c, null, "PRAGMA synchronous=FULL");
+        return c;
+    }
+
+    private static int Exec(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, tx, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection c, SqliteTransaction? tx, string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, tx, sql, args);
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction? tx, string sql, (string, object?)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    {
+        using var c = Open();
+        using var tx = c.BeginTransaction(deferred: false);
+        var result = work(c, tx);
+        tx.Commit();
+        return result;
+    }
+
+    private T Read<T>(Func<SqliteConnection, T> work)
+    {
+        using var c = Open();
+        return work(c);
+    }
+
+    private static AccountRow? ReadAccount(DbDataReader r) => !r.Read() ? null : new AccountRow(
+        r.GetString(0), r.GetString(1), r.GetInt64(2) != 0, r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4),
+        r.GetString(5), r.GetString(6), r.GetString(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11),
+        r.GetInt64(12) != 0, r.IsDBNull(13) ? null : r.GetString(13), r.GetInt64(14), r.GetInt64(15), r.GetInt32(16), r.GetInt64(17));
+
+    private static AccountRow? AccountWhere(SqliteConnection c, SqliteTransaction? tx, string where, params (string, object?)[] args)
+    {
+        using var cmd = Command(c, tx, $"SELECT {AccountColumns} FROM accounts WHERE {where}", args);
+        using var r = cmd.ExecuteReader();
+        return ReadAccount(r);
+    }
+
+    private static Balances BalancesOf(SqliteConnection c, SqliteTransaction tx, string id, StoreOutcome outcome, long nextAt = 0)
+    {
+        using var cmd = Command(c, tx, "SELECT coins, gems, free_rolls FROM accounts WHERE id = @id", [("@id", id)]);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? new Balances(outcome, r.GetInt32(0), r.GetInt32(1), nextAt, r.GetInt32(2)) : new Balances(StoreOutcome.NoAccount, 0, 0);
+    }
+
+    private static bool Charge(SqliteConnection c, SqliteTransaction tx, string id, bool gems, int cost)
+    {
+        if (cost == 0) return true;
+        var sql = gems
+            ? "UPDATE accounts SET gems = gems - @cost WHERE id = @id AND gems >= @cost"
+            : "UPDATE accounts SET coins = coins - @cost WHERE id = @id AND coins >= @cost";
+        return Exec(c, tx, sql, ("@cost", cost), ("@id", id)) == 1;
+    }
+
+    private static bool Exists(SqliteConnection c, SqliteTransaction tx, string id) =>
+        Scalar(c, tx, "SELECT COUNT(*) FROM accounts WHERE id = @id", ("@id", id)) is long n && n > 0;
+
+    public Task<string> CreateAccountAsync(NewAccount a) => Task.FromResult(Write((c, tx) =>
+    {
+        var id = Guid.NewGuid().ToString("N");
+        Exec(c, tx, $"INSERT INTO accounts ({AccountColumns}, name_key) VALUES (@id, @name, 0, '', @msisdn, @service, @country, @language, @gems, @coins, 0, 0, 0, NULL, 0, 0, 0, @now, NULL)",
+            ("@id", id), ("@name", a.Name), ("@msisdn", a.Msisdn), ("@service", a.Service), ("@country", a.Country), ("@language", a.Language),
+            ("@gems", a.Gems), ("@coins", a.Coins), ("@now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        foreach (var item in a.Items)
+            Exec(c, tx, "INSERT INTO items (account_id, item_type, quantity) VALUES (@id, @type, @q)", ("@id", id), ("@type", item.Type), ("@q", item.Quantity));
+        return id;
+    }));
+
+    public Task AddSessionAsync(string tokenHash, string accountId, long now) => Task.FromResult(Write((c, tx) =>
+        Exec(c, tx, "INSERT INTO sessions (token_hash, account_id, created_at) VALUES (@h, @id, @now)", ("@h", tokenHash), ("@id", accountId), ("@now", now))));
+
+    public Task<AccountRow?> AccountBySessionAsync(string tokenHash) => Task.FromResult(Read(c =>
+        AccountWhere(c, null, "id = (SELECT account_id FROM sessions WHERE token_hash = @h)", ("@h", tokenHash))));
+
+    public Task<AccountRow?> AccountAsync(string accountId) => Task.FromResult(Read(c => AccountWhere(c, null, "id = @id", ("@id", accountId))));
+
+    public Task<AccountRow?> AccountByMsisdnAsync(string msisdn) => Task.FromResult(Read(c => AccountWhere(c, null, "msisdn = @m", ("@m", msisdn))));
+
+    public Task<bool> LinkMsisdnAsync(string accountId, string msisdn, string service) => Task.FromResult(Write((c, tx) =>
+    {
+        var owner = Scalar(c, tx, "SELECT id FROM accounts WHERE msisdn = @m", ("@m", msisdn)) as string;
+        if (owner != null) return owner == accountId;
+        return Exec(c, tx, "UPDATE accounts SET msisdn = @m, service = @s WHERE id = @id AND msisdn IS NULL", ("@m", msisdn), ("@s", service), ("@id", accountId)) == 1;
+    }));
+
+    public Task<IReadOnlyList<ItemRow>> ItemsAsync(string accountId) => Task.FromResult<IReadOnlyList<ItemRow>>(Read(c =>
+    {
+        using var cmd = Command(c, null, "SELECT item_type, quantity FROM items WHERE account_id = @id", [("@id", accountId)]);
+        using var r = cmd.ExecuteReader();
+        var list = new List<ItemRow>();
+        while (r.Read()) list.Add(new ItemRow(r.GetString(0), r.GetInt32(1)));
+        return list;
+    }));
+
+    public Task<IReadOnlyList<SkillEntry>> SkillsAsync(string accountId) => Task.FromResult(Read(c => Skills(c, null, accountId)));
+
+    private static IReadOnlyList<SkillEntry> Skills(SqliteConnection c, SqliteTransaction? tx, string accountId)
+    {
+        using var cmd = Command(c, tx, "SELECT skill_type, rarity FROM skills WHERE account_id = @id ORDER BY position", [("@id", accountId)]);
+        using var r = cmd.ExecuteReader();
+        var list = new List<SkillEntry>();
+        while (r.Read()) list.Add(new SkillEntry(r.GetString(0), r.GetString(1)));
+        return list;
+    }
+
+    public Task<bool> SetNameAsync(string accountId, string name) => Task.FromResult(Write((c, tx) =>
+    {
+        var key = name.ToUpperInvariant();
+        var owner = Scalar(c, tx, "SELECT id FROM accounts WHERE name_key = @k", ("@k", key)) as string;
+        if (owner != null && owner != accountId) return false;
+        Exec(c, tx, "UPDATE accounts SET name = @n, name_key = @k, name_updated = 1 WHERE id = @id", ("@n", name), ("@k", key), ("@id", accountId));
+        return true;
+    }));
+
+    public Task SetEmailAsync(string accountId, string email) => Task.FromResult(Write((c, tx) =>
+        Exec(c, tx, "UPDATE accounts SET email = @e WHERE id = @id", ("@e", email), ("@id", accountId))));
+
+    public Task SetFirebaseAsync(string accountId, string firebaseId) => Task.FromResult(Write((c, tx) =>
+        Exec(c, tx, "UPDATE accounts SET firebase_id = @f WHERE id = @id", ("@f", firebaseId), ("@id", accountId))));
+
+    private static void Append(SqliteConnection c, SqliteTransaction tx, string id, IReadOnlyList<SkillEntry> skills)
+    {
+        var next = Scalar(c, tx, "SELECT MAX(position) FROM skills WHERE account_id = @id", ("@id", id)) is long m ? m + 1 : 0;
+        foreach (var s in skills)
+            Exec(c, tx, "INSERT INTO skills (account_id, position, skill_type, rarity) VALUES (@id, @p, @t, @r)", ("@id", id), ("@p", next++), ("@t", s.Type), ("@r", s.Rarity));
+    }
+
+    public Task<Balances> RollAsync(string accountId, bool gems, int cost, IReadOnlyList<SkillEntry> skills, int maxQueue) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        var held = Scalar(c, tx, "SELECT COUNT(*) FROM skills WHERE account_id = @id", ("@id", accountId)) is long n ? n : 0;
+        if (held + skills.Count > maxQueue) return BalancesOf(c, tx, accountId, StoreOutcome.LimitReached);
+        var free = Exec(c, tx, "UPDATE accounts SET free_rolls = free_rolls - 1 WHERE id = @id AND free_rolls > 0", ("@id", accountId)) == 1;
+        if (!free && !Charge(c, tx, accountId, gems, cost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
+        Append(c, tx, accountId, skills);
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<Balances> RerollAsync(string accountId, string skillType, SkillEntry replacement, int gemCost) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        var position = Scalar(c, tx, "SELECT MIN(position) FROM skills WHERE account_id = @id AND skill_type = @t", ("@id", accountId), ("@t", skillType));
+        if (position is not long p) return BalancesOf(c, tx, accountId, StoreOutcome.NotFound);
+        if (!Charge(c, tx, accountId, true, gemCost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
+        Exec(c, tx, "UPDATE skills SET skill_type = @t, rarity = @r WHERE account_id = @id AND position = @p",
+            ("@t", replacement.Type), ("@r", replacement.Rarity), ("@id", accountId), ("@p", p));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills) => Task.FromResult(Write((c, tx) =>
+    {
+        var held = Skills(c, tx, accountId).GroupBy(s => s).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var s in skills)
+        {
+            if (!held.TryGetValue(s, out var n) || n == 0) return false;
+            held[s] = n - 1;
+        }
+        Exec(c, tx, "DELETE FROM skills WHERE account_id = @id", ("@id", accountId));
+        Append(c, tx, accountId, skills);
+        return true;
+    }));
+
+    public Task<Balances> PurchaseItemAsync(string accountId, string itemType, bool gems, int cost, int limit) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        var owned = Scalar(c, tx, "SELECT quantity FROM items WHERE account_id = @id AND item_type = @t", ("@id", accountId), ("@t", itemType)) as long?;
+        if ((owned ?? 0) >= limit) return BalancesOf(c, tx, accountId, StoreOutcome.LimitReached);
+        if (!Charge(c, tx, accountId, gems, cost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
+        if (owned == null)
+            Exec(c, tx, "INSERT INTO items (account_id, item_type, quantity) VALUES (@id, @t, 1)", ("@id", accountId), ("@t", itemType));
+        else
+            Exec(c, tx, "UPDATE items SET quantity = quantity + 1 WHERE account_id = @id AND item_type = @t", ("@id", accountId), ("@t", itemType));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<Balances> PurchaseCoinsAsync(string accountId, int gemCost, int coins) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        if (!Charge(c, tx, accountId, true, gemCost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
+        Exec(c, tx, "UPDATE accounts SET coins = coins + @n WHERE id = @id", ("@n", coins), ("@id", accountId));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<Balances> RedeemAsync(string transactionId, string accountId, string productId, int gems, int coins, int rolls, long now) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        var owner = Scalar(c, tx, "SELECT account_id FROM redemptions WHERE transaction_id = @t", ("@t", transactionId)) as string;
+        if (owner != null)
+            return BalancesOf(c, tx, accountId, owner == accountId ? StoreOutcome.AlreadyRedeemed : StoreOutcome.RedeemedByOther);
+        Exec(c, tx, "INSERT INTO redemptions (transaction_id, account_id, product_id, gems, coins, created_at) VALUES (@t, @id, @p, @g, @c, @now)",
+            ("@t", transactionId), ("@id", accountId), ("@p", productId), ("@g", gems), ("@c", coins), ("@now", now));
+        Exec(c, tx, "UPDATE accounts SET gems = gems + @g, coins = coins + @c, free_rolls = free_rolls + @r WHERE id = @id",
+            ("@g", gems), ("@c", coins), ("@r", rolls), ("@id", accountId));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<Balances> AddGemsAsync(string accountId, int gems) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        Exec(c, tx, "UPDATE accounts SET gems = gems + @g WHERE id = @id", ("@g", gems), ("@id", accountId));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done);
+    }));
+
+    public Task<Balances> ClaimFreeGemsAsync(string accountId, long now, long intervalMs, int gems) => Task.FromResult(Write((c, tx) =>
+    {
+        var a = AccountWhere(c, tx, "id = @id", ("@id", accountId));
+        if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        if (a.FreeGemNextAt > now) return BalancesOf(c, tx, accountId, StoreOutcome.NotReady, a.FreeGemNextAt);
+        var next = now + intervalMs;
+        Exec(c, tx, "UPDATE accounts SET gems = gems + @g, free_gem_next_at = @n WHERE id = @id", ("@g", gems), ("@n", next), ("@id", accountId));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
+    }));
+
+    public Task<Balances> LuckyDrawAsync(string accountId, long now, long intervalMs, int coins, int gems, int rolls) => Task.FromResult(Write((c, tx) =>
+    {
+        var a = AccountWhere(c, tx, "id = @id", ("@id", accountId));
+        if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        if (a.LuckyDrawNextAt > now) return BalancesOf(c, tx, accountId, StoreOutcome.NotReady, a.LuckyDrawNextAt);
+        var next = now + intervalMs;
+        Exec(c, tx, "UPDATE accounts SET coins = coins + @c, gems = gems + @g, free_rolls = free_rolls + @r, lucky_next_at = @n WHERE id = @id",
+            ("@c", coins), ("@g", gems), ("@r", rolls), ("@n", next), ("@id", accountId));
+        return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
+    }));
+
+    public Task<Balances> ReviveAsync(string accountId, int gemCost) => Task.FromResult(Write((c, tx) =>
+    {
+        if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        return BalancesOf(c, tx, accountId, Charge(c, tx, accountId, true, gemCost) ? StoreOutcome.Done : StoreOutcome.Insufficient);
+    }));
+
+    public Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now) => Task.FromResult(Write((c, tx) =>
+    {
+        Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END WHERE id = @id",
+            ("@t", total), ("@id", accountId));
+        if (Exec(c, tx, "UPDATE scores SET best = @t, updated_at = @now WHERE account_id = @id AND service = @s AND best < @t",
+                ("@t", total), ("@now", now), ("@id", accountId), ("@s", service)) == 0
+            && Scalar(c, tx, "SELECT COUNT(*) FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is long n && n == 0)
+            Exec(c, tx, "INSERT INTO scores (account_id, service, best, updated_at) VALUES (@id, @s, @t, @now)",
+                ("@id", accountId), ("@s", service), ("@t", total), ("@now", now));
+        using var cmd = Command(c, tx, "SELECT coins, high_score FROM accounts WHERE id = @id", [("@id", accountId)]);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? (r.GetInt32(0), r.GetInt32(1)) : (0, 0);
+    }));
+
+    public Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit) => Task.FromResult<IReadOnlyList<LeaderboardRow>>(Read(c =>
+    {
+        using var cmd = Command(c, null,
+            "SELECT s.account_id, a.name, s.best FROM scores s JOIN accounts a ON a.id = s.account_id WHERE s.service = @s ORDER BY s.best DESC, s.updated_at ASC LIMIT @n",
+            [("@s", service), ("@n", limit)]);
+        using var r = cmd.ExecuteReader();
+        var list = new List<LeaderboardRow>();
+        while (r.Read()) list.Add(new LeaderboardRow(r.GetString(0), r.GetString(1), r.GetInt32(2)));
+        return list;
+    }));
+
+    public Task<int?> RankAsync(string accountId, string service) => Task.FromResult(Read(c =>
+    {
+        if (Scalar(c, null, "SELECT best FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is not long best) return (int?)null;
+        return Scalar(c, null, "SELECT COUNT(*) FROM scores WHERE service = @s AND best > @b", ("@s", service), ("@b", best)) is long n ? (int)n + 1 : null;
+    }));
+
+    public Task<bool> TryUseOnceAsync(string key, long now) => Task.FromResult(Write((c, tx) =>
+    {
+        if (Scalar(c, tx, "SELECT COUNT(*) FROM used_once WHERE used_key = @k", ("@k", key)) is long n && n > 0) return false;
+        Exec(c, tx, "INSERT INTO used_once (used_key, created_at) VALUES (@k, @now)", ("@k", key), ("@now", now));
+        return true;
+    }));
+
+    public Task<string?> SubscriberPasswordAsync(string msisdn) => Task.FromResult(Read(c =>
+        Scalar(c, null, "SELECT password_hash FROM subscriber_passwords WHERE msisdn = @m", ("@m", msisdn)) as string));
+
+    public Task SetSubscriberPasswordAsync(string msisdn, string passwordHash) => Task.FromResult(Write((c, tx) =>
+    {
+        if (Exec(c, tx, "UPDATE subscriber_passwords SET password_hash = @h WHERE msisdn = @m", ("@h", passwordHash), ("@m", msisdn)) == 0)
+            Exec(c, tx, "INSERT INTO subscriber_passwords (msisdn, password_hash) VALUES (@m, @h)", ("@m", msisdn), ("@h", passwordHash));
+        return 0;
+    }));
+
+    public Task SaveResetCodeAsync(string msisdn, string codeHash, long expiresAt) => Task.FromResult(Write((c, tx) =>
+    {
+        Exec(c, tx, "DELETE FROM reset_codes WHERE msisdn = @m", ("@m", msisdn));
+        return Exec(c, tx, "INSERT INTO reset_codes (msisdn, code_hash, expires_at, attempts) VALUES (@m, @h, @e, 0)", ("@m", msisdn), ("@h", codeHash), ("@e", expiresAt));
+    }));
+
+    public Task<ResetCodeCheck> TakeResetCodeAsync(string msisdn, string codeHash, long now, int maxAttempts) => Task.FromResult(Write((c, tx) =>
+    {
+        using var cmd = Command(c, tx, "SELECT code_hash, expires_at, attempts FROM reset_codes WHERE msisdn = @m", [("@m", msisdn)]);
+        string stored; long expires; long attempts;
+        using (var r = cmd.ExecuteReader())
+        {
+            if (!r.Read()) return ResetCodeCheck.Expired;
+            stored = r.GetString(0); expires = r.GetInt64(1); attempts = r.GetInt64(2);
+        }
+        if (expires <= now || attempts >= maxAttempts)
+        {
+            Exec(c, tx, "DELETE FROM reset_codes WHERE msisdn = @m", ("@m", msisdn));
+            return ResetCodeCheck.Expired;
+        }
+        if (!Security.Secrets.HashesEqual(stored, codeHash))
+        {
+            Exec(c, tx, "UPDATE reset_codes SET attempts = attempts + 1 WHERE msisdn = @m", ("@m", msisdn));
+            return ResetCodeCheck.Invalid;
+        }
+        Exec(c, tx, "DELETE FROM reset_codes WHERE msisdn = @m", ("@m", msisdn));
+        return ResetCodeCheck.Accepted;
+    }));
+
+    public Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now) => Task.FromResult(Write((c, tx) =>
+        Exec(c, tx, "INSERT INTO activity (id, account_id, activity_code, api_url, json, created_at) VALUES (@id, @a, @code, @url, @json, @now)",
+            ("@id", Guid.NewGuid().ToString("N")), ("@a", accountId), ("@code", activityCode), ("@url", apiUrl), ("@json", json), ("@now", now))));
+
+    public Task<int> ActivityCountAsync() => Task.FromResult(Read(c => Scalar(c, null, "SELECT COUNT(*) FROM activity") is long n ? (int)n : 0));
+
+    public void Dispose()
+    {
+        // Only this store's pool: other servers in the same process keep theirs.
+        using var c = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(c);
+    }
+}

@@ -1,0 +1,49 @@
+namespace Vantorel.Server.Tests;
+
+/// <summary>One throw-away server per test class; tests make their own accounts, so they share it safely.</summary>
+public sealed class ServerFixture : IAsyncLifetime
+{
+    public StandInServer Server { get; private set; } = null!;
+    public ServerClient Client { get; private set; } = null!;
+
+    public async Task InitializeAsync()
+    {
+        Server = await StandInServer.StartAsync(StandInServerOptions.Ephemeral(seed: 7));
+        Client = new ServerClient(Server.Endpoints.BaseAddress);
+    }
+
+    public async Task DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+    }
+
+    /// <summary>The common fields every game request carries after its own.</summary>
+    public static (string, string)[] Common(string? token = null, string service = "international")
+    {
+        var list = new List<(string, string)>();
+        if (token != null) list.Add(("token", token));
+        list.Add(("device_model", "Desktop Test"));
+        list.Add(("service", service));
+        list.Add(("country", "INT"));
+        list.Add(("language", "ENG"));
+        return list.ToArray();
+    }
+
+    public Task<Reply> Game(string path, string? token = null, params (string, string)[] fields) =>
+        Client.PostAsync("game" + path, fields.Concat(Common(token)).ToArray());
+
+    public async Task<string> NewAccountAsync()
+    {
+        var reply = await Game("/temp_register");
+        Assert.Equal(200, reply.Status);
+        return reply.Data.GetProperty("token").GetString()!;
+    }
+
+    public async Task<System.Text.Json.JsonElement> AccountAsync(string token)
+    {
+        var reply = await Game("/account_detail", token);
+        Assert.Equal(200, reply.Status);
+        return reply.Data;
+    }
+}
