@@ -387,6 +387,7 @@ public abstract partial class LevelManager
     {
         gameRunning = false;
         gameAskingForRevive = false;
+        EndRounds();
         restarting = true;
         DisableAllGhosts();
         var tutorial = S_TutorialPlugin.Instance;
@@ -413,6 +414,7 @@ public abstract partial class LevelManager
     {
         gameRunning = false;
         gameAskingForRevive = false;
+        EndRounds();
         DisableAllGhosts();
         ClearLevel();
         currentPlayerAvatar?.ShowBackPose();

@@ -587,6 +587,7 @@ public abstract partial class LevelManager : C_GameController
         }
 
         gameRunning = false;
+        EndRounds();
         ghostInScreen.Clear();
         currentPlayerAvatar?.ShowFrontPose();
         if (Trace.Enabled)

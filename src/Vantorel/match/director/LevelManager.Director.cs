@@ -52,6 +52,10 @@ public abstract partial class LevelManager
     protected int groundHoleTreshold;
     protected int currentWave = 1;
 
+    // Bumped whenever a match ends or begins: a round or burst routine of an earlier match sees the
+    // change at its next step and ends without touching this match's state.
+    protected int matchSerial;
+
     public bool Spawning => spawning;
     public bool BossPending => bossPending;
     public float Timer => timer;
@@ -93,6 +97,7 @@ public abstract partial class LevelManager
     /// <summary>The director's part of the per-match reset (after the base <see cref="Initialize"/>).</summary>
     protected void DirectorReset()
     {
+        EndRounds();
         ResetComboCharge();
         bossPending = false;
         pendingSpecialGhost = GhostType.NONE;
@@ -177,6 +182,13 @@ public abstract partial class LevelManager
         }
 
         return result;
+    }
+
+    /// <summary>Ends the rounds and bursts under way; the next round may start as soon as a match runs.</summary>
+    protected void EndRounds()
+    {
+        matchSerial++;
+        spawning = false;
     }
 
     // Per-frame step ----------------------------------------------------------------------------
@@ -541,6 +553,7 @@ public abstract partial class LevelManager
 
     public IEnumerator IEnSpawnGhost(PatternTag[] patterns, GhostType special)
     {
+        int serial = matchSerial;
         timer = spawnRate;
         totalSpawnRound++;
         float delay = GameRandom.Range(delayBetweenGhostSpawnMin, delayBetweenGhostSpawnMax);
@@ -555,6 +568,8 @@ public abstract partial class LevelManager
             });
         }
 
+        // The special's place is taken now: a round the tutorial starts meanwhile refills the shared cache.
+        Vector3? specialAt = withSpecial && spawnPointCache.Count > 0 ? spawnPointCache[^1] : null;
         var tutorial = S_TutorialPlugin.Instance;
         bool tutorialRuns = TutorialRuns;
         for (int x = 0; x < count && x < patterns.Length && x < spawnPointCache.Count && x < spawnPointTutorial.Length; x++)
@@ -577,6 +592,10 @@ public abstract partial class LevelManager
             for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
             {
                 yield return null;
+                if (serial != matchSerial)
+                {
+                    yield break;
+                }
             }
 
             if (enableGroundHole)
@@ -585,14 +604,18 @@ public abstract partial class LevelManager
             }
         }
 
-        if (withSpecial && spawnPointCache.Count > 0)
+        if (withSpecial && specialAt is { } at)
         {
             for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
             {
                 yield return null;
+                if (serial != matchSerial)
+                {
+                    yield break;
+                }
             }
 
-            PutGhost(special, spawnPointCache[^1], true);
+            PutGhost(special, at, true);
         }
 
         spawnPointCache.Clear();
@@ -623,13 +646,14 @@ public abstract partial class LevelManager
             yield break;
         }
 
+        int serial = matchSerial;
         var crack = data.GetCrackData();
         var symbols = data.GetGhostData(GhostType.NORMAL)?.GetPatterns(crack.GetGhostCount()) ?? [];
         float interval = crack.spawnRate;
         // A crack switched off before it was ready ends the burst instead of waiting for ever.
         while (!hole.IsReady)
         {
-            if (!gameRunning || !hole.GameObject.ActiveInHierarchy)
+            if (!gameRunning || serial != matchSerial || !hole.GameObject.ActiveInHierarchy)
             {
                 hole.ForceDisable();
                 yield break;
@@ -640,7 +664,7 @@ public abstract partial class LevelManager
 
         for (int i = 0; i < symbols.Length; i++)
         {
-            if (!gameRunning)
+            if (!gameRunning || serial != matchSerial)
             {
                 hole.ForceDisable();
                 yield break;
@@ -651,7 +675,7 @@ public abstract partial class LevelManager
                 yield return null;
             }
 
-            if (!gameRunning)
+            if (!gameRunning || serial != matchSerial)
             {
                 hole.ForceDisable();
                 yield break;
