@@ -1,10 +1,20 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Vantorel.Desktop;
 
-/// <summary>The program's own options; window options are read by the backend from what is left.</summary>
+/// <summary>
+/// The program's options, window and headless alike, read through one parser. To add an option, give it a
+/// field here and one line in <see cref="Define"/>; help, errors and checks follow from that line.
+/// </summary>
 internal sealed class CommandLine
 {
+    /// <summary>The longest run a frame or time limit may ask for, so a typo cannot run for days.</summary>
+    public const int MaxRunFrames = 100_000_000;
+    public const float MinFrameTime = 0.0001f;
+    public const float MaxFrameTime = 1f;
+
     public bool Headless;
     public bool Recognize;
     public string? HumanFolder;
@@ -22,83 +32,201 @@ internal sealed class CommandLine
     public float? Seconds;
     public float FrameTime = 1f / 60f;
     public bool FrameTimeGiven;
+    public string? ScreenshotFile;
     public bool Help;
-    public readonly List<string> Rest = new();
 
-    public const string Usage = """
-        Vantorel — desktop edition
+    private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
 
-          (no options)          play in a window
-          --scene NAME          start in the named scene
-          --match               development start: straight into a match
-          --bot                 let the player bot draw (with --match)
-          --match-e3            development start: a scripted stroke over three E3 ghosts
-          --boss TYPE           development start: only this boss (BOSS_GLUTONY, BOSS_WRATH, BOSS_PRIDE, BOSS_ENVY)
-          --hold-panel T        development still: hold the menu's settings panel at T of its opening
-          --demo                the engine's demonstration scene
-          --frames N            stop after N frames
-          --screenshot FILE     write the last frame as PNG (window)
-          --headless            run without a window (fixed frame time)
-            --seed N            seed of the shared random generator
-            --input FILE        scripted input, JSON lines
-            --trace FILE|-      trace of game events as JSON lines
-            --seconds S         stop after S seconds of game time
-            --frame-time S      frame time (default 1/60); in a window, a fixed step per frame
-          --recognize           print the recognizer's confusion report
-            --human DIR         instead: the report on people's stroke logs below DIR
-        """;
-
-    public static CommandLine Parse(string[] args)
+    /// <summary>Every option of the program, in the order the help lists them.</summary>
+    private static void Define(OptionTable o)
     {
-        var c = new CommandLine();
-        for (int i = 0; i < args.Length; i++)
+        o.Value<string>("--scene", "NAME", "start in the named scene", (c, v) => c.Scene = v);
+        o.Flag("--match", "development start: straight into a match", c => c.Match = true);
+        o.Flag("--bot", "let the player bot draw (with --match)", c => c.Bot = true);
+        o.Flag("--match-e3", "development start: a scripted stroke over three E3 ghosts", c => c.MatchE3 = true);
+        o.Value<string>("--boss", "TYPE", "development start: only this boss (" + string.Join(", ", Bosses) + ")",
+            (c, v) => { c.Boss = v.ToUpperInvariant(); c.Match = true; },
+            v => Array.IndexOf(Bosses, v.ToUpperInvariant()) >= 0 ? null : "needs one of " + string.Join(", ", Bosses));
+        o.Value<float>("--hold-panel", "T", "development still: hold the menu's settings panel at T (0 to 1) of its opening",
+            (c, v) => c.HoldPanel = v, v => v is >= 0f and <= 1f ? null : "needs a number from 0 to 1");
+        o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
+        o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
+            (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);
+        o.Value<string>("--screenshot", "FILE", "write the last frame as PNG", (c, v) => c.ScreenshotFile = v, mode: OptionMode.Window);
+        o.Flag("--headless", "run without a window (fixed frame time); the options marked (headless) need it", c => c.Headless = true);
+        o.Value<int>("--seed", "N", "seed of the shared random generator", (c, v) => c.Seed = v);
+        o.Value<string>("--input", "FILE", "scripted input, JSON lines", (c, v) => c.InputFile = v, mode: OptionMode.Headless);
+        o.Value<string>("--trace", "FILE|-", "trace of game events as JSON lines (- for standard output)", (c, v) => c.TraceFile = v, mode: OptionMode.Headless);
+        o.Value<float>("--seconds", "S", "stop after S seconds of game time", (c, v) => c.Seconds = v,
+            v => float.IsFinite(v) && v > 0f ? null : "needs a positive number of seconds", OptionMode.Headless);
+        o.Value<float>("--frame-time", "S", "frame time (default 1/60, from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture) + "); in a window, a fixed step per frame",
+            (c, v) => { c.FrameTime = v; c.FrameTimeGiven = true; },
+            v => v is >= MinFrameTime and <= MaxFrameTime ? null : "needs a number of seconds from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture));
+        o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
+        o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);
+    }
+
+    /// <summary>Checks that concern more than one option.</summary>
+    private static string? CheckTogether(CommandLine c)
+    {
+        if (c.HumanFolder != null && !c.Recognize)
         {
-            var a = args[i];
-            switch (a)
+            return "--human goes with --recognize.";
+        }
+
+        if (c.Seconds is { } s && c.Frames is null && s / c.FrameTime > MaxRunFrames)
+        {
+            return "--seconds " + s.ToString(CultureInfo.InvariantCulture) + " at a frame time of " + c.FrameTime.ToString(CultureInfo.InvariantCulture)
+                + " s would run more than " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + " frames.";
+        }
+
+        return null;
+    }
+
+    /// <summary>Reads the arguments; on a mistake, <paramref name="errors"/> names each wrong option or value.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, out IReadOnlyList<string> errors)
+    {
+        var table = new OptionTable();
+        Define(table);
+        var result = table.Root.Parse(args.ToArray());
+        var c = new CommandLine();
+        var found = new List<string>();
+        foreach (var e in result.Errors)
+        {
+            found.Add(e.Message);
+        }
+
+        if (found.Count == 0)
+        {
+            c.Help = result.Action is System.CommandLine.Help.HelpAction;
+            table.Apply(result, c, found);
+            if (found.Count == 0 && CheckTogether(c) is { } together)
             {
-                case "--headless": c.Headless = true; break;
-                case "--recognize": c.Recognize = true; break;
-                case "--human": c.HumanFolder = Value(args, ref i, a); break;
-                case "--match": c.Match = true; break;
-                case "--match-e3": c.MatchE3 = true; break;
-                case "--boss": c.Boss = Value(args, ref i, a); c.Match = true; break;
-                case "--hold-panel": c.HoldPanel = Float(args, ref i, a); break;
-                case "--bot": c.Bot = true; break;
-                case "--demo": c.Demo = true; c.Rest.Add(a); break;
-                case "-h" or "--help": c.Help = true; break;
-                case "--seed": c.Seed = Int(args, ref i, a); break;
-                case "--input": c.InputFile = Value(args, ref i, a); break;
-                case "--trace": c.TraceFile = Value(args, ref i, a); break;
-                case "--scene": c.Scene = Value(args, ref i, a); break;
-                case "--seconds": c.Seconds = Float(args, ref i, a); break;
-                case "--frame-time": c.FrameTime = Float(args, ref i, a); c.FrameTimeGiven = true; break;
-                case "--frames":
-                    c.Frames = Int(args, ref i, a);
-                    c.Rest.Add(a); c.Rest.Add(args[i]);
-                    break;
-                default: c.Rest.Add(a); break;
+                found.Add(together);
             }
         }
+
+        errors = found;
         return c;
     }
 
-    private static string Value(string[] args, ref int i, string option)
+    /// <summary>The whole usage: every option with its value and what it does.</summary>
+    public static string Usage
     {
-        if (i + 1 >= args.Length) throw new ArgumentException($"{option} needs a value.");
-        return args[++i];
+        get
+        {
+            var table = new OptionTable();
+            Define(table);
+            var text = new StringWriter();
+            table.Root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+            return text.ToString().TrimEnd() + Environment.NewLine;
+        }
     }
 
-    private static int Int(string[] args, ref int i, string option)
-    {
-        var v = Value(args, ref i, option);
-        return int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
-            ? n : throw new ArgumentException($"{option} needs a whole number, got '{v}'.");
-    }
+    private enum OptionMode { Any, Window, Headless }
 
-    private static float Float(string[] args, ref int i, string option)
+    /// <summary>The options and how each value lands in a <see cref="CommandLine"/>.</summary>
+    private sealed class OptionTable
     {
-        var v = Value(args, ref i, option);
-        return float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0
-            ? f : throw new ArgumentException($"{option} needs a positive number, got '{v}'.");
+        private readonly List<Action<ParseResult, CommandLine, List<string>>> bindings = new();
+
+        public RootCommand Root { get; } = new("Vantorel — desktop edition. Without options it plays in a window.");
+
+        public void Flag(string name, string description, Action<CommandLine> set, OptionMode mode = OptionMode.Any)
+        {
+            var option = new Option<bool>(name) { Description = Marked(description, mode), Arity = ArgumentArity.Zero };
+            Root.Options.Add(option);
+            bindings.Add((result, c, errors) =>
+            {
+                if (result.GetValue(option))
+                {
+                    set(c);
+                    CheckMode(name, mode, result, errors);
+                }
+            });
+        }
+
+        public void Value<T>(string name, string valueName, string description, Action<CommandLine, T> set,
+            Func<T, string?>? check = null, OptionMode mode = OptionMode.Any)
+        {
+            var option = new Option<T>(name) { Description = Marked(description, mode), HelpName = valueName, Arity = ArgumentArity.ExactlyOne };
+            if (typeof(T) == typeof(float) || typeof(T) == typeof(int))
+            {
+                // Numbers are read the same whatever the machine's language.
+                option.CustomParser = ParseNumber<T>;
+            }
+
+            Root.Options.Add(option);
+            bindings.Add((result, c, errors) =>
+            {
+                if (result.GetResult(option) is not { Implicit: false })
+                {
+                    return;
+                }
+
+                var value = result.GetValue(option)!;
+                if (check?.Invoke(value) is { } problem)
+                {
+                    errors.Add(name + " " + problem + ", got '" + result.GetResult(option)!.Tokens[0].Value + "'.");
+                    return;
+                }
+
+                set(c, value);
+                CheckMode(name, mode, result, errors);
+            });
+        }
+
+        public void Apply(ParseResult result, CommandLine c, List<string> errors)
+        {
+            foreach (var bind in bindings)
+            {
+                bind(result, c, errors);
+            }
+        }
+
+        private static void CheckMode(string name, OptionMode mode, ParseResult result, List<string> errors)
+        {
+            bool headless = result.Tokens.Any(t => t.Value == "--headless");
+            if (mode == OptionMode.Headless && !headless)
+            {
+                errors.Add(name + " works only with --headless.");
+            }
+            else if (mode == OptionMode.Window && headless)
+            {
+                errors.Add(name + " needs a window; leave out --headless.");
+            }
+        }
+
+        private static string Marked(string description, OptionMode mode) => mode switch
+        {
+            OptionMode.Headless => "(headless) " + description,
+            OptionMode.Window => "(window) " + description,
+            _ => description,
+        };
+
+        private static T ParseNumber<T>(ArgumentResult r)
+        {
+            string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (typeof(T) == typeof(int))
+            {
+                if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                {
+                    return (T)(object)n;
+                }
+
+                r.AddError(OptionName(r) + " needs a whole number, got '" + text + "'.");
+                return default!;
+            }
+
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
+            {
+                return (T)(object)f;
+            }
+
+            r.AddError(OptionName(r) + " needs a number, got '" + text + "'.");
+            return default!;
+        }
+
+        private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "option";
     }
 }

@@ -7,22 +7,21 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        CommandLine cl;
-        try { cl = CommandLine.Parse(args); }
-        catch (ArgumentException e)
+        var cl = CommandLine.Parse(args, out var errors);
+        if (errors.Count > 0)
         {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            foreach (var e in errors) Console.Error.WriteLine($"vantorel: {e}");
+            Console.Error.WriteLine();
+            Console.Error.Write(CommandLine.Usage);
             return 2;
         }
-        if (cl.Help) { Console.WriteLine(CommandLine.Usage); return 0; }
+        if (cl.Help) { Console.Write(CommandLine.Usage); return 0; }
         try
         {
             if (cl.Recognize) return RunRecognize(cl);
-            if (cl.HumanFolder != null) throw new ArgumentException("--human goes with --recognize.");
             return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             Console.Error.WriteLine($"vantorel: {e.Message}");
             return 1;
@@ -67,7 +66,7 @@ public static class Program
         }
         TextWriter? trace = null;
         if (cl.TraceFile == "-") trace = Console.Out;
-        else if (cl.TraceFile != null) trace = new StreamWriter(cl.TraceFile) { NewLine = "\n" };
+        else if (cl.TraceFile != null) trace = OpenTrace(cl.TraceFile);
         opts.Trace = trace;
         // The trace is attached before set-up so the first scene's start-up is in it.
         if (trace != null) host.Trace.AttachSink(trace);
@@ -79,6 +78,19 @@ public static class Program
         return 0;
     }
 
+    private static StreamWriter OpenTrace(string path)
+    {
+        if (Directory.Exists(path)) throw new IOException($"Trace file \"{path}\" is a folder.");
+        try
+        {
+            return new StreamWriter(path) { NewLine = "\n" };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Trace file \"{path}\" cannot be written: {e.Message}", e);
+        }
+    }
+
     private static string DataFolder()
     {
         var configured = Environment.GetEnvironmentVariable("VANTOREL_DATA");
@@ -88,7 +100,7 @@ public static class Program
 
     private static int RunWindow(CommandLine cl)
     {
-        var options = WindowOptions.Parse(cl.Rest);
+        var options = new WindowOptions { Demo = cl.Demo, Frames = cl.Frames, ScreenshotPath = cl.ScreenshotFile };
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();
         options.Host.EchoLog = true;

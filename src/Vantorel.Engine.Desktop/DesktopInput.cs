@@ -7,16 +7,28 @@ namespace Vantorel.Engine.Desktop;
 /// <summary>
 /// Reads the mouse and keyboard once a frame and hands the changes to the host as input
 /// events: mouse button 0 is touch 0, positions in reference pixels (origin bottom-left).
+/// The left button's presses and releases since the last frame come first, in order, so a
+/// click inside one frame is not lost; then the frame's state, for motion and as a fallback.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput : IDisposable
 {
     private readonly SdlMouse _sdl = new();
+    private readonly SdlButtonQueue _buttons = new();
+    private bool _watchTried;
     private readonly bool[] _keyWasDown = new bool[KeyMap.Pairs.Length];
     private bool _pointerDown;
     private Vector2 _lastPosition = new(float.NaN, float.NaN);
 
     public void Poll(GameWindow window, Letterbox box, InputState input)
     {
+        if (!_watchTried)
+        {
+            _watchTried = true;
+            _buttons.Install();
+        }
+        var bounds = window.ClientBounds;
+        FeedQueued(input, box, bounds.Width, bounds.Height);
+
         int x, y;
         bool left;
         var monoGame = Mouse.GetState(window);
@@ -26,7 +38,6 @@ internal sealed class DesktopInput
             y = monoGame.Y;
             left = monoGame.LeftButton == ButtonState.Pressed;
         }
-        var bounds = window.ClientBounds;
         bool insideWindow = x >= 0 && y >= 0 && x < bounds.Width && y < bounds.Height;
         var position = box.WindowToReference(x, y);
         Feed(input, position, left, insideWindow && box.Contains(position));
@@ -42,6 +53,22 @@ internal sealed class DesktopInput
             else input.KeyUp(pairs[i].Code);
         }
     }
+
+    /// <summary>The queued presses and releases, each at the place it happened.</summary>
+    internal void FeedQueued(InputState input, Letterbox box, int windowWidth, int windowHeight)
+    {
+        while (_buttons.TryTake(out var e))
+        {
+            bool insideWindow = e.X >= 0 && e.Y >= 0 && e.X < windowWidth && e.Y < windowHeight;
+            var position = box.WindowToReference(e.X, e.Y);
+            Feed(input, position, e.Down, insideWindow && box.Contains(position));
+        }
+    }
+
+    /// <summary>The queue SDL's event watch fills (tests fill it directly).</summary>
+    internal SdlButtonQueue Buttons => _buttons;
+
+    public void Dispose() => _buttons.Dispose();
 
     /// <summary>
     /// A press starts only over the game's area; once started it follows the pointer anywhere

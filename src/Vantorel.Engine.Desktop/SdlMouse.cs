@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Vantorel.Engine.Desktop;
@@ -21,6 +22,9 @@ internal sealed class SdlMouse
     {
         NativeLibrary.SetDllImportResolver(typeof(SdlMouse).Assembly, Resolve);
     }
+
+    /// <summary>Sets up how this assembly finds SDL before any other SDL call of it runs.</summary>
+    internal static void EnsureResolver() => RuntimeHelpers.RunClassConstructor(typeof(SdlMouse).TypeHandle);
 
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
     {

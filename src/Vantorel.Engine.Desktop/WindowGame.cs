@@ -196,6 +196,7 @@ internal sealed class WindowGame : Game
     {
         if (disposing)
         {
+            _input.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
             _batch?.Dispose();

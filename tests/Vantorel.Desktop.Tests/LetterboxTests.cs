@@ -59,4 +59,38 @@ public sealed class LetterboxTests
         Assert.True(host.Input.GetMouseButtonUp(0));
         Assert.Equal(TouchPhase.Ended, host.Input.GetTouch(0).Phase);
     }
+
+    [Fact]
+    public void A_press_and_release_inside_one_frame_still_clicks_at_the_place_of_the_press()
+    {
+        using var host = new GameHost();
+        using var input = new DesktopInput();
+        var box = Letterbox.Fit(540, 960, 1080, 1920);
+        var sdlEvent = System.Runtime.InteropServices.Marshal.AllocHGlobal(56);
+        try
+        {
+            foreach (var (type, button, x, y) in new[] { (SdlButtonQueue.MouseButtonDown, 1, 100, 200), (SdlButtonQueue.MouseButtonDown, 3, 5, 5), (SdlButtonQueue.MouseButtonUp, 1, 102, 201) })
+            {
+                System.Runtime.InteropServices.Marshal.WriteInt32(sdlEvent, 0, (int)type);
+                System.Runtime.InteropServices.Marshal.WriteByte(sdlEvent, SdlButtonQueue.ButtonOffset, (byte)button);
+                System.Runtime.InteropServices.Marshal.WriteInt32(sdlEvent, SdlButtonQueue.XOffset, x);
+                System.Runtime.InteropServices.Marshal.WriteInt32(sdlEvent, SdlButtonQueue.YOffset, y);
+                Assert.Equal(1, input.Buttons.OnEvent(IntPtr.Zero, sdlEvent));
+            }
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeHGlobal(sdlEvent);
+        }
+
+        // The frame's own state read sees the button already up.
+        input.FeedQueued(host.Input, box, 540, 960);
+        input.Feed(host.Input, box.WindowToReference(102, 201), buttonDown: false, overGame: true);
+        host.Step(0.016f);
+        Assert.True(host.Input.GetMouseButtonDown(0));
+        Assert.Equal(box.WindowToReference(100, 200), host.Input.GetTouch(0).Position);
+        host.Step(0.016f);
+        Assert.True(host.Input.GetMouseButtonUp(0));
+        Assert.False(input.Buttons.TryTake(out _));
+    }
 }

@@ -27,9 +27,39 @@ internal static class WindowEnvironment
         throw new FileNotFoundException($"Vantorel.Desktop.dll not found beside the tests ({AppContext.BaseDirectory}) or in the program's build output.");
     }
 
-    /// <summary>Runs the program as a child process (one MonoGame game per process) and waits for it.</summary>
+    /// <summary>
+    /// Runs the program as a child process (one MonoGame game per process) and waits for it. Unless the caller
+    /// names one, the child gets a data folder of its own, so no test reads or writes the player's saved state.
+    /// </summary>
     public static (int ExitCode, string Output, string Error) RunProgram(IEnumerable<string> args, bool underXvfb,
         IDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+    {
+        string? ownData = null;
+        if (environment is null || !environment.TryGetValue("VANTOREL_DATA", out var named) || named is null)
+        {
+            ownData = Directory.CreateTempSubdirectory("vantorel-test-data-").FullName;
+            environment = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
+            {
+                ["VANTOREL_DATA"] = ownData,
+                ["XDG_DATA_HOME"] = ownData,
+            };
+        }
+
+        try
+        {
+            return RunChild(args, underXvfb, environment, timeoutSeconds);
+        }
+        finally
+        {
+            if (ownData != null)
+            {
+                try { Directory.Delete(ownData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static (int ExitCode, string Output, string Error) RunChild(IEnumerable<string> args, bool underXvfb,
+        IDictionary<string, string?> environment, int timeoutSeconds)
     {
         var psi = new ProcessStartInfo
         {
@@ -50,12 +80,11 @@ internal static class WindowEnvironment
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        if (environment != null)
-            foreach (var (key, value) in environment)
-            {
-                if (value is null) psi.Environment.Remove(key);
-                else psi.Environment[key] = value;
-            }
+        foreach (var (key, value) in environment)
+        {
+            if (value is null) psi.Environment.Remove(key);
+            else psi.Environment[key] = value;
+        }
 
         using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
         var stdout = process.StandardOutput.ReadToEndAsync();

@@ -76,4 +76,23 @@ public sealed class WindowSmokeTest
         Assert.Contains(message, error);
         Assert.DoesNotContain("Unhandled exception", error + output);
     }
+
+    [WindowFact]
+    public void A_window_run_by_a_test_keeps_its_saved_state_out_of_the_players_data_folder()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var home = Directory.CreateTempSubdirectory("vantorel-home-");
+        try
+        {
+            var (code, output, error) = WindowEnvironment.RunProgram(["--frames", "3"], underXvfb: WindowEnvironment.XvfbRun is not null,
+                new Dictionary<string, string?> { ["HOME"] = home.FullName, ["XDG_DATA_HOME"] = null, ["VANTOREL_DATA"] = null });
+
+            Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+            Assert.False(Directory.Exists(Path.Combine(home.FullName, ".local", "share", "Vantorel")), "the run wrote into the player's data folder");
+        }
+        finally
+        {
+            home.Delete(recursive: true);
+        }
+    }
 }

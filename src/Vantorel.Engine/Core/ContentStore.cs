@@ -10,15 +10,22 @@ public sealed class ContentStore
 
     public string Root => _root ??= Locate(_configured);
 
-    public static string Locate(string? configured = null)
+    public static string Locate(string? configured = null) => Locate(configured, Environment.GetEnvironmentVariable("VANTOREL_CONTENT"));
+
+    /// <summary>The configured folder, else the one VANTOREL_CONTENT names (which must exist), else the repository's or the one beside the program.</summary>
+    internal static string Locate(string? configured, string? environment)
     {
         if (configured != null)
         {
             if (!Directory.Exists(configured)) throw new DirectoryNotFoundException($"Content folder \"{configured}\" does not exist.");
             return System.IO.Path.GetFullPath(configured);
         }
-        var env = Environment.GetEnvironmentVariable("VANTOREL_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return System.IO.Path.GetFullPath(env);
+        if (!string.IsNullOrEmpty(environment))
+        {
+            // A named folder that is missing is a mistake to report, not a reason to run other content.
+            if (!Directory.Exists(environment)) throw new DirectoryNotFoundException($"VANTOREL_CONTENT names \"{environment}\", which is not a folder.");
+            return System.IO.Path.GetFullPath(environment);
+        }
         // The repository's content wins over a copy beside the program, so edits show at once.
         foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {

@@ -12,7 +12,7 @@ public static class HeadlessRunner
         host.MakeCurrent();
         host.Random = new SeededRandomSource(options.Seed);
         if (options.Trace != null) host.Trace.AttachSink(options.Trace);
-        int maxFrames = options.MaxFrames ?? (options.MaxSeconds is { } s ? (int)MathF.Ceiling(s / options.FrameTime) : 600);
+        int maxFrames = FrameLimit(options);
         int frames = 0;
         for (; frames < maxFrames; frames++)
         {
@@ -24,5 +24,19 @@ public static class HeadlessRunner
         }
         host.Trace.Flush();
         return frames;
+    }
+
+    /// <summary>The frames a run takes; a limit that is not a finite, positive count of frames is refused, not run for ever.</summary>
+    public static int FrameLimit(HeadlessOptions options)
+    {
+        if (!float.IsFinite(options.FrameTime) || options.FrameTime <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(options), $"Frame time {options.FrameTime} s must be a positive number.");
+        if (options.MaxFrames is { } n)
+            return n >= 0 ? n : throw new ArgumentOutOfRangeException(nameof(options), $"Frame limit {n} must not be negative.");
+        if (options.MaxSeconds is not { } s) return 600;
+        float frames = MathF.Ceiling(s / options.FrameTime);
+        if (!float.IsFinite(frames) || frames < 0f || frames >= int.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(options), $"{s} s at {options.FrameTime} s a frame is not a frame count this runner can reach.");
+        return (int)frames;
     }
 }

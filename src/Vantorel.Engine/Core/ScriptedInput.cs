@@ -12,7 +12,8 @@ namespace Vantorel.Engine.Core;
 /// </summary>
 public sealed class ScriptedInput : IInputScript
 {
-    private readonly List<(int Frame, InputEvent Event)> _events = new();
+    private readonly List<(int Frame, int Order, InputEvent Event)> _events = new();
+    private bool _sorted = true;
     private int _next;
 
     public int Count => _events.Count;
@@ -30,42 +31,61 @@ public sealed class ScriptedInput : IInputScript
             {
                 using var doc = JsonDocument.Parse(line);
                 var r = doc.RootElement;
-                int frame = r.GetProperty("frame").GetInt32();
-                var type = r.GetProperty("type").GetString();
+                if (r.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+                int frame = Required(r, "frame").GetInt32();
+                if (frame < 0) throw new FormatException($"frame {frame} is negative");
+                var type = Required(r, "type").GetString();
                 InputEvent e = type switch
                 {
                     "down" => InputEvent.PointerDown(Id(r), Pos(r)),
                     "move" => InputEvent.PointerMove(Id(r), Pos(r)),
                     "up" => InputEvent.PointerUp(Id(r), Pos(r)),
-                    "key" => InputEvent.KeyPress(Enum.Parse<KeyCode>(r.GetProperty("key").GetString()!, true),
+                    "key" => InputEvent.KeyPress(Key(Required(r, "key").GetString()),
                         !r.TryGetProperty("down", out var d) || d.GetBoolean()),
                     _ => throw new FormatException($"unknown type \"{type}\""),
                 };
                 s.Add(frame, e);
             }
-            catch (Exception ex) when (ex is JsonException or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException)
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
             {
                 throw new FormatException($"{sourceName}:{lineNo}: bad input event: {ex.Message}", ex);
             }
         }
         return s;
 
+        static JsonElement Required(JsonElement r, string name) =>
+            r.TryGetProperty(name, out var v) ? v : throw new FormatException($"\"{name}\" is missing");
         static int Id(JsonElement r) => r.TryGetProperty("id", out var v) ? v.GetInt32() : 0;
-        static Vector2 Pos(JsonElement r) => new(r.GetProperty("x").GetSingle(), r.GetProperty("y").GetSingle());
+        static Vector2 Pos(JsonElement r) => new(Required(r, "x").GetSingle(), Required(r, "y").GetSingle());
+        static KeyCode Key(string? name) =>
+            Enum.TryParse<KeyCode>(name, true, out var k) && Enum.IsDefined(k) ? k : throw new FormatException($"unknown key \"{name}\"");
     }
 
+    /// <summary>Adds an event; events of one frame keep the order they were added in, whatever order the frames come in.</summary>
     public void Add(int frame, InputEvent e)
     {
-        // Keep file order within a frame: insert after the last event of the same or an earlier frame.
-        int i = _events.Count;
-        while (i > 0 && _events[i - 1].Frame > frame) i--;
-        _events.Insert(i, (frame, e));
+        if (_events.Count > 0 && _events[^1].Frame > frame) _sorted = false;
+        _events.Add((frame, _events.Count, e));
     }
 
     public void Feed(GameHost host, int frame)
     {
+        if (!_sorted)
+        {
+            // Sorted once, by frame and then by arrival: out-of-order lines cost n log n, not n².
+            _events.Sort(_next, _events.Count - _next, ByFrame.Instance);
+            _sorted = true;
+        }
         while (_next < _events.Count && _events[_next].Frame <= frame)
             host.Input.Enqueue(_events[_next++].Event);
+    }
+
+    private sealed class ByFrame : IComparer<(int Frame, int Order, InputEvent Event)>
+    {
+        public static readonly ByFrame Instance = new();
+
+        public int Compare((int Frame, int Order, InputEvent Event) a, (int Frame, int Order, InputEvent Event) b) =>
+            a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Order.CompareTo(b.Order);
     }
 
     public static string Format(int frame, InputEvent e)

@@ -1,0 +1,89 @@
+namespace Vantorel.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    private static CommandLine Ok(string args)
+    {
+        var c = CommandLine.Parse(args.Length == 0 ? [] : args.Split(' '), out var errors);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        return c;
+    }
+
+    [Fact]
+    public void Window_and_headless_options_are_read_by_one_parser()
+    {
+        var window = Ok("--seed 7 --demo --frames 12 --screenshot out/a.png --frame-time 0.02");
+        Assert.Equal((7, true, 12, "out/a.png", 0.02f, true), (window.Seed, window.Demo, window.Frames, window.ScreenshotFile, window.FrameTime, window.FrameTimeGiven));
+        Assert.False(window.Headless);
+
+        var headless = Ok("--headless --match --bot --seed 5 --seconds 600 --trace - --input in.jsonl");
+        Assert.Equal((true, true, true, 5, 600f, "-", "in.jsonl"), (headless.Headless, headless.Match, headless.Bot, headless.Seed, headless.Seconds, headless.TraceFile, headless.InputFile));
+        Assert.Equal(1f / 60f, headless.FrameTime);
+        Assert.False(headless.FrameTimeGiven);
+
+        var boss = Ok("--headless --boss boss_wrath");
+        Assert.Equal(("BOSS_WRATH", true), (boss.Boss, boss.Match));
+        Assert.Equal(12345, Ok("").Seed);
+        Assert.True(Ok("--help").Help);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "'--bogus'")]
+    [InlineData("--headless --bogus", "'--bogus'")]
+    [InlineData("--headless stray", "'stray'")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--frames x", "'x'")]
+    [InlineData("--frames 0", "'0'")]
+    [InlineData("--headless --frames -5", "'-5'")]
+    [InlineData("--headless --frames 100000001", "--frames")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--trace out.jsonl", "--trace")]
+    [InlineData("--headless --seconds Infinity", "'Infinity'")]
+    [InlineData("--headless --seconds NaN", "'NaN'")]
+    [InlineData("--headless --seconds 1e30", "--seconds")]
+    [InlineData("--headless --seconds -1", "'-1'")]
+    [InlineData("--headless --seconds 600 --frame-time 1e-30", "'1e-30'")]
+    [InlineData("--headless --seconds 1000000 --frame-time 0.001", "frames")]
+    [InlineData("--headless --frame-time 5", "'5'")]
+    [InlineData("--boss BOSS_NOBODY", "BOSS_GLUTONY")]
+    [InlineData("--seed 1.5", "'1.5'")]
+    [InlineData("--hold-panel 2", "'2'")]
+    [InlineData("--human logs", "--recognize")]
+    public void A_wrong_option_or_value_is_named(string args, string named)
+    {
+        CommandLine.Parse(args.Split(' '), out var errors);
+        Assert.NotEmpty(errors);
+        Assert.Contains(errors, e => e.Contains(named, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_of_both_modes()
+    {
+        var usage = CommandLine.Usage;
+        foreach (var option in new[] { "--scene", "--match", "--bot", "--match-e3", "--boss", "--hold-panel", "--demo", "--frames", "--screenshot",
+                     "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--help" })
+        {
+            Assert.Contains(option + " ", usage);
+        }
+    }
+
+    [Fact]
+    public void The_program_names_an_unknown_option_and_shows_the_whole_usage_in_either_mode()
+    {
+        foreach (var args in new[] { new[] { "--bogus" }, new[] { "--headless", "--bogus", "--frames", "2" } })
+        {
+            var (code, output, error) = WindowEnvironment.RunProgram(args, underXvfb: false, timeoutSeconds: 60);
+            Assert.Equal(2, code);
+            Assert.Contains("'--bogus'", error);
+            Assert.Contains("--trace", error);
+            Assert.Contains("--screenshot", error);
+            Assert.DoesNotContain("Unhandled exception", error + output);
+        }
+
+        var help = WindowEnvironment.RunProgram(["--help"], underXvfb: false, timeoutSeconds: 60);
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--frame-time", help.Output);
+        Assert.Contains("--demo", help.Output);
+    }
+}
