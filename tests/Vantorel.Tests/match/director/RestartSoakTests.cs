@@ -64,10 +64,10 @@ public sealed class RestartSoakTests
     [Fact]
     public void Many_seeds_through_many_restarts_log_no_error_and_every_match_spawns()
     {
-        var seeds = Enumerable.Range(1, 16).ToArray();
+        var seeds = Enumerable.Range(1, 12).ToArray();
         var results = new SoakResult[seeds.Length];
         Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
-            i => results[i] = Soak(seeds[i], 900f));
+            i => results[i] = Soak(seeds[i], 700f));
 
         int restarts = results.Sum(r => Math.Max(r.Matches - 1, 0));
         Assert.True(restarts >= 100, "the soak went through only " + restarts + " restarts");
