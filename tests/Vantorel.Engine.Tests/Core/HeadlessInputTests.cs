@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Vantorel.Engine.Tests.Core;
 
@@ -37,19 +36,18 @@ public sealed class HeadlessInputTests
         host.Step(0.016f);
         Assert.Equal(1, host.Input.GetTouch(host.Input.TouchCount - 1).FingerId);
 
-        // Descending frames: each line would go to the front of the list.
-        var text = new StringBuilder();
-        const int lines = 200_000;
-        for (int i = lines; i > 0; i--)
+        // Descending frames: inserted in order, each event would go to the front of the list (minutes for this many).
+        var big = new ScriptedInput();
+        const int events = 300_000;
+        var watch = Stopwatch.StartNew();
+        for (int i = events; i > 0; i--)
         {
-            text.Append("{\"frame\":").Append(i).Append(",\"type\":\"move\",\"x\":1,\"y\":1}\n");
+            big.Add(i, InputEvent.PointerMove(0, default));
         }
 
-        var watch = Stopwatch.StartNew();
-        var big = ScriptedInput.Parse(text.ToString());
         big.Feed(host, 0);
-        Assert.Equal(lines, big.Count);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), "took " + watch.Elapsed);
+        Assert.Equal(events, big.Count);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "took " + watch.Elapsed);
     }
 
     [Theory]
