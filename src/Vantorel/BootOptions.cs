@@ -21,4 +21,6 @@ public sealed class BootOptions
     public GhostType? OnlyBoss { get; set; }
     /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
     public float? HoldSettingsPanelAt { get; set; }
+    /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>
+    public MoravexSDK.PlatformOptions Platform { get; set; } = new();
 }

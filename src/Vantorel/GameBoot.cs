@@ -23,6 +23,7 @@ public static class GameBoot
             GameScenes.SettingsPanelHoldAt = hold;
         }
         GameScenes.RegisterAll();
+        MoravexSDK.PlatformBoot.Setup(options.Platform);
         // Until the in-scene switch between menu and match exists, the menu's play button goes to
         // the game scene, which holds the match; the match's way back loads the menu scene.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => WirePlayButton());

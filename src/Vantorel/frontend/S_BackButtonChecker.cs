@@ -1,17 +1,19 @@
+using System.Globalization;
 using MoravexSDK;
-using Vantorel.Foundation;
+using Vantorel.Engine;
 
 namespace Vantorel.Frontend;
 
 /// <summary>
 /// The single stack of back-key actions. Whatever is in front pushes the action the back key
 /// should run and pops it when it goes away; a press runs the top action without popping it.
-/// The bottom action asks whether to quit. Presses are ignored while <see cref="isPanelEnter"/>
-/// is set (loading transition, spinner), in the splash and cover scenes and while a message box shows.
+/// The bottom action asks whether to quit and is never popped. Presses are ignored while
+/// <see cref="isPanelEnter"/> is set (loading transition, spinner), in the splash and cover
+/// scenes and while a message box shows.
 /// </summary>
 public sealed class S_BackButtonChecker : GameBehaviour
 {
-    private static readonly HostStatic<S_BackButtonChecker> s_instance = new();
+    private static readonly Vantorel.Foundation.HostStatic<S_BackButtonChecker> s_instance = new();
 
     private readonly Stack<Action> eventStack = new();
 
@@ -39,12 +41,19 @@ public sealed class S_BackButtonChecker : GameBehaviour
         s_instance.Release(this);
     }
 
-    public void AddButtonEvent(Action onClick) => eventStack.Push(onClick);
+    public void AddButtonEvent(Action onClick)
+    {
+        ArgumentNullException.ThrowIfNull(onClick);
+        eventStack.Push(onClick);
+    }
 
-    /// <summary>Pops whatever is on top; pops are positional, not by action.</summary>
+    /// <summary>
+    /// Pops whatever is on top; pops are positional, not by action. The quit question at the
+    /// bottom stays: one pop too many must not leave the back key dead for the rest of the run.
+    /// </summary>
     public void RemoveButtonEvent()
     {
-        if (eventStack.Count > 0) eventStack.Pop();
+        if (eventStack.Count > 1) eventStack.Pop();
     }
 
     protected override void Update()
@@ -59,13 +68,20 @@ public sealed class S_BackButtonChecker : GameBehaviour
     /// <summary>The bottom action: asks whether to quit; it stays on the stack.</summary>
     public void QuitGame()
     {
+        string gameName = MoravexSdk.Existing?.GetGameName() ?? GameName;
         Messager.ShowMessage(
-            ScriptLocalization.Get("Menu/MenuQuitHeader"),
-            string.Format(System.Globalization.CultureInfo.InvariantCulture, ScriptLocalization.Get("Menu/MenuQuitMsg"), GameName),
-            Application.Quit,
+            ScriptLocalization.Menu.MenuQuitHeader,
+            string.Format(CultureInfo.InvariantCulture, ScriptLocalization.Menu.MenuQuitMsg, gameName),
+            QuitApplication,
             Messager.CloseMessage);
     }
 
-    /// <summary>The game's name in the quit question.</summary>
+    private static void QuitApplication()
+    {
+        if (MoravexSdk.Existing is { } sdk) sdk.QuitGame();
+        else Application.Quit();
+    }
+
+    /// <summary>The game's name in the quit question when no session object exists.</summary>
     public static string GameName { get; set; } = "Vantorel";
 }

@@ -59,9 +59,14 @@ public sealed class AccountManager : Singleton<AccountManager>
     }
 
     /// <summary>Installs a new account record; an equipped skin the account does not own falls back to the first owned one.</summary>
-    public void SetAccount(AccountDetails details)
+    public void SetAccount(AccountDetails? details)
     {
         account = details;
+        if (details is null)
+        {
+            return;
+        }
+
         if (details.account_item.Count == 0)
         {
             return;

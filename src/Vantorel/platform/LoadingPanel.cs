@@ -1,37 +1,83 @@
-using System.Runtime.CompilerServices;
+using System.Collections;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
 using Vantorel.Foundation;
+using Vantorel.Frontend;
 
 namespace MoravexSDK;
 
-/// <summary>The shared loading spinner.</summary>
+/// <summary>
+/// The one loading spinner: a tip and an animated "Loading" label over a shade, switched only
+/// through <see cref="Loading"/>. While it shows, the back key is ignored.
+/// </summary>
 public sealed class LoadingPanel : GameBehaviour
 {
+    public const float DotSeconds = 0.5f;
+    private static readonly string[] DotTexts = ["Loading", "Loading.", "Loading..", "Loading..."];
+
     private static readonly HostStatic<LoadingPanel> instance = new();
-    private static readonly HostStatic<StrongBox<bool>> loading = new();
+    private static readonly WaitForSeconds DotWait = new(DotSeconds);
+
+    public GameObject? LoadingPanelObject;
+    public List<string> Tips = [];
+    public Text? TipsText;
+    public Text? loadingText;
+    public int loadingCount;
 
     public static LoadingPanel? Instance => instance.Alive;
 
-    /// <summary>Shows or hides the loading overlay.</summary>
+    /// <summary>Shows or hides the spinner; each show starts its label at "Loading".</summary>
     public static bool Loading
     {
-        get => loading.Value?.Value ?? false;
         set
         {
-            if (GameHost.CurrentOrNull is null)
+            if (GameHost.CurrentOrNull is null) return;
+            var panel = Instance;
+            if (panel is null) return;
+            if (panel.Tips.Count > 0 && panel.TipsText is not null)
             {
-                return;
+                panel.TipsText.Value = panel.Tips[GameRandom.Range(0, panel.Tips.Count)];
+                TextShaping.ApplyFontFor(panel.TipsText);
             }
-
-            (loading.Value ??= new StrongBox<bool>()).Value = value;
-            Instance?.GameObject.SetActive(value);
+            MoravexSdk.DebugLog("%%Set active loading panel = " + (value ? "True" : "False"));
+            var root = panel.LoadingPanelObject;
+            bool shown = root is not null && root.ActiveSelf;
+            if (S_BackButtonChecker.Instance is { } back)
+            {
+                if (value && !shown) back.isPanelEnter = true;
+                else if (!value && shown) back.isPanelEnter = false;
+            }
+            root?.SetActive(value);
+            if (value) panel.loadingCount = 0;
         }
     }
 
+    /// <summary>True while the spinner's root shows.</summary>
+    public static bool IsLoading => Instance?.LoadingPanelObject is { } root && root.ActiveSelf;
+
     protected override void Awake()
     {
-        if (Instance is null)
+        if (!instance.TryClaim(this))
         {
-            instance.Value = this;
+            Destroy(GameObject);
+            return;
+        }
+        DontDestroyOnLoad(GameObject);
+        Loading = false;
+        StartCoroutine(Dots());
+    }
+
+    protected override void OnDestroy() => instance.Release(this);
+
+    private IEnumerator Dots()
+    {
+        while (true)
+        {
+            if (!GameObject.ActiveSelf) yield break;
+            if (loadingText is not null && loadingText.GameObject.ActiveInHierarchy)
+                loadingText.Value = DotTexts[Math.Clamp(loadingCount, 0, 3)];
+            yield return DotWait;
+            loadingCount = (loadingCount + 1) % 4;
         }
     }
 }

@@ -3,59 +3,97 @@ using Vantorel.Foundation;
 namespace MoravexSDK;
 
 /// <summary>
-/// The one modal message box: a title, a text, an affirmative button and an optional negative one.
-/// Every button first closes the box, then runs its action. Reached through static operations only.
+/// The one modal message box: a title, a text, an OK button and an optional second button,
+/// reached through static operations only. Each button first starts the close (and turns the
+/// spinner off), then runs the caller's action, then logs the press and clicks. The box stays
+/// visible, and <see cref="IsShowing"/> true, until its close animation ends in
+/// <see cref="CloseMessageBox"/>.
 /// </summary>
 public sealed class Messager : GameBehaviour
 {
-    private static readonly HostStatic<Messager> instance = new();
+    public const string OpenState = "OnOpenMessager";
+    public const string CloseState = "OnCloseMessager";
 
-    private Action? affirmativeAction;
-    private Action? negativeAction;
+    private static readonly HostStatic<Messager> instance = new();
+    private static readonly HostStatic<ShowingBox> showing = new();
+
+    /// <summary>Starts the close of the box; the first listener of each of its buttons.</summary>
+    public static readonly Action CloseMessageAction = CloseMessage;
+
+    public GameObject? ObjectToggle;
+    public Text? MessageTitle;
+    public Text? MessageContent;
+    public LocalizedText? affirmativeBtnText;
+    public AnimatedButton? AffirmativeButton;
+    public AnimatedButton? NegativeButton;
+    public Animator? animator;
+    public string defaultAffirmativeBtnTerm = "";
+    private Action? onCloseAction;
+
+    // Which opening the buttons' listeners belong to: a press clears them only when no newer
+    // opening (made by the pressed action itself) has replaced them.
+    private int _opening;
 
     public static Messager? Instance => instance.Alive;
 
-    /// <summary>The box's visible root; its object when none is set.</summary>
-    public GameObject? ObjectToggle;
+    public static bool IsShowing
+    {
+        get => showing.Value?.Value ?? false;
+        set
+        {
+            if (GameHost.CurrentOrNull is null) return;
+            (showing.Value ??= new ShowingBox()).Value = value;
+        }
+    }
 
-    /// <summary>The UI canvas of the box's root object, whose sorting order the match raises and restores.</summary>
+    /// <summary>The canvas of the box's root, whose sorting order the match raises and restores.</summary>
     public static Canvas? ToggleObjectCanvas
     {
         get
         {
             var box = Instance;
-            if (box is null)
-            {
-                return null;
-            }
-
+            if (box is null) return null;
             var root = EngineObject.Alive(box.ObjectToggle) ? box.ObjectToggle! : box.GameObject;
-            return root.GetComponent<Canvas>();
+            return root.GetComponent<Canvas>() ?? root.GetComponentInParent<Canvas>();
         }
     }
 
-    /// <summary>True from ShowMessage until the box is hidden.</summary>
-    public static bool IsShowing => Instance?.showing ?? false;
+    /// <summary>The title as shown.</summary>
+    public string Title => MessageTitle?.Value ?? "";
 
-    private bool showing;
+    /// <summary>The text as shown.</summary>
+    public string Content => MessageContent?.Value ?? "";
 
-    public string Title { get; private set; } = "";
-    public string Content { get; private set; } = "";
+    /// <summary>The OK caption's term now in use.</summary>
+    public string? AffirmativeLabelTerm => affirmativeBtnText?.Term;
 
-    /// <summary>The affirmative button's label term; none keeps the default label.</summary>
-    public string? AffirmativeLabelTerm { get; private set; }
-
-    public bool HasNegativeButton => negativeAction is not null;
+    public bool HasNegativeButton => NegativeButton is not null && NegativeButton.GameObject.ActiveSelf;
 
     protected override void Awake()
     {
-        if (Instance is null)
+        if (!instance.TryClaim(this))
         {
-            instance.Value = this;
+            Destroy(GameObject);
+            return;
         }
+        DontDestroyOnLoad(GameObject);
+        CloseMessage();
+        if (ObjectToggle is not null) ObjectToggle.Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
-    public static void ShowMessage(string title, string content, Action? affirmative, Action? negative = null, string? affirmativeLabelTerm = null)
+    protected override void Start()
+    {
+        defaultAffirmativeBtnTerm = affirmativeBtnText?.Term ?? defaultAffirmativeBtnTerm;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance.Value, this)) IsShowing = false;
+        instance.Release(this);
+    }
+
+    public static void ShowMessage(string SetMessageTitle, string SetMessageContent, Action? SetAffirmativeAction = null,
+        Action? SetNegativeAction = null, string? _overrideOkBtnTerm = null)
     {
         var box = Instance;
         if (box is null)
@@ -63,45 +101,96 @@ public sealed class Messager : GameBehaviour
             Log.Info("Unable to toggle open");
             return;
         }
+        box.animator?.Play(OpenState, 0, 0f);
+        if (box.affirmativeBtnText is not null) box.affirmativeBtnText.Term = _overrideOkBtnTerm ?? box.defaultAffirmativeBtnTerm;
+        box.ObjectToggle?.SetActive(true);
+        IsShowing = true;
+        if (box.MessageTitle is not null)
+        {
+            box.MessageTitle.Value = SetMessageTitle ?? "";
+            TextShaping.ApplyFontFor(box.MessageTitle);
+        }
+        if (box.MessageContent is not null)
+        {
+            box.MessageContent.Value = SetMessageContent ?? "";
+            TextShaping.ApplyFontFor(box.MessageContent);
+        }
 
-        box.Title = title;
-        box.Content = content;
-        box.affirmativeAction = affirmative;
-        box.negativeAction = negative;
-        box.AffirmativeLabelTerm = affirmativeLabelTerm;
-        box.showing = true;
-        box.GameObject.SetActive(true);
+        int opening = ++box._opening;
+        if (box.AffirmativeButton is { } ok)
+        {
+            var click = ok.OnClick;
+            click.RemoveAllListeners();
+            click.AddListener(CloseMessageAction);
+            if (SetAffirmativeAction is not null) click.AddListener(SetAffirmativeAction);
+            click.AddListener(() =>
+            {
+                LogPress(box, "(Yes)");
+                AudioManager.Instance?.PlaySFX(AudioSFXType.BUTTON_CLICK, false, SFXTransitionType.NONE, 0.5f);
+                if (box._opening == opening) click.RemoveAllListeners();
+            });
+        }
+        if (box.NegativeButton is { } no)
+        {
+            if (SetNegativeAction is not null)
+            {
+                no.GameObject.SetActive(true);
+                var click = no.OnClick;
+                click.RemoveAllListeners();
+                click.AddListener(CloseMessageAction);
+                click.AddListener(SetNegativeAction);
+                click.AddListener(() => LogPress(box, "(No)"));
+                click.AddListener(static () => AudioManager.Instance?.PlaySFX(AudioSFXType.BUTTON_CLICK, false, SFXTransitionType.NONE, 1f));
+            }
+            else
+            {
+                no.GameObject.SetActive(false);
+            }
+        }
+        UIWorld.For(GameHost.Current).Refresh();
     }
 
-    /// <summary>Hides the loading overlay, then the box.</summary>
+    private static void LogPress(Messager box, string answer) =>
+        MoravexLogManager.Instance?.LogAction("CloseMsger:" + (box.MessageTitle?.Value ?? "") + answer);
+
     public static void CloseMessage()
     {
         LoadingPanel.Loading = false;
         var box = Instance;
-        if (box is not null)
+        if (box is null)
         {
-            box.showing = false;
-        }
-    }
-
-    /// <summary>The affirmative button: closes the box, then runs its action.</summary>
-    public void PressAffirmative()
-    {
-        var action = affirmativeAction;
-        CloseMessage();
-        action?.Invoke();
-    }
-
-    /// <summary>The negative button: closes the box, then runs its action.</summary>
-    public void PressNegative()
-    {
-        var action = negativeAction;
-        if (action is null)
-        {
+            Log.Info("Unable to toggle close");
             return;
         }
-
-        CloseMessage();
-        action();
+        box.animator?.Play(CloseState);
     }
+
+    /// <summary>Adds an action to run once at the next end of a close, whichever button closed the box.</summary>
+    public static void SetOnCloseAction(Action _action)
+    {
+        var box = Instance;
+        if (box is null) return;
+        box.onCloseAction += _action;
+    }
+
+    /// <summary>The close animation's end event: hides the box and runs the one-shot on-close action.</summary>
+    public void CloseMessageBox()
+    {
+        ObjectToggle?.SetActive(false);
+        IsShowing = false;
+        var run = onCloseAction;
+        onCloseAction = null;
+        run?.Invoke();
+    }
+
+    /// <summary>Presses the OK button as a click would.</summary>
+    public void PressAffirmative() => AffirmativeButton?.OnClick.Invoke();
+
+    /// <summary>Presses the second button as a click would; nothing when it is hidden.</summary>
+    public void PressNegative()
+    {
+        if (HasNegativeButton) NegativeButton!.OnClick.Invoke();
+    }
+
+    private sealed class ShowingBox { public bool Value; }
 }

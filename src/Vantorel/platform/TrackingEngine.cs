@@ -1,8 +1,11 @@
 namespace MoravexSDK;
 
-/// <summary>The analytics facade; the desktop build writes its events to the debug log.</summary>
+/// <summary>The analytics facade; events go to the host's analytics service (the log until one is installed).</summary>
 public static class TrackingEngine
 {
+    /// <summary>The launch events, sent once the start-up's services are ready.</summary>
+    public static void TrackLaunch() => Track("launch");
+
     public static void TrackGameplay() => Track("gameplay");
 
     public static void TrackFirstMatchCompleted() => Track("first_match_completed");
@@ -29,5 +32,9 @@ public static class TrackingEngine
         Track("level_completion " + string.Join(",", parts));
     }
 
-    private static void Track(string name) => Log.Info("[Tracking] " + name);
+    private static void Track(string name)
+    {
+        if (GameHost.CurrentOrNull is null) return;
+        PlatformServices.Analytics.Track(name);
+    }
 }

@@ -38,7 +38,7 @@ public class SharedPanelTests
     public void Without_an_instance_the_static_operations_show_the_error_box()
     {
         using var host = SceneKit.Host();
-        new GameObject("Box").AddComponent<Messager>();
+        MessagerTemplate.Build();
         TestSharedPanel.ShowPanel();
         Assert.True(Messager.IsShowing);
         Assert.Equal("Error", Messager.Instance!.Title);

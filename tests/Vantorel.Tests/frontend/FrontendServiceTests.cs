@@ -37,7 +37,7 @@ public class FrontendServiceTests
     public void The_top_action_runs_without_being_popped_pops_are_positional_and_the_quit_question_sits_at_the_bottom()
     {
         using var host = SceneKit.Host();
-        new GameObject("Box").AddComponent<Messager>();
+        MessagerTemplate.Build();
         var back = new GameObject("Back").AddComponent<S_BackButtonChecker>();
         var log = new List<string>();
         back.AddButtonEvent(() => log.Add("A"));

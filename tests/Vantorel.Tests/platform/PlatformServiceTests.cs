@@ -49,7 +49,7 @@ public sealed class PlatformServiceTests
     public void MessageBoxButtonsCloseFirstThenRunTheirAction()
     {
         using var host = new GameHost();
-        var box = new GameObject("Messager").AddComponent<Messager>();
+        var box = MessagerTemplate.Build();
         bool showingWhenRun = true;
         Messager.ShowMessage("t", "c", () => showingWhenRun = Messager.IsShowing, null, "General/Retry");
 

@@ -42,7 +42,7 @@ internal sealed class EndFixture : IDisposable
     {
         Host = new GameHost();
         Host.Trace.KeepInMemory();
-        new GameObject("Messager").AddComponent<Messager>();
+        MessagerTemplate.Build();
         if (signedIn)
         {
             AccountManager.Instance!.SetAccount(new AccountDetails { tutorial_phase = -1, gem_balance = 40, highScore = 7 });

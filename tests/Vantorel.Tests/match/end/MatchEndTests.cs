@@ -177,7 +177,7 @@ public sealed class MatchEndTests
         Assert.True(Messager.IsShowing);
         Assert.Equal(ScriptLocalization.ErrorMsg.AccountDetailsHeader, f.Box.Title);
         Assert.Equal("General/Retry", f.Box.AffirmativeLabelTerm);
-        Assert.False(LoadingPanel.Loading);
+        Assert.False(LoadingPanel.IsLoading);
         f.Box.PressAffirmative();
         Assert.Equal(2, f.Server.Calls.Count(c => c == "account"));
     }

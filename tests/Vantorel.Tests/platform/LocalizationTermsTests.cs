@@ -1,0 +1,116 @@
+using MoravexSDK;
+using Vantorel.Engine;
+
+namespace Vantorel.Tests.Platform;
+
+public sealed class LocalizationTermsTests
+{
+    private static string RepoFile(params string[] parts)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vantorel.slnx"))) return Path.Combine([dir.FullName, .. parts]);
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    private static TermTable LoadTable() =>
+        TermTable.Parse(File.ReadAllText(RepoFile("content", "texts", "terms.json")), "texts/terms.json");
+
+    [Fact]
+    public void The_generated_accessors_match_the_term_table()
+    {
+        var (localization, terms) = LoadTable().WriteAccessors();
+        string locPath = RepoFile("src", "Vantorel", "platform", "ScriptLocalization.cs");
+        string termsPath = RepoFile("src", "Vantorel", "platform", "ScriptTerms.cs");
+        if (Environment.GetEnvironmentVariable("VANTOREL_WRITE_TERMS") == "1")
+        {
+            File.WriteAllText(locPath, localization);
+            File.WriteAllText(termsPath, terms);
+        }
+        Assert.True(File.ReadAllText(locPath) == localization,
+            "ScriptLocalization.cs is stale: run this test with VANTOREL_WRITE_TERMS=1 to rewrite it from content/texts/terms.json.");
+        Assert.True(File.ReadAllText(termsPath) == terms,
+            "ScriptTerms.cs is stale: run this test with VANTOREL_WRITE_TERMS=1 to rewrite it from content/texts/terms.json.");
+    }
+
+    [Theory]
+    [InlineData("ComboType", 4)]
+    [InlineData("ErrorMsg", 45)]
+    [InlineData("Feedback", 5)]
+    [InlineData("Font", 16)]
+    [InlineData("Gameplay", 16)]
+    [InlineData("General", 39)]
+    [InlineData("Leaderboard", 7)]
+    [InlineData("Menu", 26)]
+    [InlineData("Msg_Success", 2)]
+    [InlineData("Msg_UpdateName", 4)]
+    [InlineData("Shop", 27)]
+    [InlineData("Skill", 20)]
+    [InlineData("SkinData", 12)]
+    [InlineData("SkinPanel", 6)]
+    [InlineData("SlotPanel", 8)]
+    [InlineData("Telco", 22)]
+    [InlineData("Tutorial", 19)]
+    public void Every_group_holds_its_terms(string group, int count)
+    {
+        var table = LoadTable();
+        Assert.Equal(278, table.Terms.Count);
+        Assert.Equal(count, table.Terms.Count(t => t.ClassName == group));
+        Assert.Equal(count, typeof(ScriptLocalization).GetNestedType(group)!.GetProperties().Length);
+        Assert.Equal(count, typeof(ScriptTerms).GetNestedType(group)!.GetFields().Length);
+    }
+
+    [Fact]
+    public void Mangled_keys_are_reached_through_their_accessors()
+    {
+        using var host = new GameHost();
+        Assert.Equal("Tutorial/TutorialText_14.5", ScriptTerms.Tutorial.TutorialText_14_5);
+        Assert.Equal("Font/ROBOTO-BOLD(Custom)", ScriptTerms.Font.ROBOTO_BOLD_Custom_);
+        Assert.Equal("Font/BebasNeue SDF", ScriptTerms.Font.BebasNeue_SDF);
+        Assert.Equal("Msg/UpdateName/UpdateNameHeader", ScriptTerms.Msg_UpdateName.UpdateNameHeader);
+        Assert.Equal("The bulb is full! Your skills are ready.", ScriptLocalization.Tutorial.TutorialText_14_5);
+        Assert.Equal("DejaVuSans-Bold", ScriptLocalization.Font.ROBOTO_BOLD_Custom_);
+        Assert.Equal("DejaVuSans-Bold", ScriptLocalization.Font.BebasNeue_SDF);
+        Assert.Equal("Update Name", ScriptLocalization.Msg_UpdateName.UpdateNameHeader);
+    }
+
+    [Fact]
+    public void The_same_property_reads_each_language_current_at_the_read()
+    {
+        using var host = new GameHost();
+        Assert.Equal(LanguageSource.English, LanguageSource.CurrentLanguage);
+        string english = ScriptLocalization.Menu.MenuQuitHeader;
+        LanguageSource.CurrentLanguage = LanguageSource.Khmer;
+        string khmer = ScriptLocalization.Menu.MenuQuitHeader;
+        LanguageSource.CurrentLanguage = LanguageSource.English;
+
+        Assert.Equal("Quit Game", english);
+        Assert.Equal("ចាកចេញពីហ្គេម", khmer);
+        Assert.Equal("Quit Game", ScriptLocalization.Menu.MenuQuitHeader);
+    }
+
+    [Fact]
+    public void Placeholders_match_between_the_languages()
+    {
+        foreach (var term in LoadTable().Terms)
+        {
+            var expected = Placeholders(term.Texts[0]);
+            for (int i = 1; i < term.Texts.Length; i++)
+                Assert.True(expected.SetEquals(Placeholders(term.Texts[i])), $"{term.Key}: placeholders differ between the languages");
+        }
+    }
+
+    private static HashSet<string> Placeholders(string text) =>
+        [.. System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value)];
+
+    [Theory]
+    [InlineData("""{"languages":[{"code":"en","name":"E"}],"terms":[{"key":"A/B","en":"x"},{"key":"A/B","en":"y"}]}""", "term \"A/B\" appears twice")]
+    [InlineData("""{"languages":[{"code":"en","name":"E"},{"code":"km","name":"K"}],"terms":[{"key":"A/B","en":"x","km":""}]}""", "term \"A/B\" has no K text")]
+    [InlineData("""{"languages":[{"code":"en","name":"E"}],"terms":[{"key":"A/B-","en":"x"},{"key":"A/B.","en":"y"}]}""", "both become A.B_")]
+    [InlineData("""{"languages":[{"code":"en","name":"E"}],"terms":[{"key":"Plain","en":"x"}]}""", "term \"Plain\" needs a category")]
+    public void A_bad_term_table_fails_naming_the_term(string json, string message)
+    {
+        var e = Assert.Throws<FormatException>(() => TermTable.Parse(json, "terms.json"));
+        Assert.Contains(message, e.Message);
+        Assert.StartsWith("terms.json:", e.Message);
+    }
+}
