@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// The application's pause state of the current host: a backend reports the window losing or

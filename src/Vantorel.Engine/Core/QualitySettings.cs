@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// The host's graphics quality levels, 0 the lowest and 5 the highest, and the current one.

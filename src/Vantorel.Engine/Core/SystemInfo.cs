@@ -1,4 +1,4 @@
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Core;
 
 /// <summary>Facts about the machine: the graphics device's name (set by a backend) and the memory size.</summary>
 public static class SystemInfo

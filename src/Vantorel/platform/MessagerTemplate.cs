@@ -42,7 +42,8 @@ public static class MessagerTemplate
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         animator.LoadController(ControllerPath);
 
-        // The box's fields are set before it wakes, as a scene object's would be.
+        // The box's fields are set before it wakes, as a scene object's would be; it starts hidden.
+        box.GameObject.SetActive(false);
         root.SetActive(false);
         var messager = root.AddComponent<Messager>();
         messager.ObjectToggle = box.GameObject;

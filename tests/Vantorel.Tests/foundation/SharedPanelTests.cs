@@ -44,6 +44,7 @@ public class SharedPanelTests
         Assert.Equal("Error", Messager.Instance!.Title);
         Assert.Equal("Requested object not available.", Messager.Instance.Content);
         Messager.Instance.PressAffirmative();
+        host.RunFrames(30);
         Assert.False(Messager.IsShowing);
         TestSharedPanel.ClosePanel();
         Assert.True(Messager.IsShowing);

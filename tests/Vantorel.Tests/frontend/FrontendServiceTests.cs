@@ -34,7 +34,7 @@ public class FrontendServiceTests
     }
 
     [Fact]
-    public void The_top_action_runs_without_being_popped_pops_are_positional_and_the_quit_question_sits_at_the_bottom()
+    public void The_top_action_runs_without_being_popped_pops_are_positional_and_the_quit_question_is_never_popped()
     {
         using var host = SceneKit.Host();
         MessagerTemplate.Build();
@@ -51,16 +51,20 @@ public class FrontendServiceTests
         back.RemoveButtonEvent();
         Press(host);
         Assert.True(Messager.IsShowing);
-        Assert.Equal("Menu/MenuQuitHeader", Messager.Instance!.Title);
+        Assert.Equal(ScriptLocalization.Menu.MenuQuitHeader, Messager.Instance!.Title);
         Press(host); // ignored while the box shows
         Assert.Equal(3, log.Count);
         Messager.Instance.PressNegative();
+        host.RunFrames(30);
         Assert.False(Messager.IsShowing);
+
+        // More pops than pushes leave the quit question in place.
         back.RemoveButtonEvent();
         back.RemoveButtonEvent();
-        Assert.Equal(0, back.EventCount);
+        Assert.Equal(1, back.EventCount);
         Press(host);
-        Assert.False(Messager.IsShowing);
+        Assert.True(Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.Menu.MenuQuitHeader, Messager.Instance.Title);
     }
 
     [Fact]

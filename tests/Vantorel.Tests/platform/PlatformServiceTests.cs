@@ -46,18 +46,23 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void MessageBoxButtonsCloseFirstThenRunTheirAction()
+    public void MessageBoxButtonsStartTheCloseThenRunTheirActionAndTheBoxHidesWhenTheCloseEnds()
     {
         using var host = new GameHost();
         var box = MessagerTemplate.Build();
-        bool showingWhenRun = true;
-        Messager.ShowMessage("t", "c", () => showingWhenRun = Messager.IsShowing, null, "General/Retry");
+        LoadingPanelTemplate.Build();
+        bool? spinnerWhenRun = null;
+        Messager.ShowMessage("t", "c", () => spinnerWhenRun = LoadingPanel.IsLoading, null, "General/Retry");
+        LoadingPanel.Loading = true;
 
         Assert.True(Messager.IsShowing);
         Assert.False(box.HasNegativeButton);
         Assert.Equal("General/Retry", box.AffirmativeLabelTerm);
         box.PressAffirmative();
-        Assert.False(showingWhenRun);
+        Assert.False(spinnerWhenRun); // the close (which turns the spinner off) ran first
+        host.RunFrames(1);
+        Assert.True(Messager.IsShowing);
+        host.RunFrames(30);
         Assert.False(Messager.IsShowing);
     }
 }

@@ -70,7 +70,9 @@ public sealed class MatchEndTests
         using var f = new EndFixture(signedIn: true);
         if (way == "no gems, international")
         {
-            MoravexSdk.Instance!._selectedContestTelco = TelcoHost.INTERNATIONAL;
+            var sdk = new GameObject("Sdk").AddComponent<MoravexSdk>();
+            sdk.useLocalTelcoData = true;
+            sdk._selectedContestTelco = TelcoHost.INTERNATIONAL;
         }
 
         f.Server.ReviveCall = (_, fail) =>
@@ -93,7 +95,7 @@ public sealed class MatchEndTests
         f.Box.PressAffirmative();
         f.Step();
         Assert.True(Messager.IsShowing);
-        Assert.NotEqual(ScriptLocalization.Gameplay.ReviveDescription, f.Box.Content);
+        Assert.NotEqual(string.Format(System.Globalization.CultureInfo.InvariantCulture, ScriptLocalization.Gameplay.ReviveDescription, 25, 40), f.Box.Content);
         if (way == "declined retry")
         {
             Assert.Equal("General/Retry", f.Box.AffirmativeLabelTerm);
@@ -104,10 +106,10 @@ public sealed class MatchEndTests
             f.Box.PressAffirmative();
         }
 
-        f.Step(2);
+        f.Step(20); // the box's close animation
         Assert.True(Messager.IsShowing);
         Assert.Equal(ScriptLocalization.Gameplay.ReviveHeader, f.Box.Title);
-        Assert.Equal(ScriptLocalization.Gameplay.ReviveDescription, f.Box.Content);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ScriptLocalization.Gameplay.ReviveDescription, 25, 40), f.Box.Content);
         Assert.True(f.Controller.GameAskingToRevive);
         Assert.False(f.Controller.GameRunning);
     }
