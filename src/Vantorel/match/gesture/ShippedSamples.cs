@@ -5,8 +5,9 @@ namespace Vantorel.Match.Gesture;
 /// <summary>
 /// Derives the shipped sample files from the authored shapes: several drawings per symbol with
 /// the variations of real drawing (direction, start point, wobble, aspect, speed), each captured
-/// as the draw area captures a stroke and normalised. Pattern samples go to content
-/// "samples/", reject samples to "samples/reject/".
+/// as the draw area captures a stroke and normalised, followed by the symbol's recorded strokes
+/// of people (<see cref="RecordedStrokes"/>). Pattern samples go to content "samples/", reject
+/// samples to "samples/reject/".
 /// </summary>
 public static class ShippedSamples
 {
@@ -38,8 +39,17 @@ public static class ShippedSamples
     {
         ArgumentNullException.ThrowIfNull(library);
         var files = new List<(string, Sample)>();
+        List<(string Name, V2[] Points)> recorded = RecordedStrokes.Load();
         foreach (SymbolShape shape in library.Symbols)
-            AddFiles(files, SampleFolder, Derive(shape, false));
+        {
+            List<Sample> samples = Derive(shape, false);
+            foreach ((string name, V2[] points) in recorded)
+            {
+                if (name == shape.Name)
+                    samples.Add(new Sample(name, points, false));
+            }
+            AddFiles(files, SampleFolder, samples);
+        }
         foreach (SymbolShape shape in library.Rejects)
             AddFiles(files, RejectFolder, Derive(shape, true));
         return files;
