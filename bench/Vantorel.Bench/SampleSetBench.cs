@@ -90,22 +90,24 @@ public class SampleSetBench
         return result;
     }
 
+    // One stroke per call, taking turns: the mean is that of single classifications.
+    private int nextScreen;
+    private int nextAll;
+
     [Benchmark]
     public float OnScreen()
     {
-        float sum = 0;
-        for (int i = 0; i < strokes.Length; i++)
-            sum += Recognizer.Classify(strokes[i], onScreen[i], true).Score;
-        return sum;
+        int i = nextScreen;
+        nextScreen = (i + 1) % strokes.Length;
+        return Recognizer.Classify(strokes[i], onScreen[i], true).Score;
     }
 
     [Benchmark]
     public float All()
     {
-        float sum = 0;
-        for (int i = 0; i < strokes.Length; i++)
-            sum += Recognizer.Classify(strokes[i], all, true).Score;
-        return sum;
+        int i = nextAll;
+        nextAll = (i + 1) % strokes.Length;
+        return Recognizer.Classify(strokes[i], all, true).Score;
     }
 
     /// <summary>Times each stroke alone (the median of 101 runs after warming up) and prints the
