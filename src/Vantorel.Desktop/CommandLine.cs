@@ -34,6 +34,8 @@ internal sealed class CommandLine
     public bool FrameTimeGiven;
     public string? ScreenshotFile;
     public bool Help;
+    public string? BenchStart;
+    public string? BenchDraw;
 
     private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
 
@@ -64,6 +66,10 @@ internal sealed class CommandLine
             v => v is >= MinFrameTime and <= MaxFrameTime ? null : "needs a number of seconds from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture));
         o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
         o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);
+        o.Value<string>("--bench-start", "STAGE", "start benchmark: report the first frame and close (first-frame), or go on through the menu's play button to the first match frame (match)",
+            (c, v) => c.BenchStart = v, v => v is "first-frame" or "match" ? null : "needs first-frame or match", OptionMode.Window);
+        o.Value<string>("--bench-draw", "FOLDER", "draw benchmark: the seeded bot match's busiest frame drawn 600 times, its quads recorded in FOLDER",
+            (c, v) => c.BenchDraw = v, mode: OptionMode.Window);
     }
 
     /// <summary>Checks that concern more than one option.</summary>

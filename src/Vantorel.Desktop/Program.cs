@@ -106,6 +106,13 @@ public static class Program
         options.Host.EchoLog = true;
         options.Host.Seed = cl.Seed;
         if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;
+        if (cl.BenchStart is { } stage)
+        {
+            var bench = new StartBench();
+            if (stage == "first-frame") options.Frames = 1;
+            options.FramePresented = bench.OnPresented;
+        }
+        if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
         return WindowHost.Run(options, host =>
         {
             if (options.Demo) DemoScene.Setup(host);

@@ -56,6 +56,21 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
 
     public int UploadedTextureCount => _uploaded.Count;
 
+    /// <summary>Draw calls and texture changes since <see cref="ResetCounters"/> (the draw benchmark's figures).</summary>
+    public int DrawCalls { get; private set; }
+    public int TextureSwitches { get; private set; }
+    private Texture2D? _lastTexture;
+
+    /// <summary>When set, every draw call is also added to this recording.</summary>
+    public FrameRecording? Recording { get; set; }
+
+    public void ResetCounters()
+    {
+        DrawCalls = 0;
+        TextureSwitches = 0;
+        _lastTexture = null;
+    }
+
     /// <summary>Draws the list into the current render target (which must be the list's size), clearing it first.</summary>
     public void Render(DrawList list) => Render(list, clear: true);
 
@@ -66,7 +81,11 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     public void Render(DrawList list, bool clear, UIDrawList? ui = null)
     {
         Begin(list.Width, list.Height);
-        if (clear) _device.Clear(ToXna(list.ClearColor));
+        if (clear)
+        {
+            _device.Clear(ToXna(list.ClearColor));
+            Recording?.Clear(DrawVertex.Pack(list.ClearColor));
+        }
 
         var commands = list.Commands;
         for (int i = 0; i < commands.Length; i++)
@@ -121,14 +140,17 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         int vertexStart, int vertexCount, int indexStart, int indexCount)
     {
         if (indexCount == 0) return;
-        Apply(TextureOf(texture), blend);
+        var t = TextureOf(texture);
+        Apply(t, blend);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, vertexStart, vertexCount,
             indices, indexStart, indexCount / 3, VertexPositionColorTexture.VertexDeclaration);
+        Recording?.Add(t, blend, vertices.AsSpan(vertexStart, vertexCount), indices.AsSpan(indexStart, indexCount));
     }
 
     private void Begin(int width, int height)
     {
         _height = height;
+        Recording?.Begin(width, height);
         _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1f, 1f);
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
@@ -244,12 +266,15 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         Apply(_textTexture, BlendMode.Alpha);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _textVertices, 0, _textQuads * 4,
             _textIndices, 0, _textQuads * 2);
+        Recording?.Add(_textTexture, BlendMode.Alpha, _textVertices.AsSpan(0, _textQuads * 4), _textIndices.AsSpan(0, _textQuads * 6));
         _textQuads = 0;
         _textTexture = null;
     }
 
     private void Apply(Texture2D texture, BlendMode blend)
     {
+        DrawCalls++;
+        if (!ReferenceEquals(texture, _lastTexture)) { TextureSwitches++; _lastTexture = texture; }
         _device.BlendState = blend == BlendMode.Additive ? s_additive : BlendState.AlphaBlend;
         _effect.Texture = texture;
         _effect.CurrentTechnique.Passes[0].Apply();

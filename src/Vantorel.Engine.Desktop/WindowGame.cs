@@ -17,7 +17,7 @@ internal sealed class WindowGame : Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowOptions _options;
-    private readonly Action<GameHost> _setup;
+    private readonly HostPreparation _preparation;
     private readonly DesktopInput _input = new();
     private GameHost? _host;
     private RenderWorld? _world;
@@ -29,11 +29,12 @@ internal sealed class WindowGame : Game
     private RenderTarget2D? _frame;
     private int _framesDrawn;
     private bool _resizing;
+    private DrawBench? _bench;
 
-    public WindowGame(WindowOptions options, Action<GameHost> setup)
+    public WindowGame(WindowOptions options, HostPreparation preparation)
     {
         _options = options;
-        _setup = setup;
+        _preparation = preparation;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -56,18 +57,18 @@ internal sealed class WindowGame : Game
     protected override void LoadContent()
     {
         DeviceReady = true;
-        _host = new GameHost(_options.Host);
-        _host.MakeCurrent();
-        Audio.MonoGameAudioSink.Install(_host);
-        _world = RenderWorld.For(_host);
-        _fonts = new FontLibrary();
-        _ui = UIWorld.For(_host);
-        _ui.TextMeasurer = new FontTextMeasurer(_fonts);
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        // The host and its first scene were built beside the window's opening; the device's own
+        // objects are made meanwhile, then the host is taken over.
         _batch = new SpriteBatch(GraphicsDevice);
         _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
             SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
-        _setup(_host);
+        (_host, _fonts) = _preparation.Take();
+        _host.MakeCurrent();
+        Audio.MonoGameAudioSink.Install(_host);
+        _world = RenderWorld.For(_host);
+        _ui = UIWorld.For(_host);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
+        if (_options.FreezeAtFrame is int freeze) _bench = new DrawBench(freeze, _options.DrawBenchFrames, _options.RecordFramePath);
     }
 
     protected override void Update(GameTime gameTime)
@@ -77,7 +78,7 @@ internal sealed class WindowGame : Game
         _input.Poll(Window, CurrentLetterbox(), host.Input);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
-        host.Step(dt);
+        if (_bench is null || !_bench.Frozen(host)) host.Step(dt);
         if (host.QuitRequested || host.IsQuitting) Exit();
         base.Update(gameTime);
     }
@@ -87,13 +88,16 @@ internal sealed class WindowGame : Game
         var device = GraphicsDevice;
         var list = _world!.DrawList;
         device.SetRenderTarget(_scene);
+        _bench?.BeforeRender(_renderer!, _host!);
         _renderer!.Render(list, clear: true, _ui!.DrawList);
         _renderer.Render(_ui.DrawList);
         _renderer.Render(_world.OverlayList, clear: false);
 
+        _bench?.AfterRender(_renderer);
         _framesDrawn++;
         int? limit = _options.FrameLimit;
         bool last = limit is int n && _framesDrawn >= n;
+        if (_bench is { Done: true }) last = true;
         bool shoot = last && _options.ScreenshotPath is not null;
 
         var pp = device.PresentationParameters;
@@ -124,6 +128,13 @@ internal sealed class WindowGame : Game
 
         base.Draw(gameTime);
         if (last) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _bench?.Presented();
+        _options.FramePresented?.Invoke(_host!, _framesDrawn);
     }
 
     private void Composite(int width, int height)

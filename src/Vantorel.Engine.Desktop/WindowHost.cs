@@ -33,11 +33,12 @@ public static class WindowHost
             throw new InvalidOperationException("A window is already running in this process; MonoGame allows one game per process.");
 
         WindowGame? game = null;
+        var preparation = HostPreparation.Start(options.Host, setup);
         try
         {
             try
             {
-                game = new WindowGame(options, setup);
+                game = new WindowGame(options, preparation);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -71,6 +72,7 @@ public static class WindowHost
             try
             {
                 game?.Dispose();
+                preparation.Dispose();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -32,6 +32,18 @@ public sealed class WindowOptions
     /// <summary>Write the window's image as PNG here after the last frame.</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Called after each frame has been presented, with the host and the count of frames presented.</summary>
+    public Action<GameHost, int>? FramePresented { get; set; }
+
+    /// <summary>Draw benchmark: once the host has run this many frames it is no longer stepped and its last frame is drawn again and again.</summary>
+    public int? FreezeAtFrame { get; set; }
+
+    /// <summary>Draw benchmark: frames drawn and timed after the freeze; their figures are printed, then the window closes.</summary>
+    public int DrawBenchFrames { get; set; } = 600;
+
+    /// <summary>Draw benchmark: the frozen frame's quads, textures and blend states are written here.</summary>
+    public string? RecordFramePath { get; set; }
+
     /// <summary>Frames to run: <see cref="Frames"/>, or 60 when only a screenshot was asked for.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
 }

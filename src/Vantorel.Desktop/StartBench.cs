@@ -1,0 +1,77 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Foundation;
+using Vantorel.Frontend;
+using Vantorel.Scenes;
+
+namespace Vantorel.Desktop;
+
+/// <summary>
+/// The start benchmark's run of the window: prints a line when the first frame is presented,
+/// when the menu takes clicks (with the process's peak memory then), clicks the play button as
+/// a player would, through the host's pointer events, and closes once the first match frame
+/// has been presented. The benchmark stamps each line as it reads it.
+/// </summary>
+internal sealed class StartBench
+{
+    private enum Phase { FirstFrame, Menu, Clicked, Match, Done }
+
+    private Phase _phase;
+    private int _clickFrame;
+
+    public void OnPresented(GameHost host, int frames)
+    {
+        switch (_phase)
+        {
+            case Phase.FirstFrame:
+                Console.Out.WriteLine("bench first-frame");
+                _phase = Phase.Menu;
+                break;
+            case Phase.Menu:
+                if (PlayButtonCentre() is not { } at) break;
+                Console.Out.WriteLine($"bench menu-interactive peak-kib={PeakKib()}");
+                host.Input.Enqueue(InputEvent.PointerDown(0, at));
+                _clickFrame = frames;
+                _phase = Phase.Clicked;
+                break;
+            case Phase.Clicked:
+                if (frames <= _clickFrame) break;
+                if (PlayButtonCentre() is { } up) host.Input.Enqueue(InputEvent.PointerUp(0, up));
+                _phase = Phase.Match;
+                break;
+            case Phase.Match:
+                if (SceneManager.GetActiveScene().Name != GameScenes.GameScene || C_GameManager.Instance is not { IsSwitching: false }) break;
+                Console.Out.WriteLine($"bench match-frame peak-kib={PeakKib()}");
+                _phase = Phase.Done;
+                host.RequestQuit();
+                break;
+        }
+    }
+
+    /// <summary>The play button's centre in screen pixels once the menu is up, its transition over and the button live.</summary>
+    private static Vector2? PlayButtonCentre()
+    {
+        if (SceneManager.GetActiveScene().Name != GameScenes.MenuScene) return null;
+        if (C_GameManager.Instance is not { IsSwitching: false }) return null;
+        var button = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>()?.playButton;
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return null;
+        if (button.Transform is not RectTransform rt) return null;
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
+    }
+
+    /// <summary>The process's peak resident memory so far (Linux), or -1.</summary>
+    internal static long PeakKib()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return -1;
+    }
+}
