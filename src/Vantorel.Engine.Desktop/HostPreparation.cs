@@ -6,7 +6,7 @@ namespace Vantorel.Engine.Desktop;
 /// <summary>
 /// Makes the game host, its fonts and its first scene on a thread of its own while the main
 /// thread opens the window and its graphics device; the window takes them over before its first
-/// frame. The host is built exactly as it would be on the main thread, in the same order, so
+/// frame, with its first frame stepped. The host is built exactly as it would be on the main thread, in the same order, so
 /// nothing the game does depends on which thread built it or how long the window took.
 /// </summary>
 internal sealed class HostPreparation
@@ -19,17 +19,24 @@ internal sealed class HostPreparation
     private ExceptionDispatchInfo? _failure;
     private bool _taken;
 
-    private HostPreparation(HostOptions options, Action<GameHost> setup)
+    private readonly float _firstStep;
+
+    private HostPreparation(HostOptions options, Action<GameHost> setup, float firstStep)
     {
         _options = options;
         _setup = setup;
+        _firstStep = firstStep;
         // A thread of its own, not a pool thread: the host stays current on it until it ends.
         _thread = new Thread(Prepare) { IsBackground = true, Name = "Vantorel host set-up" };
     }
 
-    public static HostPreparation Start(HostOptions options, Action<GameHost> setup)
+    /// <summary>
+    /// Starts the set-up; the host's first frame is stepped here too, by <paramref name="firstStep"/>,
+    /// the time the window's first update gives (MonoGame's first update has no elapsed time).
+    /// </summary>
+    public static HostPreparation Start(HostOptions options, Action<GameHost> setup, float firstStep)
     {
-        var p = new HostPreparation(options, setup);
+        var p = new HostPreparation(options, setup, firstStep);
         p._thread.Start();
         return p;
     }
@@ -45,6 +52,7 @@ internal sealed class HostPreparation
             _fonts = new FontLibrary();
             UIWorld.For(host).TextMeasurer = new FontTextMeasurer(_fonts);
             _setup(host);
+            host.Step(_firstStep);
         }
         catch (Exception e)
         {

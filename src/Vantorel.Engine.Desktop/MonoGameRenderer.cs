@@ -26,7 +26,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
     private readonly Texture2D _white;
-    private readonly FontLibrary _fonts;
+    private FontLibrary? _fonts;
     private readonly List<Texture2D> _uploaded = [];
 
     // Text quads gathered from FontStashSharp, drawn when the glyph texture changes or a command ends.
@@ -36,7 +36,10 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     private Texture2D? _textTexture;
     private float _height;
 
-    public MonoGameRenderer(GraphicsDevice device, FontLibrary fonts)
+    /// <summary>The renderer's fonts; text is skipped until they are given (the window makes the renderer before its fonts are ready).</summary>
+    public FontLibrary? Fonts { get => _fonts; set => _fonts = value; }
+
+    public MonoGameRenderer(GraphicsDevice device, FontLibrary? fonts)
     {
         _device = device;
         _fonts = fonts;
@@ -160,7 +163,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     private void DrawRun(in UITextRun run)
     {
         var (rasterSize, scale) = RunRaster(run.FontSize, run.Scale.X, run.Scale.Y);
-        var font = _fonts.Get(run.Font, rasterSize);
+        var font = _fonts?.Get(run.Font, rasterSize);
         if (font is null) return;
         _gradient = run.HasGradient;
         _gradientColors = run.Gradient;
@@ -194,7 +197,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
 
     private void DrawText(in TextDraw text)
     {
-        var font = _fonts.Get(text.Size, text.Style);
+        var font = _fonts?.Get(text.Size, text.Style);
         if (font is null) return;
         var measured = font.MeasureString(text.Text);
         (float hx, float vy) = AnchorFractions(text.Anchor);

@@ -30,6 +30,9 @@ internal sealed class WindowGame : Game
     private int _framesDrawn;
     private bool _resizing;
     private DrawBench? _bench;
+    // The set-up thread stepped the first frame; the first update only reads input.
+    private bool _firstStepTaken = true;
+    private bool _soundPending = true;
 
     public WindowGame(WindowOptions options, HostPreparation preparation)
     {
@@ -60,14 +63,14 @@ internal sealed class WindowGame : Game
         // The host and its first scene were built beside the window's opening; the device's own
         // objects are made meanwhile, then the host is taken over.
         _batch = new SpriteBatch(GraphicsDevice);
+        _renderer = new MonoGameRenderer(GraphicsDevice, null);
         _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
             SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
         (_host, _fonts) = _preparation.Take();
         _host.MakeCurrent();
-        Audio.MonoGameAudioSink.Install(_host);
+        _renderer.Fonts = _fonts;
         _world = RenderWorld.For(_host);
         _ui = UIWorld.For(_host);
-        _renderer = new MonoGameRenderer(GraphicsDevice, _fonts);
         if (_options.FreezeAtFrame is int freeze) _bench = new DrawBench(freeze, _options.DrawBenchFrames, _options.RecordFramePath);
     }
 
@@ -78,7 +81,8 @@ internal sealed class WindowGame : Game
         _input.Poll(Window, CurrentLetterbox(), host.Input);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
-        if (_bench is null || !_bench.Frozen(host)) host.Step(dt);
+        if (_firstStepTaken) _firstStepTaken = false;
+        else if (_bench is null || !_bench.Frozen(host)) host.Step(dt);
         if (host.QuitRequested || host.IsQuitting) Exit();
         base.Update(gameTime);
     }
@@ -133,6 +137,14 @@ internal sealed class WindowGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (_soundPending)
+        {
+            // The sound device opens after the first frame is on screen; until then the mix
+            // goes to the host's recorder, and the first frame's mix is empty anyway.
+            _soundPending = false;
+            _host!.MakeCurrent();
+            Audio.MonoGameAudioSink.Install(_host);
+        }
         _bench?.Presented();
         _options.FramePresented?.Invoke(_host!, _framesDrawn);
     }

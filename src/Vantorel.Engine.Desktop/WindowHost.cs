@@ -33,7 +33,7 @@ public static class WindowHost
             throw new InvalidOperationException("A window is already running in this process; MonoGame allows one game per process.");
 
         WindowGame? game = null;
-        var preparation = HostPreparation.Start(options.Host, setup);
+        var preparation = HostPreparation.Start(options.Host, setup, options.FixedFrameTime ?? 0f);
         try
         {
             try

@@ -80,7 +80,7 @@ public sealed class Sprite
         // Keyed by the full path: hosts with different content folders must not share images.
         var key = new TextureKey(Content.Path(path), rasterScale);
         var lazy = s_textures.GetOrAdd(key, k => new Lazy<SpriteTexture>(
-            () => ImageRasterizer.Rasterize(path, Content.ReadBytes(path), k.Scale),
+            () => RasterizeCached(path, Content.ReadBytes(path), k.Scale),
             LazyThreadSafetyMode.ExecutionAndPublication));
         try
         {
@@ -93,6 +93,9 @@ public sealed class Sprite
             throw;
         }
     }
+
+    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale) =>
+        SpriteCache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale));
 
     /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
     public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) =>

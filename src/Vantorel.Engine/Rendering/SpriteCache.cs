@@ -1,0 +1,156 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+
+namespace Vantorel.Engine;
+
+/// <summary>
+/// Rasterised sprites kept on disk between runs, so a start reads pixels instead of running the
+/// SVG renderer. An entry is named by the hash of the image file's bytes, the raster scale and
+/// <see cref="RendererVersion"/>; it holds a header that repeats the key, the size, the pixels
+/// and a checksum of them. An entry that is short, stale or fails its checksum is rebuilt. A
+/// folder that is missing and cannot be made, read-only, full or unreadable turns the cache off
+/// for the rest of the process with one warning: the game then rasterises as it always did.
+/// Off unless <see cref="Folder"/> is set (the window program sets it; tests and headless runs
+/// leave it off).
+/// </summary>
+public static class SpriteCache
+{
+    /// <summary>Bump when rasterisation changes what it makes (renderer, its settings, the pixel layout).</summary>
+    public const int RendererVersion = 1;
+
+    private const uint Magic = 0x43505356; // "VSPC"
+    private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 4;
+    private static readonly object s_gate = new();
+    private static string? s_folder;
+    private static bool s_broken;
+
+    /// <summary>The cache folder, or null for no cache. Setting it again clears an earlier failure.</summary>
+    public static string? Folder
+    {
+        get { lock (s_gate) return s_folder; }
+        set { lock (s_gate) { s_folder = value; s_broken = false; } }
+    }
+
+    /// <summary>True once a failure turned the cache off for this process.</summary>
+    public static bool Disabled { get { lock (s_gate) return s_broken; } }
+
+    /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/vantorel/sprites, else ~/.cache/vantorel/sprites.</summary>
+    public static string DefaultFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        string root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return System.IO.Path.Combine(root, "vantorel", "sprites");
+    }
+
+    /// <summary>The cached texture of these image bytes at this scale, or one made by <paramref name="rasterize"/> and stored.</summary>
+    public static SpriteTexture GetOrAdd(string name, byte[] data, float scale, Func<SpriteTexture> rasterize)
+    {
+        string? folder;
+        lock (s_gate) folder = s_broken ? null : s_folder;
+        if (folder is null) return rasterize();
+
+        var key = Key(data, scale);
+        string file = System.IO.Path.Combine(folder, Convert.ToHexString(key).ToLowerInvariant() + ".px");
+        if (TryRead(file, key, name) is { } hit) return hit;
+        var made = rasterize();
+        Write(folder, file, key, made);
+        return made;
+    }
+
+    private static byte[] Key(byte[] data, float scale)
+    {
+        Span<byte> tail = stackalloc byte[8];
+        BinaryPrimitives.WriteSingleLittleEndian(tail, scale);
+        BinaryPrimitives.WriteInt32LittleEndian(tail[4..], RendererVersion);
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(data);
+        sha.AppendData(tail);
+        return sha.GetHashAndReset();
+    }
+
+    private static SpriteTexture? TryRead(string file, byte[] key, string name)
+    {
+        try
+        {
+            // A missing, stale or damaged entry gives null: it is made again and overwritten.
+            if (!File.Exists(file)) return null;
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (stream.Length < HeaderSize + 8 || stream.ReadAtLeast(header, HeaderSize, false) < HeaderSize) return null;
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != RendererVersion
+                || !header.Slice(8, 32).SequenceEqual(key))
+                return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[44..]);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(header[48..]);
+            if (width <= 0 || height <= 0 || width > ImageRasterizer.MaxSide || height > ImageRasterizer.MaxSide
+                || length != width * height * 4 || stream.Length != HeaderSize + (long)length + 8)
+                return null;
+            var pixels = new byte[length];
+            Span<byte> sum = stackalloc byte[8];
+            if (stream.ReadAtLeast(pixels, length, false) < length || stream.ReadAtLeast(sum, 8, false) < 8) return null;
+            if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != Checksum(pixels)) return null;
+            return new SpriteTexture(name, width, height, pixels);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Fail($"could not read {file}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static void Write(string folder, string file, byte[] key, SpriteTexture texture)
+    {
+        string temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var header = new byte[HeaderSize];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), RendererVersion);
+            key.CopyTo(header, 8);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), texture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), texture.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(48), texture.Pixels.Length);
+            var sum = new byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(texture.Pixels));
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(header);
+                stream.Write(texture.Pixels);
+                stream.Write(sum);
+            }
+            // Readers see the old entry or the whole new one, never half of it.
+            File.Move(temp, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Fail($"could not write to {folder}: {e.Message}");
+        }
+    }
+
+    private static void Fail(string why)
+    {
+        lock (s_gate)
+        {
+            if (s_broken) return;
+            s_broken = true;
+        }
+        Log.Warning($"The sprite cache is off for this run ({why}); sprites are rasterised instead.");
+    }
+
+    /// <summary>A fast 64-bit checksum of the pixels (FNV-1a over 8-byte words), enough to catch a damaged file.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        ulong h = 14695981039346656037UL;
+        int i = 0;
+        for (; i + 8 <= bytes.Length; i += 8)
+            h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 1099511628211UL;
+        for (; i < bytes.Length; i++) h = (h ^ bytes[i]) * 1099511628211UL;
+        return h;
+    }
+}
