@@ -48,8 +48,16 @@ internal sealed class FirstFrameGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        Console.Out.WriteLine("bench first-frame");
+        Console.Out.WriteLine($"bench first-frame peak-kib={PeakKib()}");
         if (_drawn) Exit();
+    }
+
+    private static long PeakKib()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return -1;
     }
 
     protected override void Dispose(bool disposing)

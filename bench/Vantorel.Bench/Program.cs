@@ -4,13 +4,15 @@ namespace Vantorel.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
         if (args is ["--medians"])
         {
             SampleSetBench.PrintMedians(Console.Out);
-            return;
+            return 0;
         }
+        if (args is ["start" or "draw", ..]) return SideBySide.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

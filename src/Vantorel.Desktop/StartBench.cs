@@ -25,7 +25,7 @@ internal sealed class StartBench
         switch (_phase)
         {
             case Phase.FirstFrame:
-                Console.Out.WriteLine("bench first-frame");
+                Console.Out.WriteLine($"bench first-frame peak-kib={PeakKib()}");
                 _phase = Phase.Menu;
                 break;
             case Phase.Menu:

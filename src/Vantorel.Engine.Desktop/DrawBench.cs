@@ -56,7 +56,7 @@ internal sealed class DrawBench
 
     public void Presented()
     {
-        if (!IsFrozen || _drawn == 0) return;
+        if (!IsFrozen || _drawn == 0 || Done) return;
         if (_drawn > WarmFrames) _times.Add(_clock.Elapsed.TotalMilliseconds);
         _clock.Restart();
         if (Done) Report();

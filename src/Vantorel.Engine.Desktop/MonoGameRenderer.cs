@@ -295,6 +295,30 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         return created;
     }
 
+    private readonly VertexPositionColorTexture[] _blit = new VertexPositionColorTexture[4];
+    private static readonly short[] s_blitIndices = [0, 1, 2, 0, 2, 3];
+
+    /// <summary>
+    /// Copies a texture into a rectangle (top-left origin, pixels) of the current target, replacing
+    /// what is there. Uses the same effect as the rest of the frame, so the window's first frame
+    /// compiles one shader, not two.
+    /// </summary>
+    public void Blit(Texture2D texture, Microsoft.Xna.Framework.Rectangle dest, int targetWidth, int targetHeight)
+    {
+        Begin(targetWidth, targetHeight);
+        float x0 = dest.Left, x1 = dest.Right, y0 = targetHeight - dest.Bottom, y1 = targetHeight - dest.Top;
+        var white = XnaColor.White;
+        _blit[0] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(x0, y1, 0), white, new XnaVector2(0, 0));
+        _blit[1] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(x1, y1, 0), white, new XnaVector2(1, 0));
+        _blit[2] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(x1, y0, 0), white, new XnaVector2(1, 1));
+        _blit[3] = new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(x0, y0, 0), white, new XnaVector2(0, 1));
+        _device.BlendState = BlendState.Opaque;
+        _effect.Texture = texture;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _blit, 0, 4, s_blitIndices, 0, 2);
+    }
+
     /// <summary>Straight-alpha engine colour to premultiplied MonoGame colour.</summary>
     internal static XnaColor ToXna(Color c)
     {

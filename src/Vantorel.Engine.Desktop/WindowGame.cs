@@ -62,7 +62,6 @@ internal sealed class WindowGame : Game
         DeviceReady = true;
         // The host and its first scene were built beside the window's opening; the device's own
         // objects are made meanwhile, then the host is taken over.
-        _batch = new SpriteBatch(GraphicsDevice);
         _renderer = new MonoGameRenderer(GraphicsDevice, null);
         _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
             SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
@@ -78,6 +77,13 @@ internal sealed class WindowGame : Game
     {
         var host = _host!;
         host.MakeCurrent();
+        if (_soundPending && !_firstStepTaken)
+        {
+            // The sound device opens once the first frame is on screen; until then the mix goes
+            // to the host's recorder, and the first frame's mix is empty anyway.
+            _soundPending = false;
+            Audio.MonoGameAudioSink.Install(host);
+        }
         _input.Poll(Window, CurrentLetterbox(), host.Input);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
@@ -119,7 +125,8 @@ internal sealed class WindowGame : Game
             Composite(width, height);
             device.SetRenderTarget(null);
             device.Clear(XnaColor.Black);
-            _batch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+            _batch ??= new SpriteBatch(device);
+            _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _batch.Draw(_frame, Vector2.Zero, XnaColor.White);
             _batch.End();
             SaveScreenshot(_frame, _options.ScreenshotPath!);
@@ -137,14 +144,6 @@ internal sealed class WindowGame : Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_soundPending)
-        {
-            // The sound device opens after the first frame is on screen; until then the mix
-            // goes to the host's recorder, and the first frame's mix is empty anyway.
-            _soundPending = false;
-            _host!.MakeCurrent();
-            Audio.MonoGameAudioSink.Install(_host);
-        }
         _bench?.Presented();
         _options.FramePresented?.Invoke(_host!, _framesDrawn);
     }
@@ -155,9 +154,7 @@ internal sealed class WindowGame : Game
         var box = Letterbox.Fit(width, height, _options.ReferenceWidth, _options.ReferenceHeight);
         var dest = new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
             (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
-        _batch!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        _batch.Draw(_scene, dest, XnaColor.White);
-        _batch.End();
+        _renderer!.Blit(_scene!, dest, width, height);
     }
 
     private void SaveScreenshot(RenderTarget2D target, string path)

@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Vantorel.Bench;
+
+/// <summary>
+/// The side-by-side benchmarks of the window: whole processes, started one after the other, the
+/// bare MonoGame program against ours. "start": first presented frame and exit, alternated over
+/// N runs, then ours from start to the menu taking clicks and on to the first match frame after a
+/// click on its play button. "draw": the bot match's busiest frame drawn 600 times by our renderer,
+/// then the same quads by a bare SpriteBatch. Needs a display (run under xvfb-run).
+/// </summary>
+internal static class SideBySide
+{
+    public static int Run(string[] args)
+    {
+        string mode = args[0];
+        int runs = 10;
+        for (int i = 1; i + 1 < args.Length; i++)
+            if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        var bare = Exe("Vantorel.Bench.Bare");
+        var ours = Exe("Vantorel.Desktop");
+        if (bare is null || ours is null)
+        {
+            Console.Error.WriteLine("Build first: dotnet build -c Release (the bare program and the game are looked for beside this one's build).");
+            return 1;
+        }
+        return mode == "start" ? Start(bare, ours, runs) : Draw(bare, ours);
+    }
+
+    private static int Start(string bare, string ours, int runs)
+    {
+        // One warm-up of each: the first start after a build also fills the disk cache and the sprite cache.
+        Time(bare, []);
+        Time(ours, ["--bench-start", "first-frame"]);
+        var b = new List<double>();
+        var o = new List<double>();
+        long bPeak = 0, oPeak = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var (tb, pb, _) = Time(bare, []);
+            var (to, po, _) = Time(ours, ["--bench-start", "first-frame"]);
+            b.Add(tb); o.Add(to);
+            bPeak = Math.Max(bPeak, pb); oPeak = Math.Max(oPeak, po);
+        }
+        double mb = Median(b), mo = Median(o);
+        Console.WriteLine($"first presented frame and exit, median of {runs} alternating runs");
+        Console.WriteLine("| program | median | runs (s) | peak memory |");
+        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine(F($"| bare MonoGame | {mb:0.000} s | {string.Join(" ", b.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {bPeak / 1024.0:0} MiB |"));
+        Console.WriteLine(F($"| Vantorel | {mo:0.000} s | {string.Join(" ", o.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {oPeak / 1024.0:0} MiB |"));
+        Console.WriteLine(F($"| ratio | {mo / mb:0.00}× | | |"));
+
+        var menu = new List<double>();
+        var match = new List<double>();
+        long menuPeak = 0;
+        for (int i = 0; i < Math.Max(3, runs / 2); i++)
+        {
+            var (_, _, marks) = Time(ours, ["--bench-start", "match"]);
+            if (marks.TryGetValue("menu-interactive", out var m)) { menu.Add(m.Seconds); menuPeak = Math.Max(menuPeak, m.PeakKib); }
+            if (marks.TryGetValue("match-frame", out var f)) match.Add(f.Seconds);
+        }
+        Console.WriteLine();
+        Console.WriteLine("| Vantorel, from process start | median | runs (s) |");
+        Console.WriteLine("|---|---|---|");
+        Console.WriteLine(F($"| menu interactive (play button takes clicks) | {Median(menu):0.000} s | {Join(menu)} |"));
+        Console.WriteLine(F($"| first match frame after the play button | {Median(match):0.000} s | {Join(match)} |"));
+        Console.WriteLine(F($"| peak memory at the menu | {menuPeak / 1024.0:0} MiB | |"));
+        return 0;
+    }
+
+    private static int Draw(string bare, string ours)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"vantorel-draw-{Environment.ProcessId}");
+        var (_, _, o) = Time(ours, ["--bench-draw", folder]);
+        var (_, _, b) = Time(bare, ["--draw", folder]);
+        if (!o.TryGetValue("draw", out var od) || !b.TryGetValue("draw", out var bd))
+        {
+            Console.Error.WriteLine("A draw run reported nothing; see its output above.");
+            return 1;
+        }
+        Console.WriteLine("busiest frame of the seeded bot match, 600 frames after 30 warm-up frames");
+        Console.WriteLine("| renderer | median frame | mean | p95 | draw calls | texture switches | quads |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine($"| Vantorel | {od.Fields["median-ms"]} ms | {od.Fields["mean-ms"]} ms | {od.Fields["p95-ms"]} ms | {od.Fields["draw-calls"]} | {od.Fields["texture-switches"]} | {od.Fields["quads"]} |");
+        Console.WriteLine($"| bare SpriteBatch | {bd.Fields["median-ms"]} ms | {bd.Fields["mean-ms"]} ms | {bd.Fields["p95-ms"]} ms | {bd.Fields["draw-calls"]} | {bd.Fields["texture-switches"]} | {bd.Fields["quads"]} |");
+        double ratio = double.Parse(od.Fields["median-ms"], CultureInfo.InvariantCulture) / double.Parse(bd.Fields["median-ms"], CultureInfo.InvariantCulture);
+        Console.WriteLine(F($"| ratio (median) | {ratio:0.00}× | | | | | |"));
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+        return 0;
+    }
+
+    private sealed record Mark(double Seconds, long PeakKib, Dictionary<string, string> Fields);
+
+    /// <summary>Runs a program to its exit; returns the wall time, its peak memory, and its "bench" lines stamped as they arrived.</summary>
+    private static (double Seconds, long PeakKib, Dictionary<string, Mark> Marks) Time(string exe, string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
+        var marks = new Dictionary<string, Mark>();
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        long peak = 0;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            double at = clock.Elapsed.TotalSeconds;
+            if (!line.StartsWith("bench ", StringComparison.Ordinal)) continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var fields = parts.Skip(2).Select(x => x.Split('=', 2)).Where(x => x.Length == 2).ToDictionary(x => x[0], x => x[1]);
+            long kib = fields.TryGetValue("peak-kib", out var k) ? long.Parse(k, CultureInfo.InvariantCulture) : 0;
+            peak = Math.Max(peak, kib);
+            marks[parts[1]] = new Mark(at, kib, fields);
+        }
+        p.WaitForExit();
+        return (clock.Elapsed.TotalSeconds, peak, marks);
+    }
+
+    private static string? Exe(string project)
+    {
+        // bench/Vantorel.Bench/bin/<Configuration>/net10.0/ → the other project's same folder.
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = here.Name, config = here.Parent!.Name;
+        var repo = here.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
+        foreach (var dir in new[] { Path.Combine(repo, "bench", project), Path.Combine(repo, "src", project) })
+        {
+            var exe = Path.Combine(dir, "bin", config, tfm, project);
+            if (File.Exists(exe)) return exe;
+        }
+        return null;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return double.NaN;
+        var s = xs.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private static string Join(List<double> xs) => string.Join(" ", xs.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)));
+
+    private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
