@@ -103,7 +103,7 @@ public static class Program
         var options = new WindowOptions { Demo = cl.Demo, Frames = cl.Frames, ScreenshotPath = cl.ScreenshotFile };
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();
-        SpriteCache.Folder = SpriteCache.DefaultFolder();
+        SpriteCache.Shared = new SpriteCache(SpriteCache.DefaultFolder());
         options.Host.EchoLog = true;
         options.Host.Seed = cl.Seed;
         if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;

@@ -3,7 +3,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Frontend;
-using Vantorel.Scenes;
+using Vantorel.Foundation.Scenes;
 
 namespace Vantorel.Desktop;
 

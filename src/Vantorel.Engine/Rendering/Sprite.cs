@@ -95,7 +95,9 @@ public sealed class Sprite
     }
 
     private static SpriteTexture RasterizeCached(string path, byte[] data, float scale) =>
-        SpriteCache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale));
+        SpriteCache.Shared is { } cache
+            ? cache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale))
+            : ImageRasterizer.Rasterize(path, data, scale);
 
     /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
     public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) =>

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 
-namespace Vantorel.Engine;
+namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// Rasterised sprites kept on disk between runs, so a start reads pixels instead of running the
@@ -10,29 +10,35 @@ namespace Vantorel.Engine;
 /// and a checksum of them. An entry that is short, stale or fails its checksum is rebuilt. A
 /// folder that is missing and cannot be made, read-only, full or unreadable turns the cache off
 /// for the rest of the process with one warning: the game then rasterises as it always did.
-/// Off unless <see cref="Folder"/> is set (the window program sets it; tests and headless runs
-/// leave it off).
+/// Sprites loaded from content use <see cref="Shared"/>, which only the window program sets.
 /// </summary>
-public static class SpriteCache
+public sealed class SpriteCache
 {
     /// <summary>Bump when rasterisation changes what it makes (renderer, its settings, the pixel layout).</summary>
     public const int RendererVersion = 1;
 
     private const uint Magic = 0x43505356; // "VSPC"
     private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 4;
-    private static readonly object s_gate = new();
-    private static string? s_folder;
-    private static bool s_broken;
+    private static volatile SpriteCache? s_shared;
+    private int _broken;
 
-    /// <summary>The cache folder, or null for no cache. Setting it again clears an earlier failure.</summary>
-    public static string? Folder
+    public SpriteCache(string folder)
     {
-        get { lock (s_gate) return s_folder; }
-        set { lock (s_gate) { s_folder = value; s_broken = false; } }
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        Folder = folder;
     }
 
-    /// <summary>True once a failure turned the cache off for this process.</summary>
-    public static bool Disabled { get { lock (s_gate) return s_broken; } }
+    /// <summary>The cache sprites loaded from content go through; none unless the program sets one.</summary>
+    public static SpriteCache? Shared
+    {
+        get => s_shared;
+        set => s_shared = value;
+    }
+
+    public string Folder { get; }
+
+    /// <summary>True once a failure turned this cache off for the rest of the process.</summary>
+    public bool Disabled => Volatile.Read(ref _broken) != 0;
 
     /// <summary>The user's cache folder for the game: $XDG_CACHE_HOME/vantorel/sprites, else ~/.cache/vantorel/sprites.</summary>
     public static string DefaultFolder()
@@ -45,11 +51,12 @@ public static class SpriteCache
     }
 
     /// <summary>The cached texture of these image bytes at this scale, or one made by <paramref name="rasterize"/> and stored.</summary>
-    public static SpriteTexture GetOrAdd(string name, byte[] data, float scale, Func<SpriteTexture> rasterize)
+    public SpriteTexture GetOrAdd(string name, byte[] data, float scale, Func<SpriteTexture> rasterize)
     {
-        string? folder;
-        lock (s_gate) folder = s_broken ? null : s_folder;
-        if (folder is null) return rasterize();
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(rasterize);
+        if (Disabled) return rasterize();
+        string folder = Folder;
 
         var key = Key(data, scale);
         string file = System.IO.Path.Combine(folder, Convert.ToHexString(key).ToLowerInvariant() + ".px");
@@ -70,7 +77,7 @@ public static class SpriteCache
         return sha.GetHashAndReset();
     }
 
-    private static SpriteTexture? TryRead(string file, byte[] key, string name)
+    private SpriteTexture? TryRead(string file, byte[] key, string name)
     {
         try
         {
@@ -102,7 +109,7 @@ public static class SpriteCache
         }
     }
 
-    private static void Write(string folder, string file, byte[] key, SpriteTexture texture)
+    private void Write(string folder, string file, byte[] key, SpriteTexture texture)
     {
         string temp = $"{file}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         try
@@ -133,13 +140,9 @@ public static class SpriteCache
         }
     }
 
-    private static void Fail(string why)
+    private void Fail(string why)
     {
-        lock (s_gate)
-        {
-            if (s_broken) return;
-            s_broken = true;
-        }
+        if (Interlocked.Exchange(ref _broken, 1) != 0) return;
         Log.Warning($"The sprite cache is off for this run ({why}); sprites are rasterised instead.");
     }
 
