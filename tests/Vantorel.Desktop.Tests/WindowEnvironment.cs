@@ -12,6 +12,9 @@ internal static class WindowEnvironment
 
     public const string NoWindowReason = "No display and no xvfb-run: the window test cannot open a window here.";
 
+    /// <summary>The cache folder of the program runs the tests start.</summary>
+    public static readonly string TestCache = Path.Combine(Path.GetTempPath(), "vantorel-test-cache");
+
     public static string ProgramDll()
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "Vantorel.Desktop.dll");
@@ -80,6 +83,8 @@ internal static class WindowEnvironment
         psi.ArgumentList.Add(ProgramDll());
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // Window runs keep their rasterised sprites out of the user's cache.
+        psi.Environment["XDG_CACHE_HOME"] = TestCache;
         foreach (var (key, value) in environment)
         {
             if (value is null) psi.Environment.Remove(key);

@@ -1,0 +1,37 @@
+namespace Vantorel.Desktop.Tests;
+
+public sealed class StartBenchTests
+{
+    [WindowFact]
+    public void The_start_benchmark_reaches_the_menu_clicks_play_and_closes_on_the_first_match_frame()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var (code, output, error) = WindowEnvironment.RunProgram(["--bench-start", "match"], underXvfb: WindowEnvironment.XvfbRun is not null);
+
+        Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+        var marks = output.Split('\n').Where(l => l.StartsWith("bench ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]).ToArray();
+        Assert.Equal(["first-frame", "menu-interactive", "match-frame"], marks);
+        Assert.Matches(@"bench menu-interactive peak-kib=\d{4,}", output);
+    }
+
+    [WindowFact]
+    public void A_cache_folder_that_cannot_be_used_is_reported_once_and_the_game_still_starts()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            var (code, output, error) = WindowEnvironment.RunProgram(["--bench-start", "first-frame"],
+                underXvfb: WindowEnvironment.XvfbRun is not null, new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = blocker });
+
+            Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+            Assert.Contains("bench first-frame", output);
+            int said = (output + error).Split('\n').Count(l => l.Contains("sprite cache is off"));
+            Assert.Equal(1, said);
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
+}
