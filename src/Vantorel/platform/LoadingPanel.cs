@@ -64,8 +64,10 @@ public sealed class LoadingPanel : GameBehaviour
         }
         DontDestroyOnLoad(GameObject);
         Loading = false;
-        StartCoroutine(Dots());
     }
+
+    // The dots routine starts with the object's first frame: a routine cannot start before the object is enabled.
+    protected override void Start() => StartCoroutine(Dots());
 
     protected override void OnDestroy() => instance.Release(this);
 

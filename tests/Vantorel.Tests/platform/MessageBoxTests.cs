@@ -1,0 +1,163 @@
+using MoravexSDK;
+using Vantorel.Engine.Core;
+using Vantorel.Engine.Audio;
+
+namespace Vantorel.Tests.Platform;
+
+public sealed class MessageBoxTests
+{
+    private static (GameHost Host, Messager Box) Box()
+    {
+        var host = new GameHost();
+        var box = MessagerTemplate.Build();
+        LoadingPanelTemplate.Build();
+        host.RunFrames(2);
+        return (host, box);
+    }
+
+    private static void Closed(GameHost host) => host.RunFrames(30);
+
+    [Fact]
+    public void Without_a_second_action_the_second_button_hides_and_ok_closes_runs_then_logs_yes()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        var order = new List<string>();
+        Messager.ShowMessage("Header", "Body", () => order.Add(Messager.IsShowing ? "action while closing" : "action after close"));
+        Assert.False(box.HasNegativeButton);
+        Assert.Equal("Header", box.Title);
+        Assert.Equal("Body", box.Content);
+        box.PressAffirmative();
+        Assert.Equal(new[] { "action while closing" }, order);
+        Assert.Contains(MoravexLogManager.Instance!.GetActionLogs(), a => a.name == "CloseMsger:Header(Yes)");
+        Closed(host);
+        Assert.False(Messager.IsShowing);
+        Assert.False(box.ObjectToggle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_second_button_closes_runs_its_action_and_logs_no()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        int no = 0, yes = 0;
+        Messager.ShowMessage("Quit", "Sure?", () => yes++, () => no++);
+        Assert.True(box.HasNegativeButton);
+        box.PressNegative();
+        Assert.Equal((0, 1), (yes, no));
+        Assert.Contains(MoravexLogManager.Instance!.GetActionLogs(), a => a.name == "CloseMsger:Quit(No)");
+        Closed(host);
+        Assert.False(Messager.IsShowing);
+    }
+
+    [Fact]
+    public void An_ok_action_that_opens_the_box_again_leaves_the_new_box_with_working_buttons()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        int second = 0;
+        Messager.ShowMessage("First", "one", () => Messager.ShowMessage("Second", "two", () => second++));
+        box.PressAffirmative();
+        host.RunFrames(30);
+        Assert.True(Messager.IsShowing);
+        Assert.Equal("Second", box.Title);
+        Assert.False(LoadingPanel.IsLoading);
+        box.PressAffirmative();
+        Assert.Equal(1, second);
+        Closed(host);
+        Assert.False(Messager.IsShowing);
+        // the OK's listeners of the closed box are gone: a stray click runs nothing
+        box.PressAffirmative();
+        Assert.Equal(1, second);
+    }
+
+    [Fact]
+    public void The_ok_caption_follows_the_override_and_goes_back_to_the_default()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        Messager.ShowMessage("a", "b");
+        Assert.Equal(MessagerTemplate.DefaultOkTerm, box.AffirmativeLabelTerm);
+        Messager.ShowMessage("a", "b", null, null, "General/Retry");
+        Assert.Equal("General/Retry", box.AffirmativeLabelTerm);
+        Assert.Equal("Retry", box.AffirmativeButton!.Transform.Find("Label")!.GetComponent<Text>()!.Value);
+        Messager.ShowMessage("a", "b", null, null, "");
+        Assert.Equal("", box.AffirmativeLabelTerm);
+        Messager.ShowMessage("a", "b");
+        Assert.Equal(MessagerTemplate.DefaultOkTerm, box.AffirmativeLabelTerm);
+    }
+
+    [Fact]
+    public void Close_actions_added_before_a_close_run_once_at_that_close()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        var log = new List<int>();
+        Messager.ShowMessage("a", "b");
+        Messager.SetOnCloseAction(() => log.Add(1));
+        Messager.SetOnCloseAction(() => log.Add(2));
+        box.PressAffirmative();
+        Assert.Empty(log);
+        Closed(host);
+        Assert.Equal(new[] { 1, 2 }, log);
+        Messager.ShowMessage("a", "b");
+        box.PressAffirmative();
+        Closed(host);
+        Assert.Equal(new[] { 1, 2 }, log);
+    }
+
+    [Fact]
+    public void The_box_closes_in_real_time_while_the_game_is_paused()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        Time.TimeScale = 0f;
+        Messager.ShowMessage("Paused", "box");
+        box.PressAffirmative();
+        Closed(host);
+        Assert.False(Messager.IsShowing);
+    }
+
+    [Fact]
+    public void The_spinner_dots_count_up_every_half_second_and_restart_on_each_show()
+    {
+        using var host = new GameHost();
+        var spinner = LoadingPanelTemplate.Build();
+        host.RunFrames(1, 0.1f);
+        LoadingPanel.Loading = true;
+        var seen = new List<string>();
+        for (int i = 0; i < 22; i++)
+        {
+            host.Step(0.1f);
+            if (seen.Count == 0 || seen[^1] != spinner.loadingText!.Value) seen.Add(spinner.loadingText!.Value);
+        }
+        Assert.Equal(new[] { "Loading", "Loading.", "Loading..", "Loading...", "Loading" }, seen.Take(5));
+
+        LoadingPanel.Loading = false;
+        LoadingPanel.Loading = true;
+        Assert.Equal(0, spinner.loadingCount);
+        host.Step(0.1f);
+        Assert.Equal("Loading", spinner.loadingText!.Value);
+    }
+
+    [Fact]
+    public void The_spinner_sets_the_back_key_flag_only_when_it_changes_its_visibility()
+    {
+        using var host = new GameHost();
+        LoadingPanelTemplate.Build();
+        var back = new GameObject("Back").AddComponent<Vantorel.Frontend.S_BackButtonChecker>();
+        LoadingPanel.Loading = false;   // while hidden: the flag stays
+        back.isPanelEnter = true;
+        LoadingPanel.Loading = false;
+        Assert.True(back.isPanelEnter);
+        back.isPanelEnter = false;
+        LoadingPanel.Loading = true;
+        Assert.True(back.isPanelEnter);
+        back.isPanelEnter = false;      // another writer (the loading transition) clears it
+        LoadingPanel.Loading = true;    // already shown: left alone
+        Assert.False(back.isPanelEnter);
+        LoadingPanel.Loading = false;
+        Assert.False(back.isPanelEnter);
+        Assert.False(LoadingPanel.IsLoading);
+    }
+}
