@@ -16,8 +16,11 @@ public sealed class BackKeyTests
 
     private static GameHost Game(string? startScene = null)
     {
+        // The game's own start without GameBoot's extra scene builders, which every host would share.
         var host = new GameHost();
-        GameBoot.Setup(host, new BootOptions { StartScene = startScene });
+        GameScenes.RegisterAll();
+        PlatformBoot.Setup(new PlatformOptions());
+        SceneManager.LoadScene(startScene ?? GameBoot.FirstScene);
         host.RunFrames(3);
         return host;
     }
