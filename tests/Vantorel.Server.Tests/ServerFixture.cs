@@ -33,6 +33,10 @@ public sealed class ServerFixture : IAsyncLifetime
     public Task<Reply> Game(string path, string? token = null, params (string, string)[] fields) =>
         Client.PostAsync("game" + path, fields.Concat(Common(token)).ToArray());
 
+    /// <summary>A game request with extra headers (the upload's and revive's authentication header).</summary>
+    public Task<Reply> Game(string path, string? token, (string, string)[] fields, (string, string)[] headers) =>
+        Client.PostAsync("game" + path, fields.Concat(Common(token)), headers);
+
     public async Task<string> NewAccountAsync()
     {
         var reply = await Game("/temp_register");
