@@ -11,6 +11,7 @@ namespace Vantorel.Server.Storage;
 public sealed class SqliteGameStore : IGameStore
 {
     private readonly string _connectionString;
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
 
     private static readonly string[] Schema =
     [
@@ -49,7 +50,8 @@ public sealed class SqliteGameStore : IGameStore
             DefaultTimeout = 30,
         }.ToString();
         using var c = Open();
-        // WAL survives in the file; synchronous FULL makes every commit durable before it is answered.
+        // WAL survives in the file. With synchronous NORMAL a commit is in the WAL before it is
+        // answered, so it survives the process being killed; only a power cut can lose the last ones.
         Exec(c, null, "PRAGMA journal_mode=WAL");
         using var tx = c.BeginTransaction();
         foreach (var sql in Schema) Exec(c, tx, sql);
@@ -60,7 +62,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
-        Exec(c, null, "PRAGMA synchronous=FULL");
+        Exec(c, null, "PRAGMA synchronous=NORMAL");
         return c;
     }
 
@@ -93,6 +95,17 @@ public sealed class SqliteGameStore : IGameStore
         var result = work(c, tx);
         tx.Commit();
         return result;
+    }
+
+    /// <summary>
+    /// One writer at a time, queued here rather than in SQLite's busy loop, which sleeps between
+    /// tries and gives long tails under load. Readers go on in parallel beside it (WAL).
+    /// </summary>
+    private async Task<T> Gated<T>(Func<T> work)
+    {
+        await _writeGate.WaitAsync();
+        try { return work(); }
+        finally { _writeGate.Release(); }
     }
 
     private T Read<T>(Func<SqliteConnection, T> work)
@@ -132,7 +145,7 @@ public sealed class SqliteGameStore : IGameStore
     private static bool Exists(SqliteConnection c, SqliteTransaction tx, string id) =>
         Scalar(c, tx, "SELECT COUNT(*) FROM accounts WHERE id = @id", ("@id", id)) is long n && n > 0;
 
-    public Task<string> CreateAccountAsync(NewAccount a) => Task.FromResult(Write((c, tx) =>
+    public Task<string> CreateAccountAsync(NewAccount a) => Gated(() => Write((c, tx) =>
     {
         var id = Guid.NewGuid().ToString("N");
         Exec(c, tx, $"INSERT INTO accounts ({AccountColumns}, name_key) VALUES (@id, @name, 0, '', @msisdn, @service, @country, @language, @gems, @coins, 0, 0, 0, NULL, 0, 0, 0, @now, NULL)",
@@ -143,7 +156,7 @@ public sealed class SqliteGameStore : IGameStore
         return id;
     }));
 
-    public Task AddSessionAsync(string tokenHash, string accountId, long now) => Task.FromResult(Write((c, tx) =>
+    public Task AddSessionAsync(string tokenHash, string accountId, long now) => Gated(() => Write((c, tx) =>
         Exec(c, tx, "INSERT INTO sessions (token_hash, account_id, created_at) VALUES (@h, @id, @now)", ("@h", tokenHash), ("@id", accountId), ("@now", now))));
 
     public Task<AccountRow?> AccountBySessionAsync(string tokenHash) => Task.FromResult(Read(c =>
@@ -153,7 +166,7 @@ public sealed class SqliteGameStore : IGameStore
 
     public Task<AccountRow?> AccountByMsisdnAsync(string msisdn) => Task.FromResult(Read(c => AccountWhere(c, null, "msisdn = @m", ("@m", msisdn))));
 
-    public Task<bool> LinkMsisdnAsync(string accountId, string msisdn, string service) => Task.FromResult(Write((c, tx) =>
+    public Task<bool> LinkMsisdnAsync(string accountId, string msisdn, string service) => Gated(() => Write((c, tx) =>
     {
         var owner = Scalar(c, tx, "SELECT id FROM accounts WHERE msisdn = @m", ("@m", msisdn)) as string;
         if (owner != null) return owner == accountId;
@@ -180,7 +193,7 @@ public sealed class SqliteGameStore : IGameStore
         return list;
     }
 
-    public Task<bool> SetNameAsync(string accountId, string name) => Task.FromResult(Write((c, tx) =>
+    public Task<bool> SetNameAsync(string accountId, string name) => Gated(() => Write((c, tx) =>
     {
         var key = name.ToUpperInvariant();
         var owner = Scalar(c, tx, "SELECT id FROM accounts WHERE name_key = @k", ("@k", key)) as string;
@@ -189,10 +202,10 @@ public sealed class SqliteGameStore : IGameStore
         return true;
     }));
 
-    public Task SetEmailAsync(string accountId, string email) => Task.FromResult(Write((c, tx) =>
+    public Task SetEmailAsync(string accountId, string email) => Gated(() => Write((c, tx) =>
         Exec(c, tx, "UPDATE accounts SET email = @e WHERE id = @id", ("@e", email), ("@id", accountId))));
 
-    public Task SetFirebaseAsync(string accountId, string firebaseId) => Task.FromResult(Write((c, tx) =>
+    public Task SetFirebaseAsync(string accountId, string firebaseId) => Gated(() => Write((c, tx) =>
         Exec(c, tx, "UPDATE accounts SET firebase_id = @f WHERE id = @id", ("@f", firebaseId), ("@id", accountId))));
 
     private static void Append(SqliteConnection c, SqliteTransaction tx, string id, IReadOnlyList<SkillEntry> skills)
@@ -202,7 +215,7 @@ public sealed class SqliteGameStore : IGameStore
             Exec(c, tx, "INSERT INTO skills (account_id, position, skill_type, rarity) VALUES (@id, @p, @t, @r)", ("@id", id), ("@p", next++), ("@t", s.Type), ("@r", s.Rarity));
     }
 
-    public Task<Balances> RollAsync(string accountId, bool gems, int cost, IReadOnlyList<SkillEntry> skills, int maxQueue) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> RollAsync(string accountId, bool gems, int cost, IReadOnlyList<SkillEntry> skills, int maxQueue) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         var held = Scalar(c, tx, "SELECT COUNT(*) FROM skills WHERE account_id = @id", ("@id", accountId)) is long n ? n : 0;
@@ -213,7 +226,7 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<Balances> RerollAsync(string accountId, string skillType, SkillEntry replacement, int gemCost) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> RerollAsync(string accountId, string skillType, SkillEntry replacement, int gemCost) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         var position = Scalar(c, tx, "SELECT MIN(position) FROM skills WHERE account_id = @id AND skill_type = @t", ("@id", accountId), ("@t", skillType));
@@ -224,7 +237,7 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills) => Task.FromResult(Write((c, tx) =>
+    public Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills) => Gated(() => Write((c, tx) =>
     {
         var held = Skills(c, tx, accountId).GroupBy(s => s).ToDictionary(g => g.Key, g => g.Count());
         foreach (var s in skills)
@@ -237,7 +250,7 @@ public sealed class SqliteGameStore : IGameStore
         return true;
     }));
 
-    public Task<Balances> PurchaseItemAsync(string accountId, string itemType, bool gems, int cost, int limit) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> PurchaseItemAsync(string accountId, string itemType, bool gems, int cost, int limit) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         var owned = Scalar(c, tx, "SELECT quantity FROM items WHERE account_id = @id AND item_type = @t", ("@id", accountId), ("@t", itemType)) as long?;
@@ -250,7 +263,7 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<Balances> PurchaseCoinsAsync(string accountId, int gemCost, int coins) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> PurchaseCoinsAsync(string accountId, int gemCost, int coins) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         if (!Charge(c, tx, accountId, true, gemCost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
@@ -258,7 +271,7 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<Balances> RedeemAsync(string transactionId, string accountId, string productId, int gems, int coins, int rolls, long now) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> RedeemAsync(string transactionId, string accountId, string productId, int gems, int coins, int rolls, long now) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         var owner = Scalar(c, tx, "SELECT account_id FROM redemptions WHERE transaction_id = @t", ("@t", transactionId)) as string;
@@ -271,14 +284,14 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<Balances> AddGemsAsync(string accountId, int gems) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> AddGemsAsync(string accountId, int gems) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         Exec(c, tx, "UPDATE accounts SET gems = gems + @g WHERE id = @id", ("@g", gems), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<Balances> ClaimFreeGemsAsync(string accountId, long now, long intervalMs, int gems) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> ClaimFreeGemsAsync(string accountId, long now, long intervalMs, int gems) => Gated(() => Write((c, tx) =>
     {
         var a = AccountWhere(c, tx, "id = @id", ("@id", accountId));
         if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
@@ -288,7 +301,7 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
     }));
 
-    public Task<Balances> LuckyDrawAsync(string accountId, long now, long intervalMs, int coins, int gems, int rolls) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> LuckyDrawAsync(string accountId, long now, long intervalMs, int coins, int gems, int rolls) => Gated(() => Write((c, tx) =>
     {
         var a = AccountWhere(c, tx, "id = @id", ("@id", accountId));
         if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
@@ -299,13 +312,13 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
     }));
 
-    public Task<Balances> ReviveAsync(string accountId, int gemCost) => Task.FromResult(Write((c, tx) =>
+    public Task<Balances> ReviveAsync(string accountId, int gemCost) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         return BalancesOf(c, tx, accountId, Charge(c, tx, accountId, true, gemCost) ? StoreOutcome.Done : StoreOutcome.Insufficient);
     }));
 
-    public Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now) => Task.FromResult(Write((c, tx) =>
+    public Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now) => Gated(() => Write((c, tx) =>
     {
         Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END WHERE id = @id",
             ("@t", total), ("@id", accountId));
@@ -336,7 +349,7 @@ public sealed class SqliteGameStore : IGameStore
         return Scalar(c, null, "SELECT COUNT(*) FROM scores WHERE service = @s AND best > @b", ("@s", service), ("@b", best)) is long n ? (int)n + 1 : null;
     }));
 
-    public Task<bool> TryUseOnceAsync(string key, long now) => Task.FromResult(Write((c, tx) =>
+    public Task<bool> TryUseOnceAsync(string key, long now) => Gated(() => Write((c, tx) =>
     {
         if (Scalar(c, tx, "SELECT COUNT(*) FROM used_once WHERE used_key = @k", ("@k", key)) is long n && n > 0) return false;
         Exec(c, tx, "INSERT INTO used_once (used_key, created_at) VALUES (@k, @now)", ("@k", key), ("@now", now));
@@ -346,20 +359,20 @@ public sealed class SqliteGameStore : IGameStore
     public Task<string?> SubscriberPasswordAsync(string msisdn) => Task.FromResult(Read(c =>
         Scalar(c, null, "SELECT password_hash FROM subscriber_passwords WHERE msisdn = @m", ("@m", msisdn)) as string));
 
-    public Task SetSubscriberPasswordAsync(string msisdn, string passwordHash) => Task.FromResult(Write((c, tx) =>
+    public Task SetSubscriberPasswordAsync(string msisdn, string passwordHash) => Gated(() => Write((c, tx) =>
     {
         if (Exec(c, tx, "UPDATE subscriber_passwords SET password_hash = @h WHERE msisdn = @m", ("@h", passwordHash), ("@m", msisdn)) == 0)
             Exec(c, tx, "INSERT INTO subscriber_passwords (msisdn, password_hash) VALUES (@m, @h)", ("@m", msisdn), ("@h", passwordHash));
         return 0;
     }));
 
-    public Task SaveResetCodeAsync(string msisdn, string codeHash, long expiresAt) => Task.FromResult(Write((c, tx) =>
+    public Task SaveResetCodeAsync(string msisdn, string codeHash, long expiresAt) => Gated(() => Write((c, tx) =>
     {
         Exec(c, tx, "DELETE FROM reset_codes WHERE msisdn = @m", ("@m", msisdn));
         return Exec(c, tx, "INSERT INTO reset_codes (msisdn, code_hash, expires_at, attempts) VALUES (@m, @h, @e, 0)", ("@m", msisdn), ("@h", codeHash), ("@e", expiresAt));
     }));
 
-    public Task<ResetCodeCheck> TakeResetCodeAsync(string msisdn, string codeHash, long now, int maxAttempts) => Task.FromResult(Write((c, tx) =>
+    public Task<ResetCodeCheck> TakeResetCodeAsync(string msisdn, string codeHash, long now, int maxAttempts) => Gated(() => Write((c, tx) =>
     {
         using var cmd = Command(c, tx, "SELECT code_hash, expires_at, attempts FROM reset_codes WHERE msisdn = @m", [("@m", msisdn)]);
         string stored; long expires; long attempts;
@@ -382,7 +395,7 @@ public sealed class SqliteGameStore : IGameStore
         return ResetCodeCheck.Accepted;
     }));
 
-    public Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now) => Task.FromResult(Write((c, tx) =>
+    public Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now) => Gated(() => Write((c, tx) =>
         Exec(c, tx, "INSERT INTO activity (id, account_id, activity_code, api_url, json, created_at) VALUES (@id, @a, @code, @url, @json, @now)",
             ("@id", Guid.NewGuid().ToString("N")), ("@a", accountId), ("@code", activityCode), ("@url", apiUrl), ("@json", json), ("@now", now))));
 
@@ -393,5 +406,6 @@ public sealed class SqliteGameStore : IGameStore
         // Only this store's pool: other servers in the same process keep theirs.
         using var c = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(c);
+        _writeGate.Dispose();
     }
 }
