@@ -64,7 +64,7 @@ public static class Program
             baseUrl = serverUrl.TrimEnd('/');
             var dataDir = Environment.GetEnvironmentVariable("VANTOREL_SERVER_DATA") ?? StandInServerOptions.DefaultDataDirectory();
             publicKey = File.ReadAllText(Path.Combine(dataDir, "server-key.pub.pem"));
-            settings = new GameSettingsView("vantorel-desktop-app", "X-Vantorel-Auth", "vantorel:stand-in");
+            settings = new GameSettingsView("vantorel-desktop", "Authenticationz", "vantorel-dev-auth-1");
         }
 
         using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(5) };

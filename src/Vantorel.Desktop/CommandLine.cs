@@ -33,6 +33,8 @@ internal sealed class CommandLine
     public float FrameTime = 1f / 60f;
     public bool FrameTimeGiven;
     public string? ScreenshotFile;
+    public string? ServerUrl;
+    public string? ServerKeyFile;
     public bool Help;
     public string? BenchStart;
     public string? BenchDraw;
@@ -64,6 +66,9 @@ internal sealed class CommandLine
         o.Value<float>("--frame-time", "S", "frame time (default 1/60, from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture) + "); in a window, a fixed step per frame",
             (c, v) => { c.FrameTime = v; c.FrameTimeGiven = true; },
             v => v is >= MinFrameTime and <= MaxFrameTime ? null : "needs a number of seconds from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture));
+        o.Value<string>("--server", "URL", "the game server to use instead of the embedded local one (also the VANTOREL_SERVER setting)",
+            (c, v) => c.ServerUrl = v, v => LocalServer.CheckUrl(v));
+        o.Value<string>("--server-key", "FILE", "with --server: that server's PEM public key for the encrypted fields", (c, v) => c.ServerKeyFile = v);
         o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
         o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);
         o.Value<string>("--bench-start", "STAGE", "start benchmark: report the first frame and close (first-frame), or go on through the menu's play button to the first match frame (match)",
@@ -78,6 +83,11 @@ internal sealed class CommandLine
         if (c.HumanFolder != null && !c.Recognize)
         {
             return "--human goes with --recognize.";
+        }
+
+        if (c.ServerKeyFile != null && c.ServerUrl == null)
+        {
+            return "--server-key goes with --server.";
         }
 
         if (c.Seconds is { } s && c.Frames is null && s / c.FrameTime > MaxRunFrames)

@@ -114,10 +114,29 @@ public static class Program
             options.FramePresented = bench.OnPresented;
         }
         if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
-        return WindowHost.Run(options, host =>
+        // The embedded server starts on a worker thread while the window opens; the game waits for
+        // it only when it boots. Its data sits beside the game's preferences, not inside them.
+        var configured = LocalServer.Configured(cl.ServerUrl);
+        Task<LocalServer?> server = cl.Demo ? Task.FromResult<LocalServer?>(null)
+            : configured != null ? Task.FromResult<LocalServer?>(LocalServer.Remote(configured, cl.ServerKeyFile))
+            : LocalServer.StartEmbeddedAsync(Path.Combine(DataFolder(), "server"));
+        try
         {
-            if (options.Demo) DemoScene.Setup(host);
-            else GameBoot.Setup(host, Boot(cl));
-        });
+            return WindowHost.Run(options, host =>
+            {
+                if (options.Demo) { DemoScene.Setup(host); return; }
+                var boot = Boot(cl);
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                var local = server.GetAwaiter().GetResult();
+                if (local?.Embedded is { } embedded)
+                    Console.Error.WriteLine($"vantorel: local server at {embedded.Endpoints.BaseAddress} (started in {local.StartTime.TotalMilliseconds:0} ms, the window waited {waited.Elapsed.TotalMilliseconds:0} ms)");
+                local?.Apply(host, boot);
+                GameBoot.Setup(host, boot);
+            });
+        }
+        finally
+        {
+            if (server.GetAwaiter().GetResult() is { } s) s.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }

@@ -6,7 +6,7 @@ internal static class Program
     private const string Usage = """
         Vantorel stand-in server
 
-          --urls URLS        addresses to listen on, ";"-separated (default http://127.0.0.1:5080)
+          --urls URLS        addresses to listen on, ";"-separated (default http://127.0.0.1:8787)
           --data DIR         data folder: database, keys, log (default: the user's data folder)
           --content DIR      balance data folder (default: content/server)
           --test-mode        open the loopback admin endpoint (faults, text messages)
@@ -15,7 +15,7 @@ internal static class Program
 
     public static async Task<int> Main(string[] args)
     {
-        var options = new StandInServerOptions { Urls = ["http://127.0.0.1:5080"] };
+        var options = new StandInServerOptions { Urls = ["http://127.0.0.1:8787"] };
         for (int i = 0; i < args.Length; i++)
         {
             string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");

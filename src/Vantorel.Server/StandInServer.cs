@@ -63,29 +63,10 @@ public sealed class StandInServer : IAsyncDisposable
     {
         var dataDir = Path.GetFullPath(options.DataDirectory ?? StandInServerOptions.DefaultDataDirectory());
         Directory.CreateDirectory(dataDir);
-        var balance = BalanceData.Load(options.ContentDirectory ?? FindContent());
         var listen = ParseUrls(options.Urls, options.AllowRemote);
-
-        TextWriter? writer = options.LogWriter;
-        var ownsWriter = false;
-        if (writer == null && !options.NoLogFile)
-        {
-            writer = new StreamWriter(new FileStream(Path.Combine(dataDir, "server.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { NewLine = "\n" };
-            ownsWriter = true;
-        }
-        var log = new ServerLog(writer, ownsWriter);
-        var core = new ServerCore(options.RandomSeed)
-        {
-            Store = new SqliteGameStore(Path.Combine(dataDir, DatabaseFile)),
-            Balance = balance,
-            Keys = KeyRing.LoadOrCreate(dataDir),
-            Time = options.Time,
-            Sms = new SmsOutbox(),
-            Log = log,
-            TestMode = options.TestMode,
-        };
-        var faults = new FaultInjector();
-        var journal = new RequestJournal();
+        var content = options.ContentDirectory ?? FindContent();
+        // The data (balance files, database, keys) loads on a worker while the web host is built.
+        var loading = Task.Run(() => (BalanceData.Load(content), new SqliteGameStore(Path.Combine(dataDir, DatabaseFile)), KeyRing.LoadOrCreate(dataDir)), cancellation);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = dataDir });
         builder.Logging.ClearProviders();
@@ -104,6 +85,34 @@ public sealed class StandInServer : IAsyncDisposable
             foreach (var (ip, port) in listen) k.Listen(ip, port);
         });
         var app = builder.Build();
+        BalanceData balance; SqliteGameStore store; KeyRing keys;
+        try { (balance, store, keys) = await loading; }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        TextWriter? writer = options.LogWriter;
+        var ownsWriter = false;
+        if (writer == null && !options.NoLogFile)
+        {
+            writer = new StreamWriter(new FileStream(Path.Combine(dataDir, "server.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { NewLine = "\n" };
+            ownsWriter = true;
+        }
+        var log = new ServerLog(writer, ownsWriter);
+        var core = new ServerCore(options.RandomSeed)
+        {
+            Store = store,
+            Balance = balance,
+            Keys = keys,
+            Time = options.Time,
+            Sms = new SmsOutbox(),
+            Log = log,
+            TestMode = options.TestMode,
+        };
+        var faults = new FaultInjector();
+        var journal = new RequestJournal();
 
         var server = new StandInServer(app, core, new ServerEndpoints("http://127.0.0.1"), faults, journal, dataDir);
         app.Use((ctx, next) => server.Pipeline(ctx, next));

@@ -5,6 +5,7 @@ public sealed class ContentStore
 {
     private string? _root;
     private readonly string? _configured;
+    private readonly Dictionary<string, byte[]> _provided = new(StringComparer.Ordinal);
 
     public ContentStore(string? root) => _configured = root;
 
@@ -51,10 +52,27 @@ public sealed class ContentStore
         return full;
     }
 
-    public bool Exists(string relative) => File.Exists(Path(relative));
+    /// <summary>
+    /// Supplies one file at run time in place of the content folder's (the program hands over keys
+    /// made outside content, such as an embedded server's public key); nothing is written to disk.
+    /// </summary>
+    public void Provide(string relative, string text)
+    {
+        lock (_provided) _provided[Normalise(relative)] = System.Text.Encoding.UTF8.GetBytes(text);
+    }
+
+    private static string Normalise(string relative) => relative.Replace('\\', '/').TrimStart('/');
+
+    private byte[]? Provided(string relative)
+    {
+        lock (_provided) return _provided.Count == 0 ? null : _provided.GetValueOrDefault(Normalise(relative));
+    }
+
+    public bool Exists(string relative) => Provided(relative) != null || File.Exists(Path(relative));
 
     public string ReadText(string relative)
     {
+        if (Provided(relative) is { } bytes) return System.Text.Encoding.UTF8.GetString(bytes);
         var p = Path(relative);
         if (!File.Exists(p)) throw new FileNotFoundException($"Missing content file \"{relative}\".", p);
         return File.ReadAllText(p);
@@ -62,6 +80,7 @@ public sealed class ContentStore
 
     public byte[] ReadBytes(string relative)
     {
+        if (Provided(relative) is { } bytes) return (byte[])bytes.Clone();
         var p = Path(relative);
         if (!File.Exists(p)) throw new FileNotFoundException($"Missing content file \"{relative}\".", p);
         return File.ReadAllBytes(p);

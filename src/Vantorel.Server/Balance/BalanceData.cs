@@ -27,22 +27,22 @@ public sealed class BalanceData
     public static BalanceData Load(string folder)
     {
         if (!Directory.Exists(folder)) throw new DirectoryNotFoundException($"Balance data folder \"{folder}\" not found.");
-        var settings = Read<GameSettings>(folder, "game.json");
+        var settings = Read(folder, "game.json", BalanceJson.Default.GameSettings);
         var info = ReadNode(folder, "game_info.json");
         foreach (var key in new[] { "slot_machine_coin_cost", "slot_machine_gem_cost", "slot_machine_reroll_gem_cost", "revive_cost" })
             if (Int(info, key, "game_info.json") < 0) throw new FormatException($"game_info.json: \"{key}\" must not be negative.");
         var tournaments = ReadNode(folder, "telco_tournaments.json");
-        var store = Read<StoreCatalogue>(folder, "store.json");
+        var store = Read(folder, "store.json", BalanceJson.Default.StoreCatalogue);
         store.Check();
-        var gacha = Read<GachaTable>(folder, "gacha.json");
+        var gacha = Read(folder, "gacha.json", BalanceJson.Default.GachaTable);
         gacha.Check();
-        var lucky = Read<LuckyTable>(folder, "lucky_draw.json");
+        var lucky = Read(folder, "lucky_draw.json", BalanceJson.Default.LuckyTable);
         if (lucky.prizes.Count == 0 || lucky.prizes.Any(p => p.weight <= 0 || p.prizeAmount < 0))
             throw new FormatException("lucky_draw.json: every prize needs a positive weight and a non-negative amount.");
-        var subs = Read<SubscriberTable>(folder, "subscribers.json");
+        var subs = Read(folder, "subscribers.json", BalanceJson.Default.SubscriberTable);
         var dup = subs.subscribers.GroupBy(s => s.msisdn).FirstOrDefault(g => g.Count() > 1);
         if (dup != null) throw new FormatException($"subscribers.json: number {dup.Key} is listed twice.");
-        var maintenance = Read<MaintenanceTable>(folder, "maintenance.json");
+        var maintenance = Read(folder, "maintenance.json", BalanceJson.Default.MaintenanceTable);
         return new BalanceData
         {
             Settings = settings, GameInfoTemplate = info, TournamentsTemplate = tournaments, Store = store, Gacha = gacha,
@@ -50,18 +50,12 @@ public sealed class BalanceData
         };
     }
 
-    private static readonly JsonSerializerOptions Strict = new()
-    {
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectRequiredConstructorParameters = true,
-    };
-
-    private static T Read<T>(string folder, string file)
+    private static T Read<T>(string folder, string file, System.Text.Json.Serialization.Metadata.JsonTypeInfo<T> type)
     {
         var path = Path.Combine(folder, file);
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Strict)
+            return JsonSerializer.Deserialize(File.ReadAllText(path), type)
                 ?? throw new FormatException($"{file}: empty.");
         }
         catch (JsonException e) { throw new FormatException($"{file}: {e.Message}", e); }
@@ -80,7 +74,4 @@ public sealed class BalanceData
     private static int Int(JsonObject o, string key, string file) =>
         o[key] is JsonValue v && v.TryGetValue<int>(out var i) ? i : throw new FormatException($"{file}: \"{key}\" must be an integer.");
 
-    private sealed record LuckyTable(List<LuckyPrize> prizes);
-    private sealed record SubscriberTable(List<Subscriber> subscribers);
-    private sealed record MaintenanceTable(List<MaintenanceWindow> windows);
 }

@@ -15,7 +15,7 @@ public static partial class SecretMask
 
     private static readonly HashSet<string> SecretHeaders = new(StringComparer.OrdinalIgnoreCase)
     {
-        "Authorization", "Cookie", "X-Vantorel-Auth", "X-Network-Sim",
+        "Authorization", "Authenticationz", "Cookie", "X-Network-Sim",
     };
 
     public static bool IsSecretField(string name) => SecretFields.Contains(name);

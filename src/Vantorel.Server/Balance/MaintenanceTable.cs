@@ -1,0 +1,3 @@
+namespace Vantorel.Server.Balance;
+
+internal sealed record MaintenanceTable(List<MaintenanceWindow> windows);
