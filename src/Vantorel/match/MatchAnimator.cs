@@ -13,6 +13,7 @@ public sealed class MatchAnimator : GameBehaviour
         public float Length;
         public string? Next;
         public Action<float>? Pose;
+        public bool Hold;
         public readonly List<(float Time, Action Action)> Events = new();
     }
 
@@ -23,6 +24,19 @@ public sealed class MatchAnimator : GameBehaviour
     public float Speed { get; set; } = 1f;
     public string CurrentState => current?.Name ?? "";
     public float StateTime => stateTime;
+
+    /// <summary>Time in the current state over its length: 1 once a held state has ended.</summary>
+    public float NormalizedTime => current == null ? 0f : stateTime / current.Length;
+
+    /// <summary>Advance by the unscaled frame time, so a paused match does not hold the figure.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>A state that stays on its last pose when it ends (no next state, no loop).</summary>
+    public void AddHeldState(string name, float length, Action<float>? pose = null)
+    {
+        AddState(name, length, null, pose);
+        states[^1].Hold = true;
+    }
 
     public void AddState(string name, float length, string? next = null, Action<float>? pose = null)
     {
@@ -55,13 +69,13 @@ public sealed class MatchAnimator : GameBehaviour
         current.Pose?.Invoke(0f);
     }
 
-    protected override void Update() => Advance(Time.DeltaTime * Speed);
+    protected override void Update() => Advance((UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * Speed);
 
     /// <summary>Moves the clock on, firing the events passed; a finished state goes to its next one.</summary>
     public void Advance(float dt)
     {
         var s = current;
-        if (s == null || dt <= 0f)
+        if (s == null || dt <= 0f || (s.Hold && stateTime >= s.Length))
         {
             return;
         }
@@ -92,6 +106,10 @@ public sealed class MatchAnimator : GameBehaviour
         if (s.Next != null)
         {
             Play(s.Next);
+        }
+        else if (s.Hold)
+        {
+            stateTime = s.Length;
         }
         else
         {

@@ -1,37 +1,317 @@
+using System.Collections;
+using System.Globalization;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
 using Vantorel.Foundation;
+using Vantorel.Frontend;
+using Vantorel.Match;
 
 namespace Vantorel.Skills;
 
-/// <summary>The match HUD, as far as the match and the score counters call it; it shows nothing yet.</summary>
-public class C_LevelUIManager : GameBehaviour
+/// <summary>
+/// The match HUD: the skill bulb and its meter, the skill buttons, the kill and coin counters, the
+/// combo popup, the slot-machine panel toggle with the player details row, the shop and pause buttons,
+/// the restart and back-to-menu confirmations, and the pause and result panels. The last one created
+/// is <see cref="Instance"/>.
+/// </summary>
+public partial class C_LevelUIManager : GameBehaviour
 {
+    public const string ZERO = "0";
+
     private static readonly HostStatic<C_LevelUIManager> s_instance = new();
+
+    public List<S_SkillHolder> skillHolders = new();
+    public Image? bulbFill;
+    public S_LightBulb? lightBulb;
+    public S_ComboEffect? comboEffectInst;
+    public S_SlotPanel? slotPanelInst;
+    public GameplayUI? gameplayUI;
+    public GameObject? playerDetailsRow;
+    public Image? coinBtn, gemBtn;
+    public GameObject? pauseBtn;
+    public Text? killCountText, coinEarnedText;
+    public int defaultLayerMask, reviveLayerMask, uiLayerMask;
+    public TextGradient comboColor;
+    public float currentFilled;
+    public bool oriCoinPlusActive, oriGemPlusActive;
+    public S_TextShow? showTextManager;
 
     public static C_LevelUIManager? Instance => s_instance.Alive;
 
-    protected override void Awake() => s_instance.Value = this;
+    public int DefaultLayerMask => defaultLayerMask;
+    public int UILayerMask => uiLayerMask;
+    public int ReviveLayerMask => reviveLayerMask;
+
+    /// <summary>The meter's shown fill.</summary>
+    public float MeterFill => bulbFill?.FillAmount ?? 0f;
+
+    /// <summary>Whether the bulb is lit (the skill buttons are unlocked).</summary>
+    public bool BulbLit => currentFilled > 1f;
+
+    protected override void Awake()
+    {
+        s_instance.Value = this;
+        showTextManager = FindObjectOfType<S_TextShow>();
+        defaultLayerMask = Layers.NameToLayer("Default");
+        reviveLayerMask = Layers.NameToLayer("CharacterRevive");
+        uiLayerMask = Layers.NameToLayer("UI");
+    }
 
     public virtual void Initialize()
     {
+        DisableAllPlayerSkillUI();
+        if (killCountText != null) killCountText.Value = ZERO;
+        if (coinEarnedText != null) coinEarnedText.Value = ZERO;
     }
 
-    public virtual void ToggleSlotPanel(bool open)
+    public void DisableAllPlayerSkillUI()
     {
+        for (int i = 0; i < skillHolders.Count; i++) skillHolders[i].DeactivateSkillHolder();
+    }
+
+    public List<S_SkillHolder> GetUnlockedPlayerSkillUI()
+    {
+        var list = new List<S_SkillHolder>(skillHolders.Count);
+        for (int i = 0; i < skillHolders.Count; i++)
+        {
+            skillHolders[i].ActivateSkillHolder();
+            list.Add(skillHolders[i]);
+        }
+        return list;
+    }
+
+    // Bulb --------------------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        if (LevelManager.Instance is not { GameRunning: true } level) return;
+        if (bulbFill != null && MathF.Abs(bulbFill.FillAmount - Math.Min(currentFilled, 1f)) > 1e-6f && currentFilled <= 1f)
+        {
+            float next = Mathf.MoveTowards(bulbFill.FillAmount, currentFilled, Time.DeltaTime);
+            bulbFill.FillAmount = next;
+            if (lightBulb?.LightBulbImage is { } img) img.FillAmount = next;
+        }
+        if (currentFilled == 1f)
+        {
+            if (MeterFill < 0.975f) return;
+            LightUp();
+        }
+        TutorialBulbHook(level);
+    }
+
+    private void LightUp()
+    {
+        lightBulb?.ActiveLightBulb();
+        currentFilled = 1.1f;
+        if (bulbFill != null) bulbFill.FillAmount = 1f;
+        if (lightBulb?.LightBulbImage is { } img) img.FillAmount = 1f;
+        for (int i = 0; i < skillHolders.Count; i++) skillHolders[i].EnableTrigger();
+    }
+
+    private void TutorialBulbHook(LevelManager level)
+    {
+        if (currentFilled != 1.1f || MeterFill != 1f) return;
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO) return;
+        if (AccountManager.Existing?.GetAccount() is not { } account || account.IsTutorialFinished()) return;
+        if (level.GhostInScreen.Count >= 1) tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF);
+    }
+
+    /// <summary>A soul reached the bulb: the target becomes the charge fraction (nothing once full or lit).</summary>
+    public void FillSkill()
+    {
+        if (currentFilled >= 1f) return;
+        currentFilled = LevelManager.Instance?.GetCurrentComboValue() ?? 0f;
+        lightBulb?.GhostEnter();
+        if (Trace.Enabled) Trace.Event("bulb_target", new { target = currentFilled });
+    }
+
+    public void RefreshSkillRefill()
+    {
+        currentFilled = 0f;
+        SetFills(0f);
+        lightBulb?.GameObject.SetActive(false);
+        LevelManager.Instance?.ResetComboCharge();
+        for (int i = 0; i < skillHolders.Count; i++) skillHolders[i].ResetSkill();
+    }
+
+    private void SetFills(float f)
+    {
+        if (bulbFill != null) bulbFill.FillAmount = f;
+        if (lightBulb?.LightBulbImage is { } img) img.FillAmount = f;
+    }
+
+    // Counters and combo ------------------------------------------------------------------------
+
+    public virtual void ShowComboText(int combo)
+    {
+        comboColor = combo switch
+        {
+            1 => TextGradient.WHITE,
+            2 => TextGradient.LIMEGREEN,
+            3 => TextGradient.BLUE,
+            _ => TextGradient.PURPLE,
+        };
+        string text = string.Format(CultureInfo.InvariantCulture, HudTexts.ComboFormat, combo);
+        showTextManager?.ShowText(TextAppearPos.MIDDLE, TextAppearAnim.POPINFEEL, text, 125, comboColor, true, combo);
+        if (Trace.Enabled) Trace.Event("combo_text", new { combo, colour = comboColor.ToString() });
+    }
+
+    public virtual void UpdateKillCountText(string text)
+    {
+        if (killCountText != null) killCountText.Value = text;
+    }
+
+    public virtual void UpdateCoinEarnedText(string text)
+    {
+        if (coinEarnedText != null) coinEarnedText.Value = text;
     }
 
     public virtual void PlayCoinEarnedAnimation()
     {
     }
 
-    public virtual void UpdateKillCountText(string text)
+    // Panels and rows ---------------------------------------------------------------------------
+
+    public void ToggleGamePlayUI(bool show, bool forced)
     {
+        if (show)
+        {
+            if (!forced)
+            {
+                currentFilled = 0f;
+                SetFills(0f);
+            }
+            lightBulb?.GameObject.SetActive(false);
+            if (gameplayUI == null) return;
+            if (forced) gameplayUI.GameObject.SetActive(true);
+            else gameplayUI.SlideIn();
+        }
+        else if (gameplayUI != null)
+        {
+            if (forced) gameplayUI.GameObject.SetActive(false);
+            else gameplayUI.SlideOut();
+        }
     }
 
-    public virtual void UpdateCoinEarnedText(string text)
+    public virtual void ToggleSlotPanel(bool isOpen)
     {
+        var tutorial = S_TutorialPlugin.Instance;
+        var account = AccountManager.Existing?.GetAccount();
+        bool tutorialStep = account != null && !account.IsTutorialFinished() && tutorial != null && tutorial.IsPhase1End;
+        slotPanelInst?.TogglePanel(isOpen, tutorialStep ? () => SlotPanelTutorialStep(isOpen) : null);
+        if (playerDetailsRow != null) playerDetailsRow.SetActive(isOpen);
     }
 
-    public virtual void ShowComboText(int combo)
+    private void SlotPanelTutorialStep(bool opened)
     {
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL) return;
+        if (opened)
+        {
+            bool hasSkills = AccountManager.Existing?.GetAccount()?.skillList.Count > 0;
+            if (hasSkills)
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME);
+                slotPanelInst?.OnTutorialStartGamePhase();
+            }
+            else
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_1);
+                slotPanelInst?.SetActiveButtonRollDisable(false);
+            }
+            SetShopButtonsHit(false);
+        }
+        else
+        {
+            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5);
+            SetShopButtonsHit(true);
+        }
+    }
+
+    private void SetShopButtonsHit(bool hit)
+    {
+        if (coinBtn != null) coinBtn.RaycastTarget = hit;
+        if (gemBtn != null) gemBtn.RaycastTarget = hit;
+    }
+
+    public void TogglePlayersDetailRow(bool show) => playerDetailsRow?.SetActive(show);
+
+    public void ToggleTopCurrencyShopButtons(bool show)
+    {
+        if (!show)
+        {
+            oriCoinPlusActive = coinBtn != null && coinBtn.GameObject.ActiveSelf;
+            oriGemPlusActive = gemBtn != null && gemBtn.GameObject.ActiveSelf;
+            coinBtn?.GameObject.SetActive(false);
+            gemBtn?.GameObject.SetActive(false);
+        }
+        else
+        {
+            coinBtn?.GameObject.SetActive(oriCoinPlusActive);
+            gemBtn?.GameObject.SetActive(oriGemPlusActive);
+        }
+    }
+
+    public void HidePauseUI(bool hide) => pauseBtn?.SetActive(!hide);
+
+    public void OnTutorialGachaPhase() => slotPanelInst?.OnTutorialGachaPhase();
+
+    public void OnStartGameTutorialPhase() => slotPanelInst?.OnTutorialStartGamePhase();
+
+    /// <summary>Sets the object's layer when it differs, then every child's, depth first in child order.</summary>
+    public static void ChangeLayer(GameObject obj, int layer)
+    {
+        if (obj.Layer != layer) obj.Layer = layer;
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) ChangeLayer(t.GetChild(i).GameObject, layer);
+    }
+
+    public S_TextShow? GetShowTextManager() => showTextManager;
+
+    /// <summary>Whether a pointer is over the UI: the cursor is asked as -1, mouse button b as -1 − b, a touch as its id.</summary>
+    public bool IsOverUI(PointerInfo pointerInfo)
+    {
+        int id = pointerInfo.Kind switch
+        {
+            PointerKind.MouseCursor => -1,
+            PointerKind.MouseButton => -1 - pointerInfo.Id,
+            PointerKind.Touch => pointerInfo.Id,
+            _ => throw new ArgumentException($"Pointer kind {pointerInfo.Kind} cannot be asked.", nameof(pointerInfo)),
+        };
+        return EventSystem.Current.IsPointerOverGameObject(id);
+    }
+
+    // Confirmations -----------------------------------------------------------------------------
+
+    public void Btn_RestartGame() => Messager.ShowMessage(HudTexts.RestartGame, HudTexts.RestartGameMsg, ConfirmRestart, Messager.CloseMessage);
+
+    public void Btn_BackToMenu() => Messager.ShowMessage(HudTexts.BackToMenu, HudTexts.BackToMenuMsg, ConfirmBackToMenu, Messager.CloseMessage);
+
+    public void ConfirmRestart()
+    {
+        var level = LevelManager.Instance;
+        level?.ResumeFromPause();
+        ClosePausePanels();
+        if (level is { GameRunning: true }) S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        RefreshSkillRefill();
+        level?.RestartGame();
+    }
+
+    public void ConfirmBackToMenu()
+    {
+        var level = LevelManager.Instance;
+        level?.ResumeFromPause();
+        ClosePausePanels();
+        if (level is { GameRunning: true }) S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        level?.BackToMenu();
+        gameplayUI?.SlideOut();
+    }
+
+    private void ClosePausePanels()
+    {
+        pausePanel?.Close();
+        pausePanelBlocker?.Close();
     }
 }

@@ -49,6 +49,17 @@ public class C_SkillManager : GameBehaviour
     {
     }
 
+    /// <summary>Fires a skill from its button.</summary>
+    public virtual void ActivateSkill(SkillType type)
+    {
+    }
+
+    /// <summary>The icon a skill button shows for the skill.</summary>
+    public virtual Sprite? GetSkillIcon(SkillType type) => null;
+
+    /// <summary>The background of a skill button for the rarity.</summary>
+    public virtual Sprite? GetRarityBackgroundSprite(Rarity rarity) => null;
+
     public virtual void AddBaseTotalRadiation(GhostType type, Transform ghost, int scoreMultiplier)
     {
     }

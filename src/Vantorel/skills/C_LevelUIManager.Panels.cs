@@ -1,0 +1,242 @@
+using System.Collections;
+using System.Globalization;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Foundation;
+using Vantorel.Frontend;
+using Vantorel.Match;
+
+namespace Vantorel.Skills;
+
+// The pause panel and the result panel with its count-up, high-score celebration and skip.
+public partial class C_LevelUIManager
+{
+    public AnimatedPanel? pausePanelBlocker, pausePanel;
+    public AnimatedPanel? endGamePanelUIBlocker;
+    public AnimatedPanel? endGamePanelContext;
+    public GameObject? endGameTapToReturnTextAnimator;
+    public Text? totalKillText, totalComboText, totalCoinText, totalScoreText;
+    public int numberIncrementsPerSecond = 50;
+    public int maxSecondsPerTextIncrement = 1;
+    public List<ResultScreenCharacter> resultScreenCharacters = new();
+    public GameObject? newHighScoreTextObject;
+    public AnimatedPanel? newHighScoreFXPanel;
+    public float newHighScoreFXDuration = 1.5f;
+    public Coroutine? scoreIncrementRoutine;
+
+    private bool celebrating, celebrated;
+    private Action? skipAction, closeAction, openPausePanels, resumeAfterClose, startCountUp;
+
+    /// <summary>Whether the count-up has finished or been skipped (the tap-to-return text shows).</summary>
+    public bool ResultFinished => endGameTapToReturnTextAnimator != null && endGameTapToReturnTextAnimator.ActiveSelf;
+
+    public bool ResultShowing => endGamePanelContext != null && endGamePanelContext.GameObject.ActiveSelf;
+
+    public bool PauseShowing => pausePanel != null && pausePanel.GameObject.ActiveSelf;
+
+    /// <summary>Whether the high-score celebration is running.</summary>
+    public bool Celebrating => celebrating;
+
+    private Action SkipAction => skipAction ??= SkipScoreIncrement;
+    private Action CloseAction => closeAction ??= CloseEndGamePanel;
+
+    // Pause -------------------------------------------------------------------------------------
+
+    public void ShowPausePanel()
+    {
+        openPausePanels ??= () =>
+        {
+            pausePanel?.Open();
+            pausePanelBlocker?.Open();
+            if (Trace.Enabled) Trace.Event("pause_panel", new { open = true });
+        };
+        LevelManager.Instance?.PauseGame(openPausePanels);
+    }
+
+    public void ClosePausePanel()
+    {
+        resumeAfterClose ??= () =>
+        {
+            LevelManager.Instance?.ResumeFromPause();
+            if (Trace.Enabled) Trace.Event("pause_panel", new { open = false });
+        };
+        pausePanelBlocker?.Close();
+        if (pausePanel != null) pausePanel.Close(resumeAfterClose);
+        else resumeAfterClose();
+    }
+
+    // Result ------------------------------------------------------------------------------------
+
+    public void ShowEndGamePanel()
+    {
+        comboEffectInst?.ClearAllGhost();
+        RefreshSkillRefill();
+        var skin = AccountManager.Existing?.EquipedSkin ?? Foundation.Content.ItemType.SKIN_0;
+        for (int i = 0; i < resultScreenCharacters.Count; i++)
+            resultScreenCharacters[i].ResultScreenObject?.SetActive(resultScreenCharacters[i].CharacterType == skin);
+        AudioManager.Existing?.OnMuffleBGM(1f);
+        endGamePanelUIBlocker?.Open();
+        endGameTapToReturnTextAnimator?.SetActive(false);
+        newHighScoreTextObject?.SetActive(false);
+        SetTotals(ZERO, ZERO, ZERO, ZERO);
+        celebrating = celebrated = false;
+        startCountUp ??= () =>
+        {
+            scoreIncrementRoutine = StartCoroutine(CountUp());
+            StartCoroutine(TouchWatcher());
+        };
+        if (Trace.Enabled) Trace.Event("result_panel", new { step = "open" });
+        if (endGamePanelContext != null) endGamePanelContext.Open(startCountUp);
+        else startCountUp();
+    }
+
+    private void SetTotals(string kills, string combo, string score, string coins)
+    {
+        if (totalKillText != null) totalKillText.Value = kills;
+        if (totalComboText != null) totalComboText.Value = combo;
+        if (totalScoreText != null) totalScoreText.Value = score;
+        if (totalCoinText != null) totalCoinText.Value = coins;
+    }
+
+    /// <summary>
+    /// The score the result shows: coins × the server's display multiplier, or × 1 without game
+    /// information (or with a multiplier that is not positive).
+    /// </summary>
+    public static long ResultScore(int coins) => (long)coins * ScoreManager.DisplayMultiplier;
+
+    private IEnumerator CountUp()
+    {
+        var score = ScoreManager.Instance;
+        int kills = score?.KillCountValue ?? 0, combo = score?.TotalComboValue ?? 0, coins = score?.CoinEarnedValue ?? 0;
+        long total = ResultScore(coins);
+        SetTotals(ZERO, ZERO, ZERO, ZERO);
+        S_BackButtonChecker.Instance?.AddButtonEvent(SkipAction);
+        if (Trace.Enabled) Trace.Event("result_panel", new { step = "count", kills, combo, coins, score = total });
+        yield return Count(totalKillText, kills);
+        yield return Count(totalComboText, combo);
+        yield return Count(totalScoreText, total);
+        if (HighScoreHolds(coins, store: true))
+        {
+            var celebration = StartCoroutine(Celebrate());
+            yield return celebration;
+        }
+        yield return Count(totalCoinText, coins);
+        scoreIncrementRoutine = null;
+        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        S_BackButtonChecker.Instance?.AddButtonEvent(CloseAction);
+        endGameTapToReturnTextAnimator?.SetActive(true);
+        if (Trace.Enabled) Trace.Event("result_panel", new { step = "finished" });
+    }
+
+    private IEnumerator Count(Text? text, long total)
+    {
+        if (total <= 0) yield break;
+        long rate = numberIncrementsPerSecond;
+        if (total / numberIncrementsPerSecond > maxSecondsPerTextIncrement) rate = total / maxSecondsPerTextIncrement;
+        long value = 0;
+        while (value < total)
+        {
+            value = Math.Min(total, value + (long)MathF.Ceiling(rate * Time.UnscaledDeltaTime));
+            if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+            if (value >= total) break;
+            yield return null;
+        }
+        yield return null;
+    }
+
+    /// <summary>
+    /// Whether a new high score is celebrated, comparing the coins. Without an account a higher value
+    /// is stored in "HIGHSCORE" (when <paramref name="store"/>); a signed-in player is only compared.
+    /// </summary>
+    private bool HighScoreHolds(int coins, bool store)
+    {
+        int stored = EncryptedPrefs.GetInt(PrefKey.PrevHighScore, 0);
+        var account = AccountManager.Existing?.GetAccount();
+        if (account == null)
+        {
+            if (coins <= stored) return false;
+            if (store)
+            {
+                EncryptedPrefs.SetInt(PrefKey.PrevHighScore, coins);
+                EncryptedPrefs.Save();
+            }
+            return true;
+        }
+        if (!account.IsTutorialFinished() || S_TutorialPlugin.Instance != null) return false;
+        return stored < account.highScore && stored < coins;
+    }
+
+    private IEnumerator Celebrate()
+    {
+        celebrating = celebrated = true;
+        if (Trace.Enabled) Trace.Event("high_score");
+        newHighScoreFXPanel?.Open();
+        yield return new WaitForSeconds(newHighScoreFXDuration);
+        if (newHighScoreFXPanel != null) newHighScoreFXPanel.Close(() => newHighScoreTextObject?.SetActive(true));
+        else newHighScoreTextObject?.SetActive(true);
+        celebrating = false;
+    }
+
+    private IEnumerator TouchWatcher()
+    {
+        yield return null;
+        while (scoreIncrementRoutine != null)
+        {
+            if (Input.TouchCount > 0 || Input.GetMouseButtonDown(0))
+            {
+                SkipScoreIncrement();
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    public void SkipScoreIncrement()
+    {
+        if (scoreIncrementRoutine != null) StopCoroutine(scoreIncrementRoutine);
+        scoreIncrementRoutine = null;
+        StartCoroutine(Skip());
+    }
+
+    private IEnumerator Skip()
+    {
+        var score = ScoreManager.Instance;
+        int coins = score?.CoinEarnedValue ?? 0;
+        SetTotals(score?.KillCountString ?? ZERO, score?.TotalComboString ?? ZERO,
+            ResultScore(coins).ToString(CultureInfo.InvariantCulture), score?.CoinEarnedString ?? ZERO);
+        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        S_BackButtonChecker.Instance?.AddButtonEvent(CloseAction);
+        if (Trace.Enabled) Trace.Event("result_panel", new { step = "skipped" });
+        // A celebration already running (the skip came during it) is not started a second time.
+        bool labelShowing = newHighScoreTextObject != null && newHighScoreTextObject.ActiveSelf;
+        if (!labelShowing && !celebrated && HighScoreHolds(coins, store: true)) yield return StartCoroutine(Celebrate());
+        while (celebrating) yield return null;
+        yield return new WaitForSeconds(0.25f);
+        if (endGameTapToReturnTextAnimator != null && !endGameTapToReturnTextAnimator.ActiveSelf)
+        {
+            endGameTapToReturnTextAnimator.SetActive(true);
+            if (Trace.Enabled) Trace.Event("result_panel", new { step = "finished" });
+        }
+    }
+
+    public void CloseEndGamePanel()
+    {
+        if (scoreIncrementRoutine != null || !ResultFinished) return;
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
+            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START);
+        endGamePanelUIBlocker?.Close();
+        endGameTapToReturnTextAnimator?.SetActive(false);
+        endGamePanelContext?.Close(() =>
+        {
+            var t = S_TutorialPlugin.Instance;
+            if (t != null && t.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START)
+                t.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
+        });
+        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        if (Trace.Enabled) Trace.Event("result_panel", new { step = "closed" });
+        LevelManager.Instance?.BackToMenu();
+        gameplayUI?.SlideOut();
+    }
+}

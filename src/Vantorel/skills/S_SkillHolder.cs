@@ -1,0 +1,154 @@
+using System.Collections;
+using MoravexSDK;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match;
+
+namespace Vantorel.Skills;
+
+/// <summary>
+/// One skill button of the HUD: it shows a consumable skill from the account's in-match queue, stays
+/// locked until the bulb lights, and a tap fires the skill, consumes it from the account, writes the
+/// skills not yet fired as the cached skill queue JSON, empties the bulb (locking every button) and
+/// refills this button from the queue after its "UsedAnim".
+/// </summary>
+public sealed class S_SkillHolder : GameBehaviour
+{
+    public const string displayAnimation = "DisplayAnim";
+    public const string usedAnimation = "UsedAnim";
+
+    public Image? skillSprite;
+    public Image? skillBackgroundSprite;
+    public AnimatedButton? thisBtn;
+    public Image? blocker;
+    public GameObject? activateParticle;
+    public GameObject? triggerParticle;
+    public MatchAnimator? childAnimator;
+    public SlotRewardInfoData? skillInfo;
+
+    private WaitForSeconds? waitASecond;
+    private Action? onTap;
+
+    /// <summary>Whether the button has a skill and a tap would fire it.</summary>
+    public bool Ready => thisBtn != null && thisBtn.Interactable && skillInfo != null && HasListener;
+
+    /// <summary>Whether a tap handler is bound (false once consumed until the next load).</summary>
+    public bool HasListener { get; private set; }
+
+    public bool Refilling { get; private set; }
+
+    protected override void Awake() => waitASecond = new WaitForSeconds(1f);
+
+    public void InitSkill(SlotRewardInfoData info)
+    {
+        ResetSkill();
+        skillSprite?.GameObject.SetActive(true);
+        childAnimator?.Play(displayAnimation);
+        skillInfo = info;
+        var manager = C_SkillManager.Instance;
+        if (skillSprite != null) skillSprite.Sprite = manager?.GetSkillIcon(info.type);
+        if (skillBackgroundSprite != null) skillBackgroundSprite.Sprite = manager?.GetRarityBackgroundSprite(info.rarity);
+        InitOnSkillUseBtn();
+    }
+
+    public void ResetSkill()
+    {
+        if (thisBtn != null) thisBtn.Interactable = false;
+        blocker?.GameObject.SetActive(true);
+        activateParticle?.SetActive(false);
+    }
+
+    public void EnableTrigger()
+    {
+        if (thisBtn != null) thisBtn.Interactable = true;
+        blocker?.GameObject.SetActive(false);
+        activateParticle?.SetActive(true);
+    }
+
+    public void DeactivateSkillHolder()
+    {
+        skillSprite?.GameObject.SetActive(false);
+        RemoveListeners();
+        skillInfo = null;
+        if (skillSprite != null) skillSprite.Sprite = null;
+        if (skillBackgroundSprite != null) skillBackgroundSprite.Sprite = C_SkillManager.Instance?.GetRarityBackgroundSprite(Rarity.COMMON);
+        ResetSkill();
+    }
+
+    public void ActivateSkillHolder()
+    {
+        skillSprite?.GameObject.SetActive(false);
+        ResetSkill();
+    }
+
+    public void InitOnSkillUseBtn()
+    {
+        if (thisBtn == null) return;
+        onTap ??= OnTap;
+        thisBtn.buttonOnclick.AddListener(onTap);
+        HasListener = true;
+    }
+
+    private void RemoveListeners()
+    {
+        thisBtn?.buttonOnclick.RemoveAllListeners();
+        HasListener = false;
+    }
+
+    /// <summary>The tap: tutorial step, consume and cache, empty the bulb, fire, unbind, refill.</summary>
+    public void OnTap()
+    {
+        var info = skillInfo;
+        if (info == null) return;
+        var tutorial = S_TutorialPlugin.Instance;
+        var accounts = AccountManager.Existing;
+        var account = accounts?.GetAccount();
+        if (tutorial != null && account != null && !account.IsTutorialFinished()
+            && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_COMBOREADY)
+            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_6);
+        if (account != null && accounts != null)
+        {
+            RemoveRecord(account.skillList, info);
+            accounts.CachedSkillsFromPrevGame = CachedSkillJson(account.skillList);
+        }
+        C_LevelUIManager.Instance?.RefreshSkillRefill();
+        if (Trace.Enabled) Trace.Event("skill_fired", new { skill = info.type.ToString(), rarity = info.rarity.ToString() });
+        C_SkillManager.Instance?.ActivateSkill(info.type);
+        RemoveListeners();
+        StartCoroutine(RefillThisSkill());
+    }
+
+    // The very record, not the first equal one: two equal skills are two records.
+    private static void RemoveRecord(List<SlotRewardInfoData> list, SlotRewardInfoData record)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], record)) continue;
+            list.RemoveAt(i);
+            return;
+        }
+    }
+
+    /// <summary>The cached skill queue JSON of the skills left, compact, "type" then "rarity".</summary>
+    public static string CachedSkillJson(IReadOnlyList<SlotRewardInfoData> skills) => SlotRewardInfoDataForServerSerialization.From(skills).ToJson();
+
+    public IEnumerator RefillThisSkill()
+    {
+        Refilling = true;
+        var next = AccountManager.Existing?.GetAccount()?.RemoveSkillFromQueue();
+        blocker?.GameObject.SetActive(false);
+        triggerParticle?.SetActive(true);
+        childAnimator?.Play(usedAnimation);
+        yield return waitASecond ??= new WaitForSeconds(1f);
+        blocker?.GameObject.SetActive(true);
+        triggerParticle?.SetActive(false);
+        while (childAnimator != null && !(childAnimator.CurrentState == usedAnimation && childAnimator.NormalizedTime >= 1f))
+            yield return null;
+        Refilling = false;
+        if (next != null) InitSkill(next);
+        else DeactivateSkillHolder();
+    }
+}
