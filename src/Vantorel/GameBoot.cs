@@ -24,22 +24,26 @@ public static class GameBoot
         }
         GameScenes.RegisterAll();
         MoravexSDK.PlatformBoot.Setup(options.Platform);
-        // Until the in-scene switch between menu and match exists, the menu's play button goes to
-        // the game scene, which holds the match; the match's way back loads the menu scene.
-        GameScenes.AddBuilder(GameScenes.MenuScene, _ => WirePlayButton());
+        // The match runs inside the menu scene, behind the background slide.
+        GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 
-    private static void WirePlayButton()
+    private static void BuildMenuMatch(BootOptions options)
     {
         var menu = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
-        if (menu?.playButton == null)
+        var canvas = GameObject.Find("MenuCanvas");
+        if (menu == null || canvas == null)
         {
-            Log.Warning("The menu has no play button to start a match with.");
+            Log.Warning("The menu scene has no menu to start a match from.");
             return;
         }
-        menu.playButton.buttonOnclick.AddListener(static () =>
-            C_GameManager.Instance?.SwitchScene(GameScenes.GameScene, LoadingTransitionInfo.FadeInOut, 0f));
+
+        MenuMatchSwitch.Build(menu, canvas);
+        if (options.Bot && GameObject.Find("PlayerBot") == null)
+        {
+            new GameObject("PlayerBot").AddComponent<Match.Bot.S_PlayerBotDriver>().bot = new Match.Bot.PlayerBot(options.BotSeed);
+        }
     }
 }

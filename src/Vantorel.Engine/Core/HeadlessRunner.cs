@@ -12,6 +12,8 @@ public static class HeadlessRunner
         host.MakeCurrent();
         host.Random = new SeededRandomSource(options.Seed);
         if (options.Trace != null) host.Trace.AttachSink(options.Trace);
+        // Nothing shows the frames of a headless run: its UI is drawn only if someone asks for it.
+        UIWorld.For(host).DrawOnDemand = true;
         int maxFrames = FrameLimit(options);
         int frames = 0;
         for (; frames < maxFrames; frames++)

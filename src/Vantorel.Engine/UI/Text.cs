@@ -12,6 +12,8 @@ namespace Vantorel.Engine.UI;
 public class Text : Graphic
 {
     private string _value = "";
+    private string?[]? _numberBuffers;
+    private bool _numberShown;
     private string _shown = "";
     private bool _shownDirty;
     private bool _richText;
@@ -45,14 +47,40 @@ public class Text : Graphic
 
     public string Value
     {
-        get => _value;
+        // A number shown through SetNumber lives in a buffer this text rewrites; callers get a copy.
+        get => _numberShown ? new string(_value) : _value;
         set
         {
             value ??= "";
+            _numberShown = false;
             if (ReferenceEquals(value, _value)) return;
             _value = value;
             _shownDirty = true;
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number (invariant digits) without making a string: the digits are written into a
+    /// buffer this text keeps per length, so a counter that changes every frame allocates nothing.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        Span<char> digits = stackalloc char[20];
+        number.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (_numberBuffers == null)
+        {
+            // Every length at once, so a counter growing a digit allocates nothing either.
+            _numberBuffers = new string?[21];
+            for (int k = 1; k < _numberBuffers.Length; k++) _numberBuffers[k] = new string('0', k);
+        }
+        var buffer = _numberBuffers[n]!;
+        var writable = System.Runtime.InteropServices.MemoryMarshal.AsMemory(buffer.AsMemory()).Span;
+        if (_numberShown && ReferenceEquals(buffer, _value) && writable.SequenceEqual(digits[..n])) return;
+        digits[..n].CopyTo(writable);
+        _value = buffer;
+        _numberShown = true;
+        _shownDirty = true;
+        _layoutValid = false;
     }
 
     /// <summary>

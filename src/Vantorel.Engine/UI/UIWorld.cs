@@ -89,8 +89,30 @@ public sealed class UIWorld : IFrameSystem
 
     public EventSystem EventSystem { get; }
 
-    /// <summary>The UI drawn this frame (built at the Render stage).</summary>
-    public UIDrawList DrawList { get; } = new();
+    private readonly UIDrawList _drawList = new();
+    private bool _drawPending;
+
+    /// <summary>
+    /// When set, the frame's UI is drawn only when <see cref="DrawList"/> is read after the Render stage
+    /// (a headless run that never shows a frame spends nothing on it). Off by default: drawing reports
+    /// its faults in the frame they happen.
+    /// </summary>
+    public bool DrawOnDemand { get; set; }
+
+    /// <summary>The UI drawn this frame (built at the Render stage, or on first read with <see cref="DrawOnDemand"/>).</summary>
+    public UIDrawList DrawList
+    {
+        get
+        {
+            if (_drawPending)
+            {
+                _drawPending = false;
+                Refresh();
+                Draw();
+            }
+            return _drawList;
+        }
+    }
 
     /// <summary>How texts are measured; the desktop backend installs one that knows its fonts.</summary>
     public ITextMeasurer TextMeasurer
@@ -126,6 +148,12 @@ public sealed class UIWorld : IFrameSystem
         }
         else if (stage == FrameStage.Render)
         {
+            if (DrawOnDemand)
+            {
+                _drawPending = true;
+                return;
+            }
+            _drawPending = false;
             Refresh();
             Draw();
         }
@@ -243,7 +271,7 @@ public sealed class UIWorld : IFrameSystem
 
     private void Draw()
     {
-        var list = DrawList;
+        var list = _drawList;
         list.Clear(Screen.Width, Screen.Height);
         list.Frame = _host.Time.FrameCount;
         for (int b = 0; b < _batchCount; b++)

@@ -18,6 +18,9 @@ public sealed class C_MenuScreenManager : C_ScreenManager
     public UIadsControl? AdsBanner;
     public UIadsControl? PopupBanner;
 
+    /// <summary>Scene wiring run at the end of the ready routine (development stills open a panel here).</summary>
+    public Action? afterReady;
+
     /// <summary>Fill added before each start-up step, worked out when the passes begin (for tests and traces).</summary>
     public float LastIncrement { get; private set; }
 
@@ -72,7 +75,14 @@ public sealed class C_MenuScreenManager : C_ScreenManager
         if (n == 0 && lt != null && gm != null) yield return StartCoroutine(gm.FakeLoad(lt.LoadingFillAmount, 1f, 1f));
     }
 
-    public override void OnScreenReady() => StartCoroutine(IEStartScreen());
+    /// <summary>Whether the switcher has told this screen it is ready.</summary>
+    public bool IsReady { get; private set; }
+
+    public override void OnScreenReady()
+    {
+        IsReady = true;
+        StartCoroutine(IEStartScreen());
+    }
 
     public IEnumerator IEStartScreen()
     {
@@ -85,7 +95,11 @@ public sealed class C_MenuScreenManager : C_ScreenManager
         if (info?.ads != null)
         {
             var account = AccountManager.Existing?.GetAccount();
-            if (account is { } a && !a.IsTutorialFinished()) yield break;
+            if (account is { } a && !a.IsTutorialFinished())
+            {
+                afterReady?.Invoke();
+                yield break;
+            }
             bool due = AdsDue(DateTime.Now);
             if (AdsBanner != null) AdsBanner.Hide(!(AdsBanner.HasInit && due), false);
             if (PopupBanner != null)
@@ -108,6 +122,7 @@ public sealed class C_MenuScreenManager : C_ScreenManager
             var menu = FindObjectOfType<MenuManager>();
             menu?.ToggleGemShop();
         }
+        afterReady?.Invoke();
         yield return null;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vantorel.Foundation.Content;
+using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -33,7 +34,43 @@ public class C_LevelManager : LevelManager
     public override void Initialize()
     {
         base.Initialize();
+        InitPlayerSkill();
         DirectorInitialize();
+    }
+
+    /// <summary>
+    /// Fills the skill buttons, in order, from the account's in-match queue (each dequeued skill goes
+    /// to one button; an empty queue empties the rest). Without a signed-in account the queue is the one
+    /// stored locally (see <see cref="C_LevelUIManager.LoadLocalSkillQueue"/>).
+    /// </summary>
+    public void InitPlayerSkill()
+    {
+        ResetComboCharge();
+        var hud = C_LevelUIManager.Instance;
+        if (hud == null)
+        {
+            return;
+        }
+
+        var account = MoravexSDK.AccountManager.Instance?.GetAccount();
+        if (account == null)
+        {
+            hud.LoadLocalSkillQueue();
+        }
+
+        var buttons = hud.GetUnlockedPlayerSkillUI();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var next = account != null ? account.RemoveSkillFromQueue() : hud.DequeueLocalSkill();
+            if (next != null)
+            {
+                buttons[i].InitSkill(next);
+            }
+            else
+            {
+                buttons[i].DeactivateSkillHolder();
+            }
+        }
     }
 
     protected override void Update()
@@ -59,9 +96,7 @@ public class C_LevelManager : LevelManager
             Trace.Event("game_over", new { state = state.ToString(), elapsed = totalTimeElapsed });
         }
 
-        // The result panel's stand-in until the HUD exists.
-        var score = ScoreManager.Instance;
-        Dev.S_DevGameOver.Instance?.Show(score?.CoinEarnedValue ?? 0, score?.KillCountValue ?? 0, score?.TotalComboValue ?? 0, totalTimeElapsed);
+        C_LevelUIManager.Instance?.ShowEndGamePanel();
         yield return null;
     }
 }

@@ -51,14 +51,35 @@ public abstract partial class LevelManager
 
     // Revive --------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Puts the character in front of the message box while the revive offer shows: the box's canvas is
+    /// drawn by the revive camera (screen-space camera, order -10) and the character moves to the
+    /// revive layer, which only that camera draws; hiding puts both back.
+    /// </summary>
     public virtual void ShowCharacterInfrontMessage(bool show)
     {
         LookUpCanvas();
         characterReviveCam?.SetActive(show);
-        int layer = Layers.NameToLayer(show ? "CharacterRevive" : "Default");
+        var hud = C_LevelUIManager.Instance;
+        int layer = show ? hud?.ReviveLayerMask ?? Layers.NameToLayer("CharacterRevive") : hud?.DefaultLayerMask ?? Layers.NameToLayer("Default");
         if (messagerCanvas != null)
         {
-            messagerCanvas.SortingOrder = show ? -10 : oriSortingOrder;
+            if (show)
+            {
+                messagerCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
+                messagerCanvas.WorldCamera = characterReviveCam?.GetComponent<Camera>();
+                messagerCanvas.SortingOrder = -10;
+            }
+            else if (messagerCanvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+            {
+                return;
+            }
+            else
+            {
+                messagerCanvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+                messagerCanvas.WorldCamera = null;
+                messagerCanvas.SortingOrder = oriSortingOrder;
+            }
         }
 
         if (layer < 0 || playerAvatarGO == null)
@@ -71,23 +92,14 @@ public abstract partial class LevelManager
             var child = playerAvatarGO.Transform.GetChild(i).GameObject;
             if (child.ActiveSelf)
             {
-                SetLayer(child.Transform, layer);
+                C_LevelUIManager.ChangeLayer(child, layer);
                 if (messagerCanvas != null)
                 {
-                    SetLayer(messagerCanvas.Transform, layer);
+                    C_LevelUIManager.ChangeLayer(messagerCanvas.GameObject, layer);
                 }
 
                 return;
             }
-        }
-    }
-
-    private static void SetLayer(Transform t, int layer)
-    {
-        t.GameObject.Layer = layer;
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            SetLayer(t.GetChild(i), layer);
         }
     }
 
@@ -222,7 +234,12 @@ public abstract partial class LevelManager
 
     private Action? pauseFromBackKey;
 
-    private Action PauseFromBackKey => pauseFromBackKey ??= () => PauseGame();
+    // The HUD's pause panel when there is a HUD, else a bare pause.
+    private Action PauseFromBackKey => pauseFromBackKey ??= () =>
+    {
+        if (C_LevelUIManager.Instance is { } hud) hud.ShowPausePanel();
+        else PauseGame();
+    };
 
     public void OnDuringGameplayShopEnter() => ShowCharacterInfrontMessage(false);
 
@@ -396,6 +413,7 @@ public abstract partial class LevelManager
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
         }
 
+        S_Plugin_FlyOver.Instance?.ForceDisable();
         C_LevelUIManager.Instance?.Initialize();
         ScoreManager.Instance?.Initialize();
         C_SkillManager.Instance?.Initialize();
@@ -409,21 +427,90 @@ public abstract partial class LevelManager
         }
     }
 
-    /// <summary>Leaves the match for the menu: the field is cleared and the pools emptied.</summary>
+    /// <summary>The background's slide between the menu and the match.</summary>
+    public S_InGameBackgroundAnimationController? background;
+
+    /// <summary>The menu controller, found the first time as the object named "MenuManager" and kept.</summary>
+    protected MenuManager? cachedMenuManager;
+
+    private Action? backToMenuPrepare, backToMenuInitialize, slideDownEnd;
+
+    /// <summary>
+    /// Leaves the match for the menu through the in-scene switch: prepare stops the match and starts
+    /// the background's slide down; initialize, once the slide has ended, brings the menu back. Without
+    /// a transition manager (a match started on its own) both run at once.
+    /// </summary>
     public void BackToMenu()
+    {
+        backToMenuPrepare ??= BackToMenuPrepare;
+        backToMenuInitialize ??= BackToMenuInitialize;
+        if (Trace.Enabled)
+        {
+            Trace.Event("back_to_menu");
+        }
+
+        if (C_TransitionManager.Instance is { } transition)
+        {
+            transition.SwitchScene(backToMenuPrepare, backToMenuInitialize);
+            return;
+        }
+
+        backToMenuPrepare();
+        backToMenuInitialize();
+    }
+
+    private void BackToMenuPrepare()
     {
         gameRunning = false;
         gameAskingForRevive = false;
         EndRounds();
         DisableAllGhosts();
+        var flyOver = S_Plugin_FlyOver.Instance;
+        flyOver?.ForceDisable();
+        flyOver?.OnGameplayChanged(false);
+        C_TransitionManager.Instance?.ToggleGameplayActiveObject(false);
         ClearLevel();
         currentPlayerAvatar?.ShowBackPose();
         currentPlayerAvatar?.Walk();
         playerAnim?.Play(playerMoveDown);
         AudioManager.Existing?.FadeOutBGM();
         AudioManager.Existing?.OntoMenu(1f);
-        var menu = FindObjectOfType<MenuManager>();
-        menu?.UpdatePlayerDetails();
+        cachedMenuManager ??= GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
+        cachedMenuManager?.UpdatePlayerDetails();
+        slideDownEnd ??= BackToMenuSlideEnded;
+        if (background != null)
+        {
+            background.SlideDown(slideDownEnd);
+        }
+        else
+        {
+            slideDownEnd();
+        }
+    }
+
+    private void BackToMenuSlideEnded()
+    {
+        var tutorial = S_TutorialPlugin.Instance;
+        if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
+            && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO)
+        {
+            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
+        }
+
+        if (C_TransitionManager.Instance is { } transition)
+        {
+            transition.startInitializeNewScene = true;
+        }
+
+        AudioManager.Existing?.PlayBGM(AudioBGMType.MENU);
+        AudioManager.Existing?.FadeInBGM();
+    }
+
+    private void BackToMenuInitialize()
+    {
+        playerAvatarGO?.SetActive(false);
+        C_TransitionManager.Instance?.ToggleMenuActiveObject(true);
+        C_LevelUIManager.Instance?.ToggleGamePlayUI(false, false);
     }
 
     /// <summary>Every ghost in play leaves without score.</summary>

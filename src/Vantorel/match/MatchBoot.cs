@@ -17,13 +17,16 @@ public static class MatchBoot
     {
         host.MakeCurrent();
         var match = MatchScene.Build();
+        var hud = Skills.HudScene.Build(match.Camera, match.Controller);
         if (onlyBoss is { } boss)
         {
             match.Controller.onlySpawnBoss = true;
             match.Controller.bossSpawn = boss;
         }
 
-        new GameObject("MatchBoot").AddComponent<Starter>().match = match;
+        var starter = new GameObject("MatchBoot").AddComponent<Starter>();
+        starter.match = match;
+        starter.hud = hud;
         if (bot)
         {
             new GameObject("PlayerBot").AddComponent<S_PlayerBotDriver>().bot = new PlayerBot(botSeed);
@@ -32,9 +35,14 @@ public static class MatchBoot
         return match;
     }
 
+    /// <summary>
+    /// Starts the first match at once; there is no menu to go back to, so once a match has ended and
+    /// its result is closed the ready panel opens again for the next one.
+    /// </summary>
     private sealed class Starter : GameBehaviour
     {
         public MatchSceneObjects? match;
+        public Skills.HudSceneObjects? hud;
 
         protected override void Start()
         {
@@ -45,7 +53,32 @@ public static class MatchBoot
 
             match.Spawner.BuildPools();
             match.Controller.InitLevel();
+            hud?.Hud.ToggleGamePlayUI(true, true);
             match.Controller.StartGame();
+            Frontend.S_BackButtonChecker.Instance?.AddButtonEvent(hud!.Hud.ShowPausePanel);
+        }
+
+        protected override void Update()
+        {
+            if (match == null || hud == null)
+            {
+                return;
+            }
+
+            var c = match.Controller;
+            var h = hud.Hud;
+            if (c.GameRunning || c.GameAskingToRevive || h.ResultShowing || hud.SlotPanel.IsOpen || h.Celebrating)
+            {
+                return;
+            }
+
+            // Back from a match (its way to the menu hides the character): ready for the next one.
+            if (c.playerAvatarGO is { ActiveSelf: false })
+            {
+                c.InitLevel();
+                h.ToggleGamePlayUI(true, true);
+                h.ToggleSlotPanel(true);
+            }
         }
     }
 }

@@ -57,7 +57,7 @@ public sealed class ScoreManager : GameBehaviour
     public void IncreaseKillCount(int n)
     {
         killCount.Add(n);
-        C_LevelUIManager.Instance?.UpdateKillCountText(killCount.ToString());
+        C_LevelUIManager.Instance?.UpdateKillCountValue(killCount.Value);
     }
 
     public void IncreaseCoinEarned(int n)
@@ -76,14 +76,14 @@ public sealed class ScoreManager : GameBehaviour
     {
         if (updateText.Count == 0) return;
         long value = updateText.Dequeue();
-        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(value));
+        C_LevelUIManager.Instance?.UpdateCoinEarnedValue(value);
     }
 
     /// <summary>Drops the queued texts and shows the final value.</summary>
     public void ForceDequeueAllWithScoreUpdate()
     {
         updateText.Clear();
-        C_LevelUIManager.Instance?.UpdateCoinEarnedText(Text(Value(DisplayMultiplier, coinEarned.Value)));
+        C_LevelUIManager.Instance?.UpdateCoinEarnedValue(Value(DisplayMultiplier, coinEarned.Value));
     }
 
     public int RemainingQueues() => updateText.Count;
@@ -105,6 +105,4 @@ public sealed class ScoreManager : GameBehaviour
     }
 
     private static long Value(int multiplier, int coins) => (long)multiplier * coins;
-
-    private static string Text(long value) => value.ToString(CultureInfo.InvariantCulture);
 }

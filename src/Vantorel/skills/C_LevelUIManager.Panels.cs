@@ -113,36 +113,32 @@ public partial class C_LevelUIManager
         SetTotals(ZERO, ZERO, ZERO, ZERO);
         S_BackButtonChecker.Instance?.AddButtonEvent(SkipAction);
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "count", kills, combo, coins, score = total });
-        yield return Count(totalKillText, kills);
-        yield return Count(totalComboText, combo);
-        yield return Count(totalScoreText, total);
-        if (HighScoreHolds(coins, store: true))
+        // Kills, combo, score, then (after a possible celebration) coins; each counter starts in the
+        // frame after the previous one reached its total.
+        var totals = new[] { kills, combo, total, coins };
+        var texts = new[] { totalKillText, totalComboText, totalScoreText, totalCoinText };
+        for (int c = 0; c < totals.Length; c++)
         {
-            var celebration = StartCoroutine(Celebrate());
-            yield return celebration;
+            if (c == 3 && HighScoreHolds(coins, store: true)) yield return StartCoroutine(Celebrate());
+            long goal = totals[c];
+            if (goal <= 0) continue;
+            long rate = numberIncrementsPerSecond;
+            if (goal / numberIncrementsPerSecond > maxSecondsPerTextIncrement) rate = goal / maxSecondsPerTextIncrement;
+            long value = 0;
+            while (true)
+            {
+                value = Math.Min(goal, value + (long)MathF.Ceiling(rate * Time.UnscaledDeltaTime));
+                texts[c]?.SetNumber(value);
+                if (value >= goal) break;
+                yield return null;
+            }
+            yield return null;
         }
-        yield return Count(totalCoinText, coins);
         scoreIncrementRoutine = null;
         S_BackButtonChecker.Instance?.RemoveButtonEvent();
         S_BackButtonChecker.Instance?.AddButtonEvent(CloseAction);
         endGameTapToReturnTextAnimator?.SetActive(true);
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "finished" });
-    }
-
-    private IEnumerator Count(Text? text, long total)
-    {
-        if (total <= 0) yield break;
-        long rate = numberIncrementsPerSecond;
-        if (total / numberIncrementsPerSecond > maxSecondsPerTextIncrement) rate = total / maxSecondsPerTextIncrement;
-        long value = 0;
-        while (value < total)
-        {
-            value = Math.Min(total, value + (long)MathF.Ceiling(rate * Time.UnscaledDeltaTime));
-            if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
-            if (value >= total) break;
-            yield return null;
-        }
-        yield return null;
     }
 
     /// <summary>

@@ -81,6 +81,26 @@ public partial class C_LevelUIManager : GameBehaviour
         return list;
     }
 
+    // Skills without an account ---------------------------------------------------------------
+
+    /// <summary>The skills left and the in-match queue when nobody is signed in (read from the preferences).</summary>
+    public readonly List<SlotRewardInfoData> localSkillList = new();
+    public readonly Queue<SlotRewardInfoData> localSkillQueue = new();
+
+    /// <summary>
+    /// Without an account the skill queue is the one stored under "CachedSkillFromPrevGame"; one that
+    /// cannot be read is set aside with a warning and the match starts with no skills.
+    /// </summary>
+    public void LoadLocalSkillQueue()
+    {
+        localSkillList.Clear();
+        localSkillList.AddRange(SkillQueueJson.ReadStored());
+        localSkillQueue.Clear();
+        for (int i = 0; i < localSkillList.Count; i++) localSkillQueue.Enqueue(localSkillList[i]);
+    }
+
+    public SlotRewardInfoData? DequeueLocalSkill() => localSkillQueue.Count > 0 ? localSkillQueue.Dequeue() : null;
+
     // Bulb --------------------------------------------------------------------------------------
 
     protected override void Update()
@@ -167,6 +187,12 @@ public partial class C_LevelUIManager : GameBehaviour
     {
         if (coinEarnedText != null) coinEarnedText.Value = text;
     }
+
+    /// <summary>The kill counter from a number, without making a string (counters change every payout).</summary>
+    public virtual void UpdateKillCountValue(long value) => killCountText?.SetNumber(value);
+
+    /// <summary>The coin counter from a number, without making a string.</summary>
+    public virtual void UpdateCoinEarnedValue(long value) => coinEarnedText?.SetNumber(value);
 
     public virtual void PlayCoinEarnedAnimation()
     {

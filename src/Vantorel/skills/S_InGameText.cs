@@ -18,6 +18,9 @@ public sealed class S_InGameText : GameBehaviour
 
     public MatchAnimator? anim;
     public Text? toShowText;
+
+    /// <summary>A dark copy behind the text so it reads over the street (follows the text's value and size).</summary>
+    public Text? shadowText;
     public TextAppearPos thisTextAppearPos;
     public TextAppearAnim thisTextAppearAnim = TextAppearAnim.FADEINFROMBOTTOM;
 
@@ -54,6 +57,11 @@ public sealed class S_InGameText : GameBehaviour
         if (toShowText == null) return;
         toShowText.FontSize = fontSize;
         toShowText.Value = text;
+        if (shadowText != null)
+        {
+            shadowText.FontSize = fontSize;
+            shadowText.Value = text;
+        }
     }
 
     /// <summary>Vertical anchors from the position table (horizontal anchors kept), shown, the appear state played.</summary>

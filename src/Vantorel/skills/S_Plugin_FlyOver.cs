@@ -27,6 +27,11 @@ public class S_Plugin_FlyOver : GameBehaviour
         Match.ScoreManager.Instance?.ForceDequeueAllWithScoreUpdate();
     }
 
+    /// <summary>Ends every flight at once.</summary>
+    public virtual void ForceDisable()
+    {
+    }
+
     public virtual void OnGameplayChanged(bool inGameplay)
     {
     }

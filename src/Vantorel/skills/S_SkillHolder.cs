@@ -114,6 +114,13 @@ public sealed class S_SkillHolder : GameBehaviour
             RemoveRecord(account.skillList, info);
             accounts.CachedSkillsFromPrevGame = CachedSkillJson(account.skillList);
         }
+        else if (C_LevelUIManager.Instance is { } local)
+        {
+            // Nobody signed in: the locally stored queue is the record of what is left.
+            RemoveRecord(local.localSkillList, info);
+            EncryptedPrefs.SetString(PrefKey.CachedSkillFromPrevGame, CachedSkillJson(local.localSkillList));
+            EncryptedPrefs.Save();
+        }
         C_LevelUIManager.Instance?.RefreshSkillRefill();
         if (Trace.Enabled) Trace.Event("skill_fired", new { skill = info.type.ToString(), rarity = info.rarity.ToString() });
         C_SkillManager.Instance?.ActivateSkill(info.type);
@@ -138,7 +145,8 @@ public sealed class S_SkillHolder : GameBehaviour
     public IEnumerator RefillThisSkill()
     {
         Refilling = true;
-        var next = AccountManager.Existing?.GetAccount()?.RemoveSkillFromQueue();
+        var account = AccountManager.Existing?.GetAccount();
+        var next = account != null ? account.RemoveSkillFromQueue() : C_LevelUIManager.Instance?.DequeueLocalSkill();
         blocker?.GameObject.SetActive(false);
         triggerParticle?.SetActive(true);
         childAnimator?.Play(usedAnimation);

@@ -19,6 +19,8 @@ public sealed class ScoreManagerTests : IDisposable
         public readonly List<int> Combos = new();
         public override void UpdateCoinEarnedText(string text) => Coins.Add(text);
         public override void UpdateKillCountText(string text) => Kills.Add(text);
+        public override void UpdateCoinEarnedValue(long value) => Coins.Add(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public override void UpdateKillCountValue(long value) => Kills.Add(value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         public override void ShowComboText(int combo) => Combos.Add(combo);
     }
 

@@ -26,6 +26,14 @@ internal static class SceneBuilders
         return sm;
     }
 
+    private static T ScreenManager<T>(params C_GameController?[] controllers) where T : C_ScreenManager, new()
+    {
+        var holder = new GameObject("ScreenManager") { Tag = C_ScreenManager.ScreenManagerTag };
+        var sm = holder.AddComponent<T>();
+        sm.gameControllers = controllers;
+        return sm;
+    }
+
     private static GameObject Backdrop(string canvasName, string title, string subtitle)
     {
         var canvas = UiFactory.Canvas(canvasName);
@@ -64,7 +72,7 @@ internal static class SceneBuilders
     /// <summary>The match draws itself (added by the match's scene builder); this holds the screen manager.</summary>
     public static void Game(Scene scene)
     {
-        ScreenManager(scene);
+        ScreenManager<Match.C_GameScreenManager>();
     }
 
     public static void Menu(Scene scene)
@@ -83,12 +91,11 @@ internal static class SceneBuilders
         var (shade, panel) = SettingsPanel(ct);
         UiFactory.IconButton("SettingsButton", ct, "art/ui/icon_gear.svg", new Vector2(440, 860), () => OpenSettings(shade, panel));
 
-        var sm = ScreenManager(scene, menu);
-        if (sm is BasicScreenManager basic)
+        var sm = ScreenManager<C_MenuScreenManager>(menu);
+        sm.menuManager = menu;
         {
-            basic.onReady = () =>
+            sm.afterReady = () =>
             {
-                if (menu.IsActiveAndEnabled) menu.StartCoroutine(menu.IEMenuScreenReady());
                 if (!GameScenes.OpenSettingsOnMenuReady) return;
                 OpenSettings(shade, panel);
                 if (GameScenes.SettingsPanelHoldAt is { } hold)

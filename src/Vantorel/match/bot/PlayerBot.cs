@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation.Content;
 using Vantorel.Match.Bosses;
-using Vantorel.Match.Dev;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Match.Bot;
@@ -10,7 +9,8 @@ namespace Vantorel.Match.Bot;
 /// A player for headless runs. When it is free it looks at the field, picks the ghost nearest the
 /// character whose symbol it can see, and draws that symbol from its authored shape with a hand's
 /// noise and speed through pointer 0, as a mouse would; then it takes a breath before the next one.
-/// On the game-over screen it waits a moment and taps to play again. Deterministic for a seed.
+/// Between strokes it taps what the screens offer (<see cref="BotTapTargets"/>: a play button, a ready
+/// skill, the finished result panel) after a moment's look. Deterministic for a seed.
 /// </summary>
 public sealed class PlayerBot : IInputScript
 {
@@ -18,10 +18,10 @@ public sealed class PlayerBot : IInputScript
     public float MinPause { get; init; } = 0.3f;
     public float MaxPause { get; init; } = 0.8f;
 
-    /// <summary>Seconds the bot looks at the game-over screen before it taps.</summary>
-    public float GameOverPause { get; init; } = 2f;
+    /// <summary>Seconds the bot looks at something tappable before it taps.</summary>
+    public float GameOverPause { get; init; } = 1f;
 
-    /// <summary>Whether the bot plays again after a game over.</summary>
+    /// <summary>Whether the bot taps what the screens offer (and so plays again after a game over).</summary>
     public bool Restarts { get; init; } = true;
 
     /// <summary>Ghosts above this line (world y) are not on screen yet.</summary>
@@ -38,7 +38,7 @@ public sealed class PlayerBot : IInputScript
     private float gameOverSeen = -1f;
     private bool tapping;
 
-    private static Vector2 Tap => new(Screen.Width * 0.5f, Screen.Height * 0.3f);
+    private Vector2 tapAt;
 
     public PlayerBot(int seed)
     {
@@ -61,24 +61,29 @@ public sealed class PlayerBot : IInputScript
 
         if (tapping)
         {
-            input.PointerUp(0, Tap);
+            input.PointerUp(0, tapAt);
             tapping = false;
             return;
         }
 
-        if (S_DevGameOver.Instance is { IsShowing: true } screen)
+        if (Restarts && BotTapTargets.TryGetTap(out var target0, out var what))
         {
             if (gameOverSeen < 0f)
             {
                 gameOverSeen = now;
             }
-            else if (Restarts && now - gameOverSeen >= GameOverPause)
+            else if (now - gameOverSeen >= GameOverPause)
             {
                 // A tap: down now, up with the next frame.
-                input.PointerDown(0, Tap);
+                tapAt = target0;
+                input.PointerDown(0, tapAt);
                 tapping = true;
                 gameOverSeen = -1f;
-                nextAction = now + 1f;
+                nextAction = now + 0.3f;
+                if (Trace.Enabled)
+                {
+                    Trace.Event("bot_tap", new { what });
+                }
             }
 
             return;

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Vantorel.Foundation.Content;
 using Vantorel.Match.Bosses;
-using Vantorel.Match.Dev;
 
 namespace Vantorel.Match.Director;
 
 /// <summary>
 /// The spawn director's scene pieces: the opening from <see cref="OpeningFile"/>, spawn points for whole
-/// rounds, the crack with its spark, the boss-phase tint, the background fires, and the development
-/// read-out and game-over screen.
+/// rounds, the crack with its spark, the boss-phase tint, and the background fires.
 /// </summary>
 public static class MatchSceneDirector
 {
@@ -46,15 +44,6 @@ public static class MatchSceneDirector
             BossTemplates.BuildFire("FireLeft", new Vector3(-2.35f, -4.3f, 0f)),
             BossTemplates.BuildFire("FireRight", new Vector3(2.35f, -4.3f, 0f)),
         ];
-
-        var dev = new GameObject("DevMatch");
-        dev.AddComponent<S_DevMatchOverlay>();
-        var gameOver = dev.AddComponent<S_DevGameOver>();
-        gameOver.onRestart = () =>
-        {
-            controller.RestartGame();
-            controller.StartGame();
-        };
     }
 
     /// <summary>The crack: opens, sparks, is ready after 0.45 s and fades once the burst has had its time.</summary>

@@ -35,10 +35,10 @@ public class GameScenesTests
         host.Trace.KeepInMemory();
         GameScenes.RegisterAll();
         SceneManager.LoadScene(GameScenes.SplashScene);
-        BasicScreenManager? menuScreen = null;
+        C_MenuScreenManager? menuScreen = null;
         Assert.True(host.RunUntil(() =>
         {
-            menuScreen = GameObject.FindWithTag(C_ScreenManager.ScreenManagerTag)?.GetComponent<BasicScreenManager>();
+            menuScreen = GameObject.FindWithTag(C_ScreenManager.ScreenManagerTag)?.GetComponent<C_MenuScreenManager>();
             return SceneManager.GetActiveScene().Name == GameScenes.MenuScene && menuScreen is { IsReady: true };
         }, 600));
         Assert.Null(EngineObject.FindObjectOfType<S_LoadingTransition>());

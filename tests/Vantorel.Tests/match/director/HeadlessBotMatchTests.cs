@@ -105,7 +105,7 @@ public sealed class HeadlessBotMatchTests
         var end = first.Lines.Single(l => l.Contains("\"e\":\"game_over\""));
         Assert.Equal(end, second.Lines.Single(l => l.Contains("\"e\":\"game_over\"")));
         AssertSameTrace(first.Lines, second.Lines);
-        Assert.Contains(first.Lines, l => l.Contains("\"e\":\"result_screen\""));
+        Assert.Contains(first.Lines, l => l.Contains("\"e\":\"result_panel\""));
     }
 
     // Engine instance numbers count per process, so ghost ids are compared by order of first appearance.

@@ -1,6 +1,6 @@
 using MoravexSDK;
 using Vantorel.Match;
-using Vantorel.Match.Dev;
+using Vantorel.Skills;
 using Vantorel.Match.End;
 
 namespace Vantorel.Tests.Match.End;
@@ -54,6 +54,7 @@ internal sealed class EndFixture : IDisposable
         }
 
         Match = MatchScene.Build();
+        Hud = HudScene.Build(Match.Camera, Match.Controller);
         Controller.matchServer = Server;
         Host.Step(Frame);
         Controller.InitLevel();
@@ -65,7 +66,8 @@ internal sealed class EndFixture : IDisposable
     public ScriptedServer Server { get; } = new();
     public C_LevelManager Controller => Match.Controller;
     public Messager Box => Messager.Instance!;
-    public bool ResultShowing => S_DevGameOver.Instance!.IsShowing;
+    public HudSceneObjects Hud { get; }
+    public bool ResultShowing => Hud.Hud.ResultShowing;
 
     public void Step(int frames = 1) => Host.RunFrames(frames, Frame);
 

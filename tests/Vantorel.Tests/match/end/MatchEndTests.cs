@@ -196,20 +196,27 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void ResultScreenTapStartsANewMatchWithCountersAtZero()
+    public void A_tap_skips_the_result_count_up_and_the_next_tap_closes_it_for_the_menu()
     {
         using var f = new EndFixture(signedIn: false);
         ScoreManager.Instance!.IncreaseCoinEarned(50);
         f.Touch();
         f.Step(40);
         Assert.True(f.ResultShowing);
-        f.Host.Input.PointerDown(0, new System.Numerics.Vector2(500, 500));
+        var hud = f.Hud.Hud;
+        Assert.True(f.Host.RunUntil(() => hud.scoreIncrementRoutine != null, 200));
+        var centre = new System.Numerics.Vector2(540, 900);
+        f.Host.Input.PointerDown(0, centre);
         f.Step();
-        f.Host.Input.PointerUp(0, new System.Numerics.Vector2(500, 500));
+        f.Host.Input.PointerUp(0, centre);
+        Assert.True(f.Host.RunUntil(() => hud.ResultFinished, 300));
+        Assert.Equal("50", hud.totalCoinText!.Value);
+        f.Host.Input.PointerDown(0, centre);
         f.Step();
+        f.Host.Input.PointerUp(0, centre);
+        f.Step(40);
         Assert.False(f.ResultShowing);
-        Assert.True(f.Controller.GameRunning);
-        Assert.Equal(0, ScoreManager.Instance.CoinEarnedValue);
-        Assert.Contains(f.Host.Trace.Lines!, l => l.Contains("\"e\":\"restart\""));
+        Assert.False(f.Controller.GameRunning);
+        Assert.Contains(f.Host.Trace.Lines!, l => l.Contains("\"e\":\"back_to_menu\""));
     }
 }

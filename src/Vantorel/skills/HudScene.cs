@@ -1,0 +1,453 @@
+using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Engine.UI;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match;
+using Vantorel.Scenes;
+
+namespace Vantorel.Skills;
+
+/// <summary>What <see cref="HudScene.Build"/> made.</summary>
+public sealed class HudSceneObjects
+{
+    public required C_LevelUIManager Hud { get; init; }
+    public required GameObject Canvas { get; init; }
+    public required S_SlotPanel SlotPanel { get; init; }
+    public required Camera SoulCamera { get; init; }
+    public required GameObject ReviveCamera { get; init; }
+}
+
+/// <summary>
+/// The match HUD in the reference layout (1080 × 1920, scaled to the window): the top bar with the
+/// kill and coin counters and the pause button, the skill bulb at the bottom left and the row of skill
+/// buttons at the bottom right, the combo popups and their souls, the ready panel before a match, and
+/// the pause and result panels.
+/// </summary>
+public static class HudScene
+{
+    public const string SoulLayerName = "Souls";
+    public const int SoulLayer = 9;
+    public const string ReviveLayerName = "CharacterRevive";
+    public const int ReviveLayer = 8;
+    public const string ComboTextTemplate = "ComboText";
+    public const string SoulTemplate = "ComboSoul";
+    public const int SkillButtons = 3;
+
+    /// <summary>Where the souls live: far off the street, seen only by the soul camera.</summary>
+    public static readonly Vector3 SoulWorld = new(1000f, 0f, 0f);
+
+    /// <summary>The two layers the HUD needs: the character in front of the revive box, and the souls.</summary>
+    public static void DefineLayers()
+    {
+        if (Layers.NameToLayer(ReviveLayerName) < 0) Layers.Define(ReviveLayer, ReviveLayerName);
+        if (Layers.NameToLayer(SoulLayerName) < 0) Layers.Define(SoulLayer, SoulLayerName);
+    }
+
+    public static HudSceneObjects Build(Camera mainCamera, LevelManager controller)
+    {
+        DefineLayers();
+        mainCamera.CullingMask &= ~((1 << Layers.NameToLayer(ReviveLayerName)) | (1 << Layers.NameToLayer(SoulLayerName)));
+        RegisterTemplates();
+
+        var reviveCam = new GameObject("CharacterReviveCamera");
+        reviveCam.Transform.Position = mainCamera.Transform.Position;
+        var rc = reviveCam.AddComponent<Camera>();
+        rc.OrthographicSize = mainCamera.OrthographicSize;
+        rc.Depth = 1f;
+        rc.CullingMask = 1 << Layers.NameToLayer(ReviveLayerName);
+        reviveCam.SetActive(false);
+        controller.characterReviveCam = reviveCam;
+
+        var soulCamGo = new GameObject("SoulCamera");
+        soulCamGo.Transform.Position = SoulWorld + new Vector3(0f, 0f, -10f);
+        var soulCam = soulCamGo.AddComponent<Camera>();
+        soulCam.OrthographicSize = 5f;
+        soulCam.Depth = 2f;
+        soulCam.CullingMask = 1 << Layers.NameToLayer(SoulLayerName);
+
+        var canvasGo = UiFactory.Canvas("HudCanvas", sortingOrder: 10);
+        var ct = canvasGo.Transform;
+
+        var hudGo = new GameObject("C_LevelUIManager");
+        hudGo.SetActive(false);
+        var hud = hudGo.AddComponent<C_LevelUIManager>();
+
+        // HUD root that slides in and out.
+        var rootRt = UiFactory.Stretch("GameplayUI", ct);
+        var gameplay = rootRt.GameObject.AddComponent<GameplayUI>();
+        var top = UiFactory.Stretch("Top", rootRt);
+        var bottom = UiFactory.Stretch("Bottom", rootRt);
+        var slide = rootRt.GameObject.AddComponent<MatchAnimator>();
+        slide.UseUnscaledTime = true;
+        slide.AddHeldState(GameplayUI.ANIM_SLIDE_IN, 0.35f, k => SlidePose(top, bottom, 1f - EaseOut(k)));
+        slide.AddHeldState(GameplayUI.ANIM_SLIDE_OUT, 0.3f, k => SlidePose(top, bottom, k * k));
+        slide.AddEvent(GameplayUI.ANIM_SLIDE_IN, 0.35f, gameplay.OnGameplayUISlideIn);
+        gameplay.animator = slide;
+        hud.gameplayUI = gameplay;
+
+        BuildTopBar(hud, top);
+        BuildBulb(hud, bottom);
+        BuildSkillRow(hud, bottom);
+
+        // Combo popups and the souls they send.
+        var texts = UiFactory.Stretch("ComboTexts", rootRt);
+        var show = texts.GameObject.AddComponent<S_TextShow>();
+        show.inGameTextTemplate = Templates.Get(ComboTextTemplate);
+        show.textGradientContent.Add(new TextGradientContent(TextGradient.WHITE, VertexGradient.Vertical(Color.White, Color.FromHex("#C9C4E8"))));
+        show.textGradientContent.Add(new TextGradientContent(TextGradient.ORANGERED, VertexGradient.Vertical(Color.FromHex("#FFB347"), Color.FromHex("#FF3B1F"))));
+        show.textGradientContent.Add(new TextGradientContent(TextGradient.LIMEGREEN, VertexGradient.Vertical(Color.FromHex("#E4FF6B"), Color.FromHex("#32CD32"))));
+        show.textGradientContent.Add(new TextGradientContent(TextGradient.BLUE, VertexGradient.Vertical(Color.FromHex("#9EE8FF"), Color.FromHex("#2F6BFF"))));
+        show.textGradientContent.Add(new TextGradientContent(TextGradient.PURPLE, VertexGradient.Vertical(Color.FromHex("#F3B6FF"), Color.FromHex("#9B30FF"))));
+        var souls = new GameObject("ComboEffect");
+        souls.Transform.Position = SoulWorld;
+        var effect = souls.AddComponent<S_ComboEffect>();
+        effect.targetCamera = soulCam;
+        effect.soulTemplate = Templates.Get(SoulTemplate);
+        effect.targetRect = hud.lightBulb?.Transform as RectTransform;
+        show.comboEffectInst = effect;
+        hud.comboEffectInst = effect;
+
+        var slot = BuildSlotPanel(hud, ct, controller);
+        BuildPausePanel(hud, ct);
+        BuildResultPanel(hud, ct);
+
+        hud.playerDetailsRow?.SetActive(false);
+        hudGo.SetActive(true);
+        hud.showTextManager = show;
+        Match.Bot.BotTapTargets.Add(new HudBotTaps(hud));
+        return new HudSceneObjects { Hud = hud, Canvas = canvasGo, SlotPanel = slot, SoulCamera = soulCam, ReviveCamera = reviveCam };
+    }
+
+    private static float EaseOut(float k) => 1f - (1f - k) * (1f - k);
+
+    private static void SlidePose(RectTransform top, RectTransform bottom, float away)
+    {
+        top.AnchoredPosition = new Vector2(0f, 260f * away);
+        bottom.AnchoredPosition = new Vector2(0f, -420f * away);
+    }
+
+    // Top bar -----------------------------------------------------------------------------------
+
+    private static void BuildTopBar(C_LevelUIManager hud, RectTransform top)
+    {
+        var bar = UiFactory.Image("TopBar", top, null, new Vector2(0, 880), new Vector2(1080, 170), GameColors.Ink.WithAlpha(0.78f));
+        bar.RaycastTarget = false;
+        var bt = bar.Transform;
+        Icon("KillIcon", bt, "art/hud/icon_kill.svg", new Vector2(-470, 0), 84);
+        hud.killCountText = Counter("KillCount", bt, new Vector2(-300, 0), 250, TextAnchor.MiddleLeft, 68);
+        Icon("CoinIcon", bt, "art/hud/icon_coin.svg", new Vector2(-90, 0), 92);
+        hud.coinEarnedText = Counter("CoinEarned", bt, new Vector2(110, 0), 300, TextAnchor.MiddleLeft, 80);
+        hud.coinEarnedText.Color = GameColors.Gold;
+        var pause = UiFactory.IconButton("PauseButton", bt, "art/hud/icon_pause.svg", new Vector2(450, 0), hud.ShowPausePanel);
+        hud.pauseBtn = pause.GameObject;
+
+        var row = UiFactory.Image("PlayerDetailsRow", top, null, new Vector2(0, 740), new Vector2(1000, 110), GameColors.Panel.WithAlpha(0.92f));
+        var rt = row.Transform;
+        UiFactory.Text("PlayerName", rt, "Hunter", 46, new Vector2(-250, 0), new Vector2(440, 90), GameColors.Cream, TextAnchor.MiddleLeft, UiFactory.TitleFont);
+        Icon("Coins", rt, "art/hud/icon_coin.svg", new Vector2(60, 0), 64);
+        hud.coinBtn = UiFactory.Image("CoinPlus", rt, "art/hud/icon_plus.svg", new Vector2(210, 0), new Vector2(56, 56));
+        Icon("Gems", rt, "art/hud/icon_gem.svg", new Vector2(300, 0), 64);
+        hud.gemBtn = UiFactory.Image("GemPlus", rt, "art/hud/icon_plus.svg", new Vector2(450, 0), new Vector2(56, 56));
+        hud.playerDetailsRow = row.GameObject;
+    }
+
+    private static Image Icon(string name, Transform parent, string art, Vector2 at, float size)
+    {
+        var img = UiFactory.Image(name, parent, art, at, new Vector2(size, size));
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    private static Text Counter(string name, Transform parent, Vector2 at, float width, TextAnchor anchor, int size)
+    {
+        var t = UiFactory.Text(name, parent, C_LevelUIManager.ZERO, size, at, new Vector2(width, 120), GameColors.Cream, anchor, UiFactory.TitleFont);
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return t;
+    }
+
+    // Bulb --------------------------------------------------------------------------------------
+
+    private static void BuildBulb(C_LevelUIManager hud, RectTransform bottom)
+    {
+        var at = new Vector2(-380, -790);
+        Icon("MeterTrack", bottom, "art/hud/meter_track.svg", at, 250);
+        var meter = Icon("BulbMeter", bottom, "art/hud/meter_ring.svg", at, 250);
+        meter.Type = ImageType.Filled;
+        meter.FillMethod = FillMethod.Radial360;
+        meter.FillOrigin = 0;
+        meter.FillClockwise = true;
+        meter.FillAmount = 0f;
+        hud.bulbFill = meter;
+        Icon("BulbOff", bottom, "art/hud/bulb_off.svg", at + new Vector2(0, 6), 150).Transform.LocalScale = new Vector3(1f, 1.25f, 1f);
+
+        var bulbRt = UiFactory.Rect("LightBulb", bottom, at + new Vector2(0, 6), new Vector2(150, 187));
+        var glow = Icon("Glow", bulbRt, "art/hud/glow.svg", Vector2.Zero, 330);
+        var on = UiFactory.Paint(UiFactory.Stretch("BulbOn", bulbRt), "art/hud/bulb_on.svg");
+        on.RaycastTarget = false;
+        on.Type = ImageType.Filled;
+        on.FillMethod = FillMethod.Vertical;
+        on.FillAmount = 0f;
+        var bulb = bulbRt.GameObject.AddComponent<S_LightBulb>();
+        bulb.thisImage = on;
+        var anim = bulbRt.GameObject.AddComponent<MatchAnimator>();
+        anim.AddState(S_LightBulb.LIGHTBULB_FADEAWAY, 0.45f, null, k =>
+        {
+            float s = 1f + 0.25f * MathF.Sin(k * MathF.PI);
+            bulbRt.LocalScale = new Vector3(s, s, 1f);
+            glow.Color = Color.White.WithAlpha(1f - k);
+        });
+        anim.AddEvent(S_LightBulb.LIGHTBULB_FADEAWAY, 0.45f, bulb.OnGhostEnterEnd);
+        anim.AddState(S_LightBulb.LIGHTBULB_LOOP, 0.9f, null, k =>
+        {
+            float s = 1f + 0.06f * MathF.Sin(k * MathF.Tau);
+            bulbRt.LocalScale = new Vector3(s, s, 1f);
+            glow.Color = Color.White.WithAlpha(0.65f + 0.35f * MathF.Sin(k * MathF.Tau));
+        });
+        bulb.thisAnim = anim;
+        hud.lightBulb = bulb;
+        bulbRt.GameObject.SetActive(false);
+    }
+
+    // Skill buttons -----------------------------------------------------------------------------
+
+    private static void BuildSkillRow(C_LevelUIManager hud, RectTransform bottom)
+    {
+        var row = UiFactory.Rect("SkillRow", bottom, new Vector2(250, -800), new Vector2(560, 190));
+        var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 22f;
+        for (int i = 0; i < SkillButtons; i++) hud.skillHolders.Add(BuildSkillButton(row, i));
+    }
+
+    private static S_SkillHolder BuildSkillButton(RectTransform row, int index)
+    {
+        var rt = UiFactory.Rect("SkillHolder" + index, row, Vector2.Zero, new Vector2(168, 168));
+        var frame = UiFactory.Paint(UiFactory.Stretch("Frame", rt), "art/hud/frame_common.svg");
+        var button = rt.GameObject.AddComponent<AnimatedButton>();
+        button.Transition = Transition.None;
+        button.transitionType = Transition.None;
+        button.spammable = true;
+        var holder = rt.GameObject.AddComponent<S_SkillHolder>();
+        holder.thisBtn = button;
+        holder.skillBackgroundSprite = frame;
+        var ready = Icon("Ready", rt, "art/hud/glow.svg", Vector2.Zero, 250);
+        holder.activateParticle = ready.GameObject;
+        ready.GameObject.SetActive(false);
+        var icon = Icon("Icon", rt, null!, new Vector2(0, 6), 118);
+        holder.skillSprite = icon;
+        var blocker = UiFactory.Image("Blocker", rt, null, new Vector2(0, 3), new Vector2(150, 146), GameColors.Ink.WithAlpha(0.72f));
+        blocker.RaycastTarget = false;
+        Icon("Lock", blocker.Transform, "art/hud/lock.svg", new Vector2(44, -42), 56);
+        holder.blocker = blocker;
+        var burst = Icon("Burst", rt, "art/hud/burst.svg", Vector2.Zero, 260);
+        holder.triggerParticle = burst.GameObject;
+        burst.GameObject.SetActive(false);
+        var anim = rt.GameObject.AddComponent<MatchAnimator>();
+        anim.AddHeldState(S_SkillHolder.displayAnimation, 0.3f, k =>
+        {
+            float s = k < 0.6f ? 0.6f + 0.7f * (k / 0.6f) : 1.3f - 0.3f * ((k - 0.6f) / 0.4f);
+            icon.Transform.LocalScale = new Vector3(s, s, 1f);
+        });
+        anim.AddHeldState(S_SkillHolder.usedAnimation, 1.25f, k =>
+        {
+            float s = 1f + 0.4f * MathF.Sin(MathF.Min(k * 1.6f, 1f) * MathF.PI);
+            burst.Transform.LocalScale = new Vector3(s, s, 1f);
+            icon.Color = Color.White.WithAlpha(1f - MathF.Min(k * 1.5f, 1f));
+            if (k >= 1f) icon.Color = Color.White;
+        });
+        holder.childAnimator = anim;
+        // The glow pulses while the button can be tapped.
+        var pulse = ready.GameObject.AddComponent<MatchAnimator>();
+        pulse.UseUnscaledTime = true;
+        pulse.AddState("Pulse", 1f, null, k => ready.Color = Color.White.WithAlpha(0.55f + 0.45f * MathF.Sin(k * MathF.Tau)));
+        pulse.Play("Pulse");
+        return holder;
+    }
+
+    // Ready panel -------------------------------------------------------------------------------
+
+    private static S_SlotPanel BuildSlotPanel(C_LevelUIManager hud, Transform ct, LevelManager controller)
+    {
+        var frame = UiFactory.Image("SlotPanel", ct, "art/ui/panel_frame.svg", new Vector2(0, -120), new Vector2(860, 760));
+        var panel = frame.GameObject.AddComponent<AnimatedPanel>();
+        panel.openAnimation = PanelAnimationType.SlideUp;
+        panel.closeAnimation = PanelAnimationType.SlideDown;
+        var ft = frame.Transform;
+        UiFactory.Text("Title", ft, "READY TO HUNT?", 66, new Vector2(0, 300), new Vector2(760, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        UiFactory.Text("Hint", ft, "Draw each ghost's symbol to banish it.\nCombos light the bulb: then fire a skill!", 40,
+            new Vector2(0, 110), new Vector2(740, 200), GameColors.Ecto, TextAnchor.MiddleCenter);
+        var slot = frame.GameObject.AddComponent<S_SlotPanel>();
+        slot.panel = panel;
+        slot.playButton = UiFactory.Button("PlayButton", ft, "art/ui/button_primary.svg", "PLAY", new Vector2(0, -120), new Vector2(520, 160), () =>
+        {
+            controller.StartGame();
+            S_BackButtonChecker.Instance?.AddButtonEvent(hud.ShowPausePanel);
+        }, fontSize: 68);
+        slot.backButton = UiFactory.Button("BackButton", ft, "art/ui/button_secondary.svg", "MENU", new Vector2(0, -290), new Vector2(400, 130),
+            controller.BackToMenu, fontSize: 52);
+        frame.GameObject.SetActive(false);
+        hud.slotPanelInst = slot;
+        return slot;
+    }
+
+    // Pause -------------------------------------------------------------------------------------
+
+    private static AnimatedPanel Shade(string name, Transform ct)
+    {
+        var img = UiFactory.Paint(UiFactory.Stretch(name, ct), null, GameColors.Shade);
+        var shade = img.GameObject.AddComponent<AnimatedPanel>();
+        shade.openAnimation = PanelAnimationType.FadeIn;
+        shade.closeAnimation = PanelAnimationType.FadeOut;
+        shade.PlayPanelSFX = false;
+        img.GameObject.SetActive(false);
+        return shade;
+    }
+
+    private static void BuildPausePanel(C_LevelUIManager hud, Transform ct)
+    {
+        hud.pausePanelBlocker = Shade("PauseBlocker", ct);
+        var frame = UiFactory.Image("PausePanel", ct, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(820, 980));
+        var panel = frame.GameObject.AddComponent<AnimatedPanel>();
+        panel.openAnimation = PanelAnimationType.Popup;
+        panel.closeAnimation = PanelAnimationType.Popup;
+        var ft = frame.Transform;
+        UiFactory.Text("Title", ft, "PAUSED", 80, new Vector2(0, 410), new Vector2(700, 110), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        UiFactory.Image("Emblem", ft, "art/ui/ghost_emblem.svg", new Vector2(0, 190), new Vector2(200, 216)).RaycastTarget = false;
+        UiFactory.Button("ResumeButton", ft, "art/ui/button_primary.svg", "RESUME", new Vector2(0, -40), new Vector2(520, 150), hud.ClosePausePanel, fontSize: 62);
+        UiFactory.Button("RestartButton", ft, "art/ui/button_secondary.svg", "RESTART", new Vector2(0, -210), new Vector2(460, 132), hud.Btn_RestartGame, fontSize: 52);
+        UiFactory.Button("MenuButton", ft, "art/ui/button_secondary.svg", "MENU", new Vector2(0, -365), new Vector2(460, 132), hud.Btn_BackToMenu, fontSize: 52);
+        frame.GameObject.SetActive(false);
+        hud.pausePanel = panel;
+    }
+
+    // Result ------------------------------------------------------------------------------------
+
+    private static void BuildResultPanel(C_LevelUIManager hud, Transform ct)
+    {
+        hud.endGamePanelUIBlocker = Shade("ResultBlocker", ct);
+        var frame = UiFactory.Image("ResultPanel", ct, "art/ui/panel_frame.svg", new Vector2(0, -20), new Vector2(900, 1360));
+        var panel = frame.GameObject.AddComponent<AnimatedPanel>();
+        panel.openAnimation = PanelAnimationType.Popup;
+        panel.closeAnimation = PanelAnimationType.Popup;
+        var tap = frame.GameObject.AddComponent<AnimatedButton>();
+        tap.Transition = Transition.None;
+        tap.transitionType = Transition.None;
+        tap.spammable = true;
+        tap.buttonOnclick.AddListener(hud.CloseEndGamePanel);
+        var ft = frame.Transform;
+        UiFactory.Text("Title", ft, "HUNT OVER", 84, new Vector2(0, 600), new Vector2(800, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        for (int k = 0; k < 4; k++)
+        {
+            var pic = UiFactory.Image("Character" + k, ft, "art/match/skin" + k + "_front.svg", new Vector2(0, 360), new Vector2(300, 300));
+            pic.RaycastTarget = false;
+            hud.resultScreenCharacters.Add(new ResultScreenCharacter { ResultScreenObject = pic.GameObject, CharacterType = (ItemType)k });
+        }
+        hud.totalKillText = ResultRow(ft, "Kills", "art/hud/icon_kill.svg", 140, GameColors.Cream);
+        hud.totalComboText = ResultRow(ft, "Combo", "art/hud/glow.svg", 20, GameColors.Ecto);
+        hud.totalScoreText = ResultRow(ft, "Score", "art/hud/bulb_on.svg", -100, GameColors.Cream);
+        hud.totalCoinText = ResultRow(ft, "Coins", "art/hud/icon_coin.svg", -220, GameColors.Gold);
+        var label = UiFactory.Text("NewHighScore", ft, "NEW HIGH SCORE!", 56, new Vector2(0, -350), new Vector2(800, 90), GameColors.Rose, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        label.GameObject.SetActive(false);
+        hud.newHighScoreTextObject = label.GameObject;
+        var tapText = UiFactory.Text("TapToReturn", ft, "Tap to return", 48, new Vector2(0, -540), new Vector2(700, 90), GameColors.Ecto, TextAnchor.MiddleCenter);
+        var blink = tapText.GameObject.AddComponent<MatchAnimator>();
+        blink.UseUnscaledTime = true;
+        blink.AddState("Blink", 1.2f, null, k => tapText.Color = GameColors.Ecto.WithAlpha(0.55f + 0.45f * MathF.Cos(k * MathF.Tau)));
+        blink.Play("Blink");
+        tapText.GameObject.SetActive(false);
+        hud.endGameTapToReturnTextAnimator = tapText.GameObject;
+        frame.GameObject.SetActive(false);
+        hud.endGamePanelContext = panel;
+
+        var fx = UiFactory.Image("NewHighScoreFX", ct, "art/hud/burst.svg", new Vector2(0, 200), new Vector2(900, 900));
+        fx.RaycastTarget = false;
+        UiFactory.Text("Banner", fx.Transform, "NEW\nHIGH SCORE!", 110, Vector2.Zero, new Vector2(900, 300), GameColors.Ink, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        var fxPanel = fx.GameObject.AddComponent<AnimatedPanel>();
+        fxPanel.openAnimation = PanelAnimationType.Popup;
+        fxPanel.closeAnimation = PanelAnimationType.Popup;
+        fx.GameObject.SetActive(false);
+        hud.newHighScoreFXPanel = fxPanel;
+    }
+
+    private static Text ResultRow(Transform parent, string label, string icon, float y, Color colour)
+    {
+        var row = UiFactory.Image(label + "Row", parent, null, new Vector2(0, y), new Vector2(760, 104), GameColors.Ink.WithAlpha(0.55f));
+        row.RaycastTarget = false;
+        Icon(label + "Icon", row.Transform, icon, new Vector2(-320, 0), 76);
+        UiFactory.Text(label + "Label", row.Transform, label.ToUpperInvariant(), 46, new Vector2(-110, 0), new Vector2(300, 90), GameColors.Cream, TextAnchor.MiddleLeft, UiFactory.TitleFont);
+        var value = UiFactory.Text(label + "Value", row.Transform, C_LevelUIManager.ZERO, 62, new Vector2(190, 0), new Vector2(340, 96), colour, TextAnchor.MiddleRight, UiFactory.TitleFont);
+        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        return value;
+    }
+
+    // Templates ---------------------------------------------------------------------------------
+
+    public static void RegisterTemplates()
+    {
+        MatchScene.AddTemplate(ComboTextTemplate, BuildComboText);
+        MatchScene.AddTemplate(SoulTemplate, BuildSoul);
+    }
+
+    private static GameObject BuildComboText()
+    {
+        var go = new GameObject(ComboTextTemplate, typeof(RectTransform));
+        var rt = (RectTransform)go.Transform;
+        rt.AnchorMin = new Vector2(0.5f, 0.65f);
+        rt.AnchorMax = new Vector2(0.5f, 0.65f);
+        rt.SizeDelta = new Vector2(1040, 200);
+        var shadow = UiFactory.Text("Shadow", rt, "", 125, new Vector2(6, -8), new Vector2(1040, 200), GameColors.Ink.WithAlpha(0.85f), TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        shadow.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var text = go.AddComponent<Text>();
+        text.Font = UiFactory.TitleFont;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.VerticalOverflow = VerticalWrapMode.Overflow;
+        text.RaycastTarget = false;
+        var popup = go.AddComponent<S_InGameText>();
+        popup.toShowText = text;
+        popup.shadowText = shadow;
+        var anim = go.AddComponent<MatchAnimator>();
+        void Pose(float k, float scaleFrom)
+        {
+            float s = k < 0.18f ? scaleFrom + (1.2f - scaleFrom) * (k / 0.18f) : k < 0.3f ? 1.2f - 0.2f * ((k - 0.18f) / 0.12f) : 1f;
+            float a = k < 0.75f ? 1f : 1f - (k - 0.75f) / 0.25f;
+            rt.LocalScale = new Vector3(s, s, 1f);
+            text.Color = text.Color.WithAlpha(a);
+            shadow.Color = shadow.Color.WithAlpha(0.85f * a);
+        }
+        foreach (var state in new[] { S_InGameText.FadeInFromBottomState, S_InGameText.PopInState, S_InGameText.PopInNotificationState, S_InGameText.PopInFeelState })
+        {
+            anim.AddHeldState(state, 1.1f, k => Pose(k, state == S_InGameText.PopInFeelState ? 0.2f : 0.6f));
+            anim.AddEvent(state, 1.1f, popup.DeactivateObj);
+        }
+        go.SetActive(false);
+        return go;
+    }
+
+    private static GameObject BuildSoul()
+    {
+        int layer = Layers.NameToLayer(SoulLayerName);
+        var go = new GameObject(SoulTemplate) { Layer = layer };
+        var child = go.AddComponent<S_ComboEffect_Child>();
+        var body = new GameObject("Ghost") { Layer = layer };
+        body.Transform.SetParent(go.Transform, false);
+        var sprite = body.AddComponent<SpriteRenderer>();
+        sprite.Sprite = MatchArt.Get("art/hud/soul.svg", 300f);
+        sprite.SortingOrder = 50;
+        var ghost = body.AddComponent<S_ComboEffect_Ghost>();
+        ghost.parentInst = child;
+        var anim = go.AddComponent<MatchAnimator>();
+        var bt = body.Transform;
+        anim.AddHeldState("Appear", 0.22f, k =>
+        {
+            float s = MathF.Min(1f, k * 1.3f);
+            bt.LocalScale = new Vector3(s, s, 1f);
+        });
+        anim.AddEvent("Appear", 0.22f, ghost.MoveToward);
+        anim.AddState(S_ComboEffect_Child.MoveState, 0.4f, null, k => bt.LocalPosition = new Vector3(0.05f * MathF.Sin(k * MathF.Tau), 0f, 0f));
+        child.childAnim = anim;
+        go.SetActive(false);
+        return go;
+    }
+}
