@@ -11,7 +11,7 @@ namespace Vantorel.Desktop;
 /// The start benchmark's run of the window: prints a line when the first frame is presented,
 /// when the menu takes clicks (with the process's peak memory then), clicks the play button as
 /// a player would, through the host's pointer events, and closes once the first match frame
-/// has been presented. The benchmark stamps each line as it reads it.
+/// has been presented (the in-scene switch to the match has ended). The benchmark stamps each line as it reads it.
 /// </summary>
 internal sealed class StartBench
 {
@@ -19,6 +19,7 @@ internal sealed class StartBench
 
     private Phase _phase;
     private int _clickFrame;
+    private bool _sawSwitch;
 
     public void OnPresented(GameHost host, int frames)
     {
@@ -41,7 +42,10 @@ internal sealed class StartBench
                 _phase = Phase.Match;
                 break;
             case Phase.Match:
-                if (SceneManager.GetActiveScene().Name != GameScenes.GameScene || C_GameManager.Instance is not { IsSwitching: false }) break;
+                // The match runs inside the menu scene: its first frame is the one after the in-scene switch ends.
+                if (C_TransitionManager.Instance is not { } switcher) break;
+                if (switcher.IsSwitching) { _sawSwitch = true; break; }
+                if (!_sawSwitch) break;
                 Console.Out.WriteLine($"bench match-frame peak-kib={PeakKib()}");
                 _phase = Phase.Done;
                 host.RequestQuit();

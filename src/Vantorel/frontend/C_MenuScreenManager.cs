@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 
 namespace Vantorel.Frontend;

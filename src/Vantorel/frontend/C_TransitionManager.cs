@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 
 namespace Vantorel.Frontend;

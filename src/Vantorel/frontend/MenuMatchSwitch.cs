@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Match;
 using Vantorel.Match.Bot;
 using Vantorel.Skills;

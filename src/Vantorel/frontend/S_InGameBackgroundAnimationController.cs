@@ -1,4 +1,3 @@
-using Vantorel.Engine;
 using Vantorel.Match;
 
 namespace Vantorel.Frontend;

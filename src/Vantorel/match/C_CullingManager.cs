@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Vantorel.Engine;
 
 namespace Vantorel.Match;
 

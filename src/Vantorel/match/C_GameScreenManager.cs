@@ -1,6 +1,5 @@
 using System.Collections;
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation;
 using Vantorel.Match.End;
 

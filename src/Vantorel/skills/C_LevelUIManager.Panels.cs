@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using MoravexSDK;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Frontend;
 using Vantorel.Match;

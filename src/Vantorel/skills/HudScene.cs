@@ -1,11 +1,9 @@
 using System.Numerics;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
 using Vantorel.Match;
-using Vantorel.Scenes;
+using Vantorel.Foundation.Scenes;
 
 namespace Vantorel.Skills;
 

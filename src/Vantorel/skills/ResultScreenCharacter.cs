@@ -1,4 +1,3 @@
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Skills;

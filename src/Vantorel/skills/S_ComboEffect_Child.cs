@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Vantorel.Engine;
 using Vantorel.Match;
 
 namespace Vantorel.Skills;

@@ -1,4 +1,3 @@
-using Vantorel.Engine;
 
 namespace Vantorel.Skills;
 

@@ -1,5 +1,3 @@
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Match;
 

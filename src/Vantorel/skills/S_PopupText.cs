@@ -1,6 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 
 namespace Vantorel.Skills;
 

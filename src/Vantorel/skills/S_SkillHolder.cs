@@ -1,7 +1,5 @@
 using System.Collections;
 using MoravexSDK;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;

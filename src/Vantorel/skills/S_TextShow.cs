@@ -1,6 +1,4 @@
 using System.Collections;
-using Vantorel.Engine;
-using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 
 namespace Vantorel.Skills;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using MoravexSDK;
-using Vantorel.Engine;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Skills;

@@ -1,4 +1,3 @@
-using Vantorel.Engine.UI;
 
 namespace Vantorel.Skills;
 
