@@ -61,9 +61,9 @@ public sealed class StandInServer : IAsyncDisposable
 
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancellation = default)
     {
+        var listen = ParseUrls(options.Urls, options.AllowRemote);
         var dataDir = Path.GetFullPath(options.DataDirectory ?? StandInServerOptions.DefaultDataDirectory());
         Directory.CreateDirectory(dataDir);
-        var listen = ParseUrls(options.Urls, options.AllowRemote);
         var content = options.ContentDirectory ?? FindContent();
         // The data (balance files, database, keys) loads on a worker while the web host is built.
         var loading = Task.Run(() => (BalanceData.Load(content), new SqliteGameStore(Path.Combine(dataDir, DatabaseFile)), KeyRing.LoadOrCreate(dataDir)), cancellation);
@@ -97,7 +97,10 @@ public sealed class StandInServer : IAsyncDisposable
         var ownsWriter = false;
         if (writer == null && !options.NoLogFile)
         {
-            writer = new StreamWriter(new FileStream(Path.Combine(dataDir, "server.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { NewLine = "\n" };
+            var logPath = Path.Combine(dataDir, "server.log");
+            // One old log is kept, so the file never grows without end.
+            if (File.Exists(logPath) && new FileInfo(logPath).Length > 4 * 1024 * 1024) File.Move(logPath, logPath + ".1", overwrite: true);
+            writer = new StreamWriter(new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { NewLine = "\n" };
             ownsWriter = true;
         }
         var log = new ServerLog(writer, ownsWriter);

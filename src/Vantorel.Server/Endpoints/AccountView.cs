@@ -6,11 +6,13 @@ namespace Vantorel.Server.Endpoints;
 /// <summary>The account record as the client reads it: every key of its account details, enums by name.</summary>
 internal static class AccountView
 {
-    public static async Task<object> BuildAsync(ServerCore core, AccountRow a)
+    public static async Task<object> BuildAsync(ServerCore core, AccountRow fallback)
     {
-        var owned = (await core.Store.ItemsAsync(a.Id)).ToDictionary(i => i.Type, i => i.Quantity);
-        var skills = await core.Store.SkillsAsync(a.Id);
-        var rank = await core.Store.RankAsync(a.Id, a.Service);
+        var snapshot = await core.Store.SnapshotAsync(fallback.Id);
+        var a = snapshot?.Account ?? fallback;
+        var owned = (snapshot?.Items ?? []).ToDictionary(i => i.Type, i => i.Quantity);
+        var skills = snapshot?.Skills ?? [];
+        var rank = snapshot?.Rank;
         var now = core.Now;
         var items = core.Balance.Store.items.Select(i =>
         {

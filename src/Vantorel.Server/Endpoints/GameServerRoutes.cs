@@ -31,8 +31,7 @@ internal static class GameServerRoutes
                 if (!await core.Store.SetSkillsIfHeldAsync(call.Me.Id, skills))
                     core.Log.Write("account_detail: carried-over skills not held; queue kept");
             }
-            var account = await core.Store.AccountAsync(call.Me.Id) ?? call.Me;
-            return Envelope.Ok(await AccountView.BuildAsync(core, account));
+            return Envelope.Ok(await AccountView.BuildAsync(core, call.Me));
         });
 
         Route.Game(app, core, Prefix + "/login_free_gem", true, async call =>

@@ -90,10 +90,8 @@ internal static class PlayRoutes
                 throw new ApiRefusal(ServerCodes.BadField, "The score is not possible for the match's length.");
             var skills = call.Get("skills_left") is { Length: > 0 } text ? SkillListText.Parse("skills_left", text) : null;
             if ((call.Get("json")?.Length ?? 0) > 48 * 1024) throw new ApiRefusal(ServerCodes.BadField, "The match log is too long.");
-            await UseOnce(core, call);
-            if (skills != null && !await core.Store.SetSkillsIfHeldAsync(call.Me.Id, skills))
-                core.Log.Write("upload_score: skills left are not all held; queue kept");
-            var (coins, high) = await core.Store.RecordScoreAsync(call.Me.Id, call.Service, total, core.Now);
+            var (fresh, coins, high) = await core.Store.UploadScoreAsync(call.Me.Id, call.Service, total, skills, OnceKey(call), core.Now);
+            if (!fresh) throw new ApiRefusal(ServerCodes.VerificationFailed, "This request has already been used.");
             return Envelope.Ok(new { currentCoin = coins, highScore = high }, "Score uploaded");
         });
 
@@ -107,8 +105,8 @@ internal static class PlayRoutes
             if (Decrypt(core, call, "v").Length != 0) throw Unverified("v");
             CheckAppKey(core, call);
             if (level < 0 || deaths < 0) throw new ApiRefusal(ServerCodes.BadField, "The revive's values are not possible.");
-            await UseOnce(core, call);
-            var b = await core.Store.ReviveAsync(call.Me.Id, balance.ReviveCost);
+            var b = await core.Store.ReviveAsync(call.Me.Id, balance.ReviveCost, OnceKey(call), core.Now);
+            if (b.Outcome == StoreOutcome.AlreadyRedeemed) throw new ApiRefusal(ServerCodes.VerificationFailed, "This request has already been used.");
             if (b.Outcome == StoreOutcome.Insufficient) throw new ApiRefusal(ServerCodes.Insufficient, "Not enough gems.");
             return Envelope.Ok(new { gem_balance = b.Gems }, "Revived");
         });
@@ -171,9 +169,6 @@ internal static class PlayRoutes
         return sb.ToString();
     }
 
-    private static async Task UseOnce(ServerCore core, ApiCall call)
-    {
-        if (!await core.Store.TryUseOnceAsync(Secrets.Hash(call.Require("code", 1024)), core.Now))
-            throw new ApiRefusal(ServerCodes.VerificationFailed, "This request has already been used.");
-    }
+    /// <summary>The request's key against replays: the hash of its encrypted "code" (random padding makes every real request's differ).</summary>
+    private static string OnceKey(ApiCall call) => Secrets.Hash(call.Require("code", 1024));
 }

@@ -55,8 +55,7 @@ internal static class StoreRoutes
             var b = await core.Store.PurchaseItemAsync(call.Me.Id, item.type, gems, cost, item.purchase_limit);
             if (b.Outcome == StoreOutcome.Insufficient) throw new ApiRefusal(ServerCodes.Insufficient, gems ? "Not enough gems." : "Not enough coins.");
             if (b.Outcome == StoreOutcome.LimitReached) throw new ApiRefusal(ServerCodes.NotAllowed, "You already own this item.");
-            var account = await core.Store.AccountAsync(call.Me.Id) ?? call.Me;
-            return Envelope.Ok(await AccountView.BuildAsync(core, account), "Purchase successful");
+            return Envelope.Ok(await AccountView.BuildAsync(core, call.Me), "Purchase successful");
         });
 
         Route.Game(app, core, p + "/purchase_coins", true, async call =>

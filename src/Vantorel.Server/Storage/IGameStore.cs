@@ -14,6 +14,8 @@ public interface IGameStore : IDisposable
     /// <summary>Gives a number to an account that has none; false when the number belongs to another account.</summary>
     Task<bool> LinkMsisdnAsync(string accountId, string msisdn, string service);
     Task<IReadOnlyList<ItemRow>> ItemsAsync(string accountId);
+    /// <summary>The account with its items, skill queue and board rank, read together.</summary>
+    Task<AccountSnapshot?> SnapshotAsync(string accountId);
     Task<IReadOnlyList<SkillEntry>> SkillsAsync(string accountId);
 
     /// <summary>False when another account already has the name (compared without case).</summary>
@@ -35,14 +37,18 @@ public interface IGameStore : IDisposable
     Task<Balances> AddGemsAsync(string accountId, int gems);
     Task<Balances> ClaimFreeGemsAsync(string accountId, long now, long intervalMs, int gems);
     Task<Balances> LuckyDrawAsync(string accountId, long now, long intervalMs, int coins, int gems, int rolls);
-    Task<Balances> ReviveAsync(string accountId, int gemCost);
-    /// <summary>Adds the match's coins, keeps the best score per account and per telco service.</summary>
-    Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now);
+    /// <summary>Charges a revive once per request key (a replay with the same key changes nothing: AlreadyRedeemed).</summary>
+    Task<Balances> ReviveAsync(string accountId, int gemCost, string onceKey, long now);
+    /// <summary>
+    /// In one transaction: uses up the request key (a replay changes nothing and is not fresh), keeps
+    /// the skills left when they are all held, adds the match's coins and keeps the best score per
+    /// account and per telco service.
+    /// </summary>
+    Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, string onceKey, long now);
     Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit);
     /// <summary>The account's place on its service's board, or null without a score there.</summary>
     Task<int?> RankAsync(string accountId, string service);
-    /// <summary>True the first time a key is seen (an upload's encrypted field), false on a replay.</summary>
-    Task<bool> TryUseOnceAsync(string key, long now);
+
 
     Task<string?> SubscriberPasswordAsync(string msisdn);
     Task SetSubscriberPasswordAsync(string msisdn, string passwordHash);

@@ -182,6 +182,17 @@ public sealed class SqliteGameStore : IGameStore
         return list;
     }));
 
+    public Task<AccountSnapshot?> SnapshotAsync(string accountId) => Task.FromResult(Read(c =>
+    {
+        var a = AccountWhere(c, null, "id = @id", ("@id", accountId));
+        if (a == null) return null;
+        var items = new List<ItemRow>();
+        using (var cmd = Command(c, null, "SELECT item_type, quantity FROM items WHERE account_id = @id", [("@id", accountId)]))
+        using (var r = cmd.ExecuteReader())
+            while (r.Read()) items.Add(new ItemRow(r.GetString(0), r.GetInt32(1)));
+        return new AccountSnapshot(a, items, Skills(c, null, accountId), Rank(c, accountId, a.Service));
+    }));
+
     public Task<IReadOnlyList<SkillEntry>> SkillsAsync(string accountId) => Task.FromResult(Read(c => Skills(c, null, accountId)));
 
     private static IReadOnlyList<SkillEntry> Skills(SqliteConnection c, SqliteTransaction? tx, string accountId)
@@ -237,7 +248,9 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
-    public Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills) => Gated(() => Write((c, tx) =>
+    public Task<bool> SetSkillsIfHeldAsync(string accountId, IReadOnlyList<SkillEntry> skills) => Gated(() => Write((c, tx) => SetSkillsIfHeld(c, tx, accountId, skills)));
+
+    private static bool SetSkillsIfHeld(SqliteConnection c, SqliteTransaction tx, string accountId, IReadOnlyList<SkillEntry> skills)
     {
         var held = Skills(c, tx, accountId).GroupBy(s => s).ToDictionary(g => g.Key, g => g.Count());
         foreach (var s in skills)
@@ -248,7 +261,7 @@ public sealed class SqliteGameStore : IGameStore
         Exec(c, tx, "DELETE FROM skills WHERE account_id = @id", ("@id", accountId));
         Append(c, tx, accountId, skills);
         return true;
-    }));
+    }
 
     public Task<Balances> PurchaseItemAsync(string accountId, string itemType, bool gems, int cost, int limit) => Gated(() => Write((c, tx) =>
     {
@@ -312,24 +325,31 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
     }));
 
-    public Task<Balances> ReviveAsync(string accountId, int gemCost) => Gated(() => Write((c, tx) =>
+    public Task<Balances> ReviveAsync(string accountId, int gemCost, string onceKey, long now) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
+        if (!UseOnce(c, tx, onceKey, now)) return BalancesOf(c, tx, accountId, StoreOutcome.AlreadyRedeemed);
         return BalancesOf(c, tx, accountId, Charge(c, tx, accountId, true, gemCost) ? StoreOutcome.Done : StoreOutcome.Insufficient);
     }));
 
-    public Task<(int Coins, int HighScore)> RecordScoreAsync(string accountId, string service, int total, long now) => Gated(() => Write((c, tx) =>
+    public Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, string onceKey, long now) => Gated(() => Write((c, tx) =>
     {
-        Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END WHERE id = @id",
-            ("@t", total), ("@id", accountId));
-        if (Exec(c, tx, "UPDATE scores SET best = @t, updated_at = @now WHERE account_id = @id AND service = @s AND best < @t",
-                ("@t", total), ("@now", now), ("@id", accountId), ("@s", service)) == 0
-            && Scalar(c, tx, "SELECT COUNT(*) FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is long n && n == 0)
-            Exec(c, tx, "INSERT INTO scores (account_id, service, best, updated_at) VALUES (@id, @s, @t, @now)",
-                ("@id", accountId), ("@s", service), ("@t", total), ("@now", now));
+        var fresh = UseOnce(c, tx, onceKey, now);
+        if (fresh)
+        {
+            // Skills left that are not all held are ignored: a client can use skills up, never add them.
+            if (skillsLeft != null) SetSkillsIfHeld(c, tx, accountId, skillsLeft);
+            Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END WHERE id = @id",
+                ("@t", total), ("@id", accountId));
+            if (Exec(c, tx, "UPDATE scores SET best = @t, updated_at = @now WHERE account_id = @id AND service = @s AND best < @t",
+                    ("@t", total), ("@now", now), ("@id", accountId), ("@s", service)) == 0
+                && Scalar(c, tx, "SELECT COUNT(*) FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is long n && n == 0)
+                Exec(c, tx, "INSERT INTO scores (account_id, service, best, updated_at) VALUES (@id, @s, @t, @now)",
+                    ("@id", accountId), ("@s", service), ("@t", total), ("@now", now));
+        }
         using var cmd = Command(c, tx, "SELECT coins, high_score FROM accounts WHERE id = @id", [("@id", accountId)]);
         using var r = cmd.ExecuteReader();
-        return r.Read() ? (r.GetInt32(0), r.GetInt32(1)) : (0, 0);
+        return r.Read() ? (fresh, r.GetInt32(0), r.GetInt32(1)) : (false, 0, 0);
     }));
 
     public Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit) => Task.FromResult<IReadOnlyList<LeaderboardRow>>(Read(c =>
@@ -343,18 +363,20 @@ public sealed class SqliteGameStore : IGameStore
         return list;
     }));
 
-    public Task<int?> RankAsync(string accountId, string service) => Task.FromResult(Read(c =>
-    {
-        if (Scalar(c, null, "SELECT best FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is not long best) return (int?)null;
-        return Scalar(c, null, "SELECT COUNT(*) FROM scores WHERE service = @s AND best > @b", ("@s", service), ("@b", best)) is long n ? (int)n + 1 : null;
-    }));
+    public Task<int?> RankAsync(string accountId, string service) => Task.FromResult(Read(c => Rank(c, accountId, service)));
 
-    public Task<bool> TryUseOnceAsync(string key, long now) => Gated(() => Write((c, tx) =>
+    private static int? Rank(SqliteConnection c, string accountId, string service)
+    {
+        if (Scalar(c, null, "SELECT best FROM scores WHERE account_id = @id AND service = @s", ("@id", accountId), ("@s", service)) is not long best) return null;
+        return Scalar(c, null, "SELECT COUNT(*) FROM scores WHERE service = @s AND best > @b", ("@s", service), ("@b", best)) is long n ? (int)n + 1 : null;
+    }
+
+    private static bool UseOnce(SqliteConnection c, SqliteTransaction tx, string key, long now)
     {
         if (Scalar(c, tx, "SELECT COUNT(*) FROM used_once WHERE used_key = @k", ("@k", key)) is long n && n > 0) return false;
         Exec(c, tx, "INSERT INTO used_once (used_key, created_at) VALUES (@k, @now)", ("@k", key), ("@now", now));
         return true;
-    }));
+    }
 
     public Task<string?> SubscriberPasswordAsync(string msisdn) => Task.FromResult(Read(c =>
         Scalar(c, null, "SELECT password_hash FROM subscriber_passwords WHERE msisdn = @m", ("@m", msisdn)) as string));

@@ -42,6 +42,17 @@ public sealed class BadInputTests(ServerFixture f) : IClassFixture<ServerFixture
         Assert.Equal(before.GetProperty("gem_balance").GetInt32(), after.GetProperty("gem_balance").GetInt32());
     }
 
+    [Theory]
+    [InlineData("http://0.0.0.0:0")]
+    [InlineData("http://192.168.1.10:8080")]
+    [InlineData("https://127.0.0.1:0")]
+    public async Task The_server_listens_beyond_loopback_only_when_told_and_only_over_http(string url)
+    {
+        var options = StandInServerOptions.Ephemeral();
+        options.Urls = [url];
+        await Assert.ThrowsAsync<ArgumentException>(() => StandInServer.StartAsync(options));
+    }
+
     [Fact]
     public async Task Doubled_slashes_between_a_base_and_a_path_reach_the_endpoint()
     {
@@ -55,7 +66,12 @@ public sealed class BadInputTests(ServerFixture f) : IClassFixture<ServerFixture
         var token = await f.NewAccountAsync();
         await f.Game("/login_telco", token, ("msisdn", "60191234567"));
         await f.Game("/login", null, ("username", "60191234567"), ("password", "hunter2secret"));
+        var receipt = (await f.Client.PostAsync("appstore/purchase", ("product_id", f.Server.Balance.Store.gem_packs[0].store_id_google))).Root.GetProperty("receipt").GetString()!;
+        await f.Game("/receipt_google_gems", token, ("receipt", receipt));
+        await f.Game("/reset_password", null, ("username", "60191234567"), ("tac", "424242"));
         var log = string.Join('\n', f.Server.Log.Recent);
+        Assert.DoesNotContain(receipt[..20], log);
+        Assert.DoesNotContain("424242", log);
         Assert.Contains("/game/login_telco", log);
         Assert.DoesNotContain(token, log);
         Assert.DoesNotContain("60191234567", log);
