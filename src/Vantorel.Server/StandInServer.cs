@@ -126,6 +126,7 @@ public sealed class StandInServer : IAsyncDisposable
         PortalRoutes.Map(app, core);
         WebsiteRoutes.Map(app, core);
         AppStoreRoutes.Map(app, core);
+        SiteRoutes.Map(app, core);
         if (options.TestMode) AdminRoutes.Map(app, core, faults);
 
         await app.StartAsync(cancellation);

@@ -18,6 +18,8 @@ public sealed class BalanceData
     public required IReadOnlyList<LuckyPrize> LuckyPrizes { get; init; }
     public required IReadOnlyList<Subscriber> Subscribers { get; init; }
     public required IReadOnlyList<MaintenanceWindow> Maintenance { get; init; }
+    /// <summary>Folder of the pictures the news and banners point at (site/img).</summary>
+    public required string PictureFolder { get; init; }
 
     public int SlotCoinCost => Int(GameInfoTemplate, "slot_machine_coin_cost", "game_info.json");
     public int SlotGemCost => Int(GameInfoTemplate, "slot_machine_gem_cost", "game_info.json");
@@ -47,6 +49,7 @@ public sealed class BalanceData
         {
             Settings = settings, GameInfoTemplate = info, TournamentsTemplate = tournaments, Store = store, Gacha = gacha,
             LuckyPrizes = lucky.prizes, Subscribers = subs.subscribers, Maintenance = maintenance.windows,
+            PictureFolder = Path.Combine(folder, "site", "img"),
         };
     }
 

@@ -24,6 +24,21 @@ public sealed class GatewayTests(ServerFixture f) : IClassFixture<ServerFixture>
     }
 
     [Fact]
+    public async Task Every_news_and_banner_picture_of_the_game_information_is_served()
+    {
+        var ads = (await f.Game("/game_info")).Data.GetProperty("ads");
+        using var http = new HttpClient();
+        foreach (var list in new[] { "popup", "slide" })
+            foreach (var ad in ads.GetProperty(list).EnumerateArray())
+            {
+                var response = await http.GetAsync(ad.GetProperty("image").GetString());
+                Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+                Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+            }
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(f.Server.Endpoints.BaseAddress + "/site/img/..%2Fgame.json")).StatusCode);
+    }
+
+    [Fact]
     public async Task The_game_information_points_the_website_entry_at_this_server()
     {
         var reply = await f.Game("/game_info");
