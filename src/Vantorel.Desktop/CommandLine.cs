@@ -22,6 +22,7 @@ internal sealed class CommandLine
     public bool MatchE3;
     public string? Boss;
     public float? HoldPanel;
+    public string? QuitBox;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -53,6 +54,8 @@ internal sealed class CommandLine
             v => Array.IndexOf(Bosses, v.ToUpperInvariant()) >= 0 ? null : "needs one of " + string.Join(", ", Bosses));
         o.Value<float>("--hold-panel", "T", "development still: hold the menu's settings panel at T (0 to 1) of its opening",
             (c, v) => c.HoldPanel = v, v => v is >= 0f and <= 1f ? null : "needs a number from 0 to 1");
+        o.Value<string>("--quit-box", "LANGUAGE", "development still: on the menu, ask the back key's quit question in English or Khmer",
+            (c, v) => c.QuitBox = v, v => v is "English" or "Khmer" ? null : "needs English or Khmer");
         o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
         o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
             (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);

@@ -32,6 +32,7 @@ public static class Program
     {
         OnlyBoss = cl.Boss == null ? null : ParseBoss(cl.Boss),
         StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
+        QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
     };
 
     private static Vantorel.Foundation.Content.GhostType ParseBoss(string name)

@@ -23,4 +23,6 @@ public sealed class BootOptions
     public float? HoldSettingsPanelAt { get; set; }
     /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>
     public MoravexSDK.PlatformOptions Platform { get; set; } = new();
+    /// <summary>Development still: once the menu is up, the back key's quit question in this language.</summary>
+    public string? QuitBoxLanguage { get; set; }
 }

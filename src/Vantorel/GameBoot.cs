@@ -26,6 +26,11 @@ public static class GameBoot
         MoravexSDK.PlatformBoot.Setup(options.Platform);
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
+        if (options.QuitBoxLanguage is { } language)
+        {
+            MoravexSDK.LanguageSource.CurrentLanguage = language;
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
+        }
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }

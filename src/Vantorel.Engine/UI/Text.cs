@@ -199,7 +199,12 @@ public class Text : Graphic
         return _shown.AsSpan(_lines[index].Start, _lines[index].Length);
     }
 
-    private ITextMeasurer Measurer => GameHost.CurrentOrNull is { } host ? UIWorld.For(host).TextMeasurer : ApproximateTextMeasurer.Instance;
+    private ITextMeasurer Measurer => TextShaper.IsShaped(_font) ? TextShaper.Measurer
+        : GameHost.CurrentOrNull is { } host ? UIWorld.For(host).TextMeasurer : ApproximateTextMeasurer.Instance;
+
+    // Lines in a shaped font are drawn as textures, made when a line is first drawn at a pixel size.
+    private SpriteTexture?[] _shapedLines = Array.Empty<SpriteTexture?>();
+    private int _shapedPixelSize;
 
     private int VisibleLines()
     {
@@ -220,6 +225,7 @@ public class Text : Graphic
             && (!wrap || _layoutWidth == width))
             return;
         _layoutValid = true;
+        Array.Clear(_shapedLines);
         _layoutValue = _shown;
         _layoutFont = _font;
         _layoutSize = _fontSize;
@@ -425,10 +431,39 @@ public class Text : Graphic
             ref readonly var line = ref _lines[i];
             if (line.Length == 0) continue;
             float x = column == 0 ? r.XMin : column == 1 ? r.Center.X - line.Width * 0.5f : r.XMax - line.Width;
+            if (TextShaper.IsShaped(_font))
+            {
+                DrawShapedLine(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight, scale.Y);
+                continue;
+            }
             var at = Vector2.Transform(new Vector2(x, top - i * _lineHeight), toScreen);
             if (EnableVertexGradient) list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation, VertexGradient));
             else list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation));
             if (_inlineCount > 0) DrawInline(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight);
         }
+    }
+
+    private void DrawShapedLine(UIDrawList list, in Matrix3x2 toScreen, UIMesh mesh, UIMaterial material, Color color,
+        int lineIndex, float x, float top, float screenScale)
+    {
+        // Rasterised at the size it shows on screen (whole pixels, so animated scales reuse textures).
+        int pixelSize = Math.Clamp((int)MathF.Round(_fontSize * MathF.Max(screenScale, 0.25f)), 4, 256);
+        if (pixelSize != _shapedPixelSize)
+        {
+            Array.Clear(_shapedLines);
+            _shapedPixelSize = pixelSize;
+        }
+        if (_shapedLines.Length < _lineCount) Array.Resize(ref _shapedLines, Math.Max(_lineCount, 4));
+        ref readonly var line = ref _lines[lineIndex];
+        const int pad = 2;
+        var tex = _shapedLines[lineIndex] ??= TextShaper.Render(_font, pixelSize, _shown.AsSpan(line.Start, line.Length), pad);
+        if (tex is null) return;
+        float unitsPerPixel = (float)_fontSize / pixelSize;
+        float x0 = x - pad * unitsPerPixel, x1 = x0 + tex.Width * unitsPerPixel;
+        float y1 = top, y0 = top - tex.Height * unitsPerPixel;
+        mesh.Clear();
+        mesh.AddQuad(new Vector2(x0, y0), new Vector2(x1, y0), new Vector2(x1, y1), new Vector2(x0, y1), color,
+            new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(1f, 0f), new Vector2(0f, 0f));
+        list.AddMesh(mesh, tex, material, toScreen, Color.White);
     }
 }

@@ -23,8 +23,10 @@ public static class LoadingPanelTemplate
         spark.GameObject.AddComponent<SpinnerTurn>();
         var label = UiFactory.Text("LoadingText", panel, "Loading", 56, new Vector2(-150, -60), new Vector2(420, 80), GameColors.Cream, TextAnchor.MiddleLeft, UiFactory.TitleFont);
         label.Transform.LocalPosition = new Vector3(-110, -60, 0);
+        label.VerticalOverflow = VerticalWrapMode.Overflow;
         var tip = UiFactory.Text("Tip", panel, "", 38, new Vector2(0, -220), new Vector2(860, 200), GameColors.Cream.WithAlpha(0.85f), TextAnchor.UpperCenter);
 
+        tip.VerticalOverflow = VerticalWrapMode.Overflow;
         root.SetActive(false);
         var spinner = root.AddComponent<LoadingPanel>();
         spinner.LoadingPanelObject = panel.GameObject;

@@ -28,14 +28,21 @@ public static class MessagerTemplate
 
         var frame = UiFactory.Image("Panel", box, "art/ui/panel_frame.svg", new Vector2(0, 40), new Vector2(900, 820));
         var ft = frame.Transform;
-        var title = UiFactory.Text("Title", ft, "", 60, new Vector2(0, 300), new Vector2(760, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        var title = UiFactory.Text("Title", ft, "", 60, new Vector2(0, 332), new Vector2(760, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        // Khmer lines stand taller than Latin ones: the labels draw past their rectangles rather than drop a line.
+        title.VerticalOverflow = VerticalWrapMode.Overflow;
         var body = UiFactory.Text("Content", ft, "", 44, new Vector2(0, 40), new Vector2(740, 380), GameColors.Cream, TextAnchor.MiddleCenter);
         body.LineSpacing = 1.15f;
+        body.VerticalOverflow = VerticalWrapMode.Overflow;
+        body.RichText = true;
+        title.RichText = true;
 
         var ok = UiFactory.Button("AffirmativeButton", ft, "art/ui/button_primary.svg", " ", new Vector2(190, -290), new Vector2(340, 128), fontSize: 48);
+        ok.Transform.Find("Label")!.GetComponent<Text>()!.VerticalOverflow = VerticalWrapMode.Overflow;
         var okCaption = ok.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>();
         okCaption.Term = DefaultOkTerm;
         var no = UiFactory.Button("NegativeButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(-190, -290), new Vector2(340, 128), fontSize: 48);
+        no.Transform.Find("Label")!.GetComponent<Text>()!.VerticalOverflow = VerticalWrapMode.Overflow;
         no.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = CancelTerm;
 
         var animator = root.AddComponent<Animator>();

@@ -21,6 +21,7 @@ public static class PlatformBoot
     public static void Setup(PlatformOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        TextShaping.Register();
         if (options.GatewayUrl is { } gateway) MoravexSettings.GatewayUrl = gateway;
         if (options.GameApiUrl is { } api) MoravexSettings.GameApiUrl = api;
         if (Messager.Instance is null) MessagerTemplate.Build();

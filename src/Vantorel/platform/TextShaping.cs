@@ -14,6 +14,15 @@ public static class TextShaping
 
     private static readonly ConditionalWeakTable<Text, string> s_ownFont = new();
 
+    static TextShaping()
+    {
+        TextShaper.RegisterShapedFont(KhmerRegular);
+        TextShaper.RegisterShapedFont(KhmerBold);
+    }
+
+    /// <summary>Makes the Khmer fonts known to the UI as shaped fonts (also done on first use).</summary>
+    public static void Register() { }
+
     public static bool IsKhmer(ReadOnlySpan<char> text)
     {
         foreach (char c in text)

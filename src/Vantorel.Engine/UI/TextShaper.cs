@@ -1,0 +1,180 @@
+using System.Collections.Concurrent;
+using HarfBuzzSharp;
+using SkiaSharp;
+using Vantorel.Engine.Core;
+
+namespace Vantorel.Engine.UI;
+
+/// <summary>
+/// Text in scripts whose letters change shape and stack (Khmer): HarfBuzz turns a line into
+/// positioned glyphs of a font, Skia draws those glyphs into a texture the UI shows as an image.
+/// The fonts that need it are registered by name (a file under content/fonts without ".ttf");
+/// labels in any other font keep the backend's text path.
+/// </summary>
+public static class TextShaper
+{
+    private static readonly ConcurrentDictionary<string, byte> s_shaped = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, ShapedFace?> s_faces = new(StringComparer.Ordinal);
+
+    public static void RegisterShapedFont(string font)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(font);
+        s_shaped.TryAdd(font, 0);
+    }
+
+    public static bool IsShaped(string font) => font.Length > 0 && s_shaped.ContainsKey(font);
+
+    /// <summary>The glyphs of one line in font units, as HarfBuzz shapes it with the font's own tables.</summary>
+    public static ShapedGlyph[] Shape(string font, ReadOnlySpan<char> text)
+    {
+        var face = Face(font);
+        if (face is null || text.IsEmpty) return [];
+        return face.Shape(text);
+    }
+
+    /// <summary>Units per em of a shaped font (0 when it cannot be loaded).</summary>
+    public static int UnitsPerEm(string font) => Face(font)?.UnitsPerEm ?? 0;
+
+    internal static ShapedFace? Face(string font) => s_faces.GetOrAdd(font, static name => ShapedFace.Load(name));
+
+    /// <summary>Measures lines in a shaped font by their shaped advances.</summary>
+    public static ITextMeasurer Measurer { get; } = new ShapedMeasurer();
+
+    /// <summary>
+    /// The line drawn white on clear into a texture at <paramref name="pixelSize"/> pixels per em,
+    /// with <paramref name="pad"/> pixels to the left and right; its baseline is at the font's ascent.
+    /// </summary>
+    public static SpriteTexture? Render(string font, int pixelSize, ReadOnlySpan<char> text, int pad = 2)
+    {
+        var face = Face(font);
+        if (face is null || text.IsEmpty || pixelSize <= 0) return null;
+        return face.Render(pixelSize, text, pad);
+    }
+
+    private sealed class ShapedMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(string font, float size, ReadOnlySpan<char> text)
+        {
+            var face = Face(font);
+            if (face is null || text.IsEmpty) return ApproximateTextMeasurer.Instance.MeasureWidth(font, size, text);
+            long units = 0;
+            foreach (var g in face.Shape(text)) units += g.XAdvance;
+            return units * size / face.UnitsPerEm;
+        }
+
+        public float LineHeight(string font, float size)
+        {
+            var face = Face(font);
+            return face is null ? ApproximateTextMeasurer.Instance.LineHeight(font, size) : face.LineHeightUnits * size / face.UnitsPerEm;
+        }
+    }
+
+    /// <summary>One font file, loaded once: HarfBuzz's face and font for shaping, Skia's typeface for drawing.</summary>
+    internal sealed class ShapedFace
+    {
+        private const uint DeletedGlyph = 0xFFFF;
+
+        private readonly HarfBuzzSharp.Font _font;
+        private readonly SKTypeface _typeface;
+        // Held for the font's lifetime: HarfBuzz's font reads the face, the face reads the blob.
+        private readonly Blob _blob;
+        private readonly Face _face;
+        private readonly Lock _lock = new();
+
+        private ShapedFace(Blob blob, Face face, HarfBuzzSharp.Font font, SKTypeface typeface, int upem, int ascender, int descender, int gap)
+        {
+            _blob = blob;
+            _face = face;
+            _font = font;
+            _typeface = typeface;
+            UnitsPerEm = upem;
+            Ascender = ascender;
+            Descender = descender;
+            LineHeightUnits = ascender - descender + gap;
+        }
+
+        public int UnitsPerEm { get; }
+        public int Ascender { get; }
+        public int Descender { get; }
+        public int LineHeightUnits { get; }
+
+        public static ShapedFace? Load(string name)
+        {
+            string path = "fonts/" + name + ".ttf";
+            try
+            {
+                byte[] bytes = Content.ReadBytes(path);
+                using var stream = new MemoryStream(bytes, writable: false);
+                var hbBlob = Blob.FromStream(stream);
+                var hbFace = new Face(hbBlob, 0);
+                var hbFont = new HarfBuzzSharp.Font(hbFace);
+                hbFont.SetFunctionsOpenType();
+                if (!hbFont.TryGetHorizontalFontExtents(out var extents)) throw new InvalidDataException("the font has no horizontal metrics");
+                var typeface = SKTypeface.FromData(SKData.CreateCopy(bytes));
+                if (typeface is null) throw new InvalidDataException("Skia cannot read the font");
+                int upem = hbFace.UnitsPerEm;
+                return new ShapedFace(hbBlob, hbFace, hbFont, typeface, upem, extents.Ascender, extents.Descender, extents.LineGap);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error($"Font '{path}' cannot be shaped: {e.Message}");
+                return null;
+            }
+        }
+
+        public ShapedGlyph[] Shape(ReadOnlySpan<char> text)
+        {
+            using var buffer = new HarfBuzzSharp.Buffer();
+            buffer.AddUtf16(text);
+            buffer.GuessSegmentProperties();
+            lock (_lock) _font.Shape(buffer);
+            var infos = buffer.GlyphInfos;
+            var positions = buffer.GlyphPositions;
+            var glyphs = new List<ShapedGlyph>(infos.Length);
+            for (int i = 0; i < infos.Length; i++)
+            {
+                // The font's lookups delete some marks by substituting glyph 0xFFFF, which the
+                // older HarfBuzz of the hb-shape tool drops; so do we (it draws nothing and has no advance).
+                if (infos[i].Codepoint == DeletedGlyph && positions[i].XAdvance == 0) continue;
+                glyphs.Add(new ShapedGlyph(infos[i].Codepoint, infos[i].Cluster, positions[i].XAdvance, positions[i].YAdvance, positions[i].XOffset, positions[i].YOffset));
+            }
+            return [.. glyphs];
+        }
+
+        public SpriteTexture? Render(int pixelSize, ReadOnlySpan<char> text, int pad)
+        {
+            var glyphs = Shape(text);
+            if (glyphs.Length == 0) return null;
+            float k = (float)pixelSize / UnitsPerEm;
+            long advance = 0;
+            foreach (var g in glyphs) advance += g.XAdvance;
+            int width = Math.Max(1, (int)MathF.Ceiling(advance * k) + pad * 2);
+            int height = Math.Max(1, (int)MathF.Ceiling(LineHeightUnits * k));
+            float baseline = Ascender * k;
+
+            using var skFont = new SKFont(_typeface, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
+            using var builder = new SKTextBlobBuilder();
+            var run = builder.AllocatePositionedRun(skFont, glyphs.Length);
+            var ids = run.Glyphs;
+            var points = run.Positions;
+            float x = pad;
+            for (int i = 0; i < glyphs.Length; i++)
+            {
+                var g = glyphs[i];
+                ids[i] = (ushort)g.GlyphId;
+                points[i] = new SKPoint(x + g.XOffset * k, baseline - g.YOffset * k);
+                x += g.XAdvance * k;
+            }
+            using var blob = builder.Build();
+            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+            using var bitmap = new SKBitmap(info);
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                canvas.Clear(SKColors.Transparent);
+                using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+                if (blob is not null) canvas.DrawText(blob, 0, 0, paint);
+            }
+            return new SpriteTexture("shaped:" + text.ToString(), width, height, bitmap.Bytes);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Vantorel.Engine.Tests.UI;
+
+public sealed class TextShaperTests
+{
+    private static string RepoFile(params string[] parts)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Vantorel.slnx"))) return Path.Combine([dir.FullName, .. parts]);
+        throw new DirectoryNotFoundException("repository root not found");
+    }
+
+    [Fact]
+    public void A_khmer_sentence_shapes_to_the_glyphs_hb_shape_gives_with_the_same_font()
+    {
+        // The fixture is hb-shape's output (Debian's libharfbuzz-bin) for the sentence, recorded once,
+        // so the test needs no hb-shape at run time.
+        using var doc = JsonDocument.Parse(File.ReadAllText(RepoFile("tests", "Vantorel.Engine.Tests", "UI", "fixtures", "khmer-quit-busra-r.json")));
+        var root = doc.RootElement;
+        string text = root.GetProperty("text").GetString()!;
+        var expected = root.GetProperty("glyphs").EnumerateArray()
+            .Select(g => new ShapedGlyph(g.GetProperty("g").GetUInt32(), g.GetProperty("cl").GetUInt32(), g.GetProperty("ax").GetInt32(),
+                g.GetProperty("ay").GetInt32(), g.GetProperty("dx").GetInt32(), g.GetProperty("dy").GetInt32()))
+            .ToArray();
+
+        using var host = new GameHost();
+        var shaped = TextShaper.Shape("Busra-R", text);
+
+        Assert.Equal(expected, shaped);
+        // Shaping did real work: stacked consonants and vowel signs make fewer glyphs with zero advances.
+        Assert.NotEqual(text.Length, shaped.Length);
+        Assert.Contains(shaped, g => g.XAdvance == 0);
+    }
+
+    [Fact]
+    public void A_shaped_line_is_measured_by_its_advances_and_drawn_into_a_texture_of_that_width()
+    {
+        using var host = new GameHost();
+        const string font = "Busra-R";
+        string text = "ចាកចេញពីហ្គេម";
+        int upem = TextShaper.UnitsPerEm(font);
+        float width = TextShaper.Measurer.MeasureWidth(font, 40, text);
+        long units = TextShaper.Shape(font, text).Sum(g => (long)g.XAdvance);
+        Assert.Equal(units * 40f / upem, width, 3);
+
+        var tex = TextShaper.Render(font, 40, text, pad: 2)!;
+        Assert.Equal((int)MathF.Ceiling(width) + 4, tex.Width);
+        int inked = 0;
+        for (int y = 0; y < tex.Height; y++)
+            for (int x = 0; x < tex.Width; x++)
+                if (tex.GetPixel(x, y).A > 128) inked++;
+        Assert.True(inked > 200, $"only {inked} inked pixels");
+        Assert.True(TextShaper.Measurer.LineHeight(font, 40) > 40);
+    }
+
+    [Fact]
+    public void A_font_that_cannot_be_loaded_shapes_to_nothing_and_is_reported_once()
+    {
+        using var host = new GameHost();
+        Assert.Empty(TextShaper.Shape("No-Such-Font", "ក"));
+        Assert.Null(TextShaper.Render("No-Such-Font", 20, "ក"));
+    }
+}
