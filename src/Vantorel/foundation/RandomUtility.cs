@@ -142,6 +142,16 @@ public static class RandomUtility
         return list;
     }
 
+    /// <summary>Shuffles the list in place with the same draws as <see cref="ShuffleCollectionToArray{T}"/>, allocating nothing.</summary>
+    public static void Shuffle<T>(List<T> list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            int j = GameRandom.Range(i, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
     /// <summary>A shuffled copy; the input is not changed.</summary>
     public static T[] ShuffleCollectionToArray<T>(IReadOnlyList<T> collection)
     {

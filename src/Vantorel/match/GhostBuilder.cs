@@ -13,6 +13,7 @@ internal static class GhostBuilder
     public static T Ghost<T>(GameObject root, GhostType type, float size, int looks) where T : S_GhostBase, new()
     {
         root.AddComponent<Rigidbody2D>();
+        root.Layer = MatchLayers.Ghost;
         var collider = root.AddComponent<CircleCollider2D>();
         collider.Radius = size * 0.5f;
         collider.IsTrigger = true;

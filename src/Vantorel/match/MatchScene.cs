@@ -23,6 +23,9 @@ public static class MatchScene
     /// <summary>Sorting orders of the match, back to front.</summary>
     public const int OrderBackground = -100, OrderGhost = 10, OrderSymbol = 12, OrderCharacter = 20, OrderBullet = 30, OrderStroke = 40;
 
+    /// <summary>A frozen or devolved ghost's symbol: above its ice or bubble and above other ghosts, so it stays readable.</summary>
+    public const int OrderSymbolFront = 16;
+
     /// <summary>Registers the match's templates with the current host (once per host).</summary>
     public static void RegisterTemplates()
     {
@@ -35,6 +38,7 @@ public static class MatchScene
         AddTemplate(HitExplosionPool, BuildExplosion);
         AddTemplate(StrokeLineTemplate, BuildLine);
         AddTemplate(StrokeSuccessTemplate, BuildSuccessParticle);
+        SkillTemplates.Register();
     }
 
     /// <summary>Registers a template only when none of that name exists on this host.</summary>
@@ -87,6 +91,7 @@ public static class MatchScene
         var spawnerGo = Inactive("C_SpawnManager");
         var spawner = spawnerGo.AddComponent<C_SpawnManager>();
         spawner.objectTemplates = [Templates.Get(BulletPool), Templates.Get(HitExplosionPool)];
+        spawner.skillEffectTemplates = Array.ConvertAll(SkillTemplates.Pooled, Templates.Get);
 
         var recognizerGo = Inactive("S_PatternRecognizer");
         var recognizer = recognizerGo.AddComponent<S_PatternRecognizer>();
@@ -126,6 +131,7 @@ public static class MatchScene
         controller.screenYRange = new LevelManager.Range(0f, 4f);
 
         Director.MatchSceneDirector.Build(controller);
+        var skills = BuildSkillManager(playerRoot.Transform);
 
         controllerGo.SetActive(true);
         recognizerGo.SetActive(true);
@@ -134,8 +140,37 @@ public static class MatchScene
         return new MatchSceneObjects
         {
             Controller = controller, Spawner = spawner, DrawArea = drawArea, Recognizer = recognizer,
-            Score = score, Camera = camera, Avatars = avatars,
+            Score = score, Camera = camera, Avatars = avatars, Skills = skills,
         };
+    }
+
+    private static C_SkillManager BuildSkillManager(Transform player)
+    {
+        var go = Inactive("C_SkillManager");
+        var skills = go.AddComponent<C_SkillManager>();
+        skills.skillInfoData = ContentAssets.LoadSkillCatalogue("data/skills.json");
+        skills.skillRarityColourData = ContentAssets.LoadSkillRarityColours("data/skill_rarity_colours.json");
+        skills.screenCenter = Point("ScreenCenter", 0f, 0f);
+        // The backpack glows behind the character while a charged shot is armed.
+        var pack = new GameObject("BackpackCharge");
+        pack.Transform.SetParent(player, false);
+        pack.Transform.LocalPosition = new Vector3(-0.2f, 0.25f, 0f);
+        var ps = pack.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.RateOverTime = 24f;
+        ps.StartLifetime = new MinMaxFloat(0.3f, 0.6f);
+        ps.StartSpeed = new MinMaxFloat(0.3f, 0.9f);
+        ps.StartSize = new MinMaxFloat(0.08f, 0.18f);
+        ps.StartColor = new MinMaxColor(new Color(0.7f, 1f, 0.5f, 1f), new Color(0.4f, 0.95f, 1f, 1f));
+        ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
+        ps.Shape = ParticleShape.Circle;
+        ps.ShapeRadius = 0.25f;
+        ps.MaxParticles = 32;
+        ps.Blend = BlendMode.Additive;
+        ps.SortingOrder = OrderCharacter - 1;
+        skills.backpackCharge = ps;
+        go.SetActive(true);
+        return skills;
     }
 
     private static GameObject Inactive(string name)

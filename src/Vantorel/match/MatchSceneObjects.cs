@@ -15,4 +15,5 @@ public sealed class MatchSceneObjects
     public required ScoreManager Score { get; init; }
     public required Camera Camera { get; init; }
     public required S_PlayerAvatar[] Avatars { get; init; }
+    public required C_SkillManager Skills { get; init; }
 }

@@ -21,6 +21,9 @@ public sealed class S_Bullet : PoolObject
     public event Action<Vector3>? onHit;
     public event Action<S_GhostBase>? onTargetKill;
 
+    /// <summary>The target left before the bullet reached it (skill shots settle on it).</summary>
+    public event Action? onTargetLost;
+
     private SkillType skill = SkillType.NONE;
     private S_GhostBase? target;
     private int targetActivation;
@@ -72,6 +75,11 @@ public sealed class S_Bullet : PoolObject
         var controller = LevelManager.Instance;
         if (controller == null || !controller.gameRunning || TargetLost)
         {
+            if (controller is { gameRunning: true })
+            {
+                onTargetLost?.Invoke();
+            }
+
             target = null;
             GameObject.SetActive(false);
             return;

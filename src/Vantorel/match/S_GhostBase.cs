@@ -496,7 +496,7 @@ public class S_GhostBase : PoolObject
         {
             if (patternSprite != null)
             {
-                patternSprite.SortingOrder = 5;
+                patternSprite.SortingOrder = MatchScene.OrderSymbolFront;
             }
 
             ShowSkillVisual(SkillEffectPoolKey.QUANTUM_FREEZE);
@@ -536,7 +536,7 @@ public class S_GhostBase : PoolObject
 
         if (patternSprite != null)
         {
-            patternSprite.SortingOrder = 5;
+            patternSprite.SortingOrder = MatchScene.OrderSymbolFront;
         }
 
         ShowSkillVisual(SkillEffectPoolKey.DEVOLVE_PARTICLE);

@@ -156,10 +156,7 @@ public sealed class S_PlayerAvatar : GameBehaviour
                     continue;
                 }
 
-                if (bullet.GetComponent<Skill_ProtoRadiation_MainEvent>() is { } shot)
-                {
-                    shot.index = k;
-                }
+                bullet.GetComponent<Skill_ProtoRadiation_MainEvent>()?.SetIndex(k);
 
                 bullet.Activate(tip, pendingGhost[i], SkillType.ECTO_RADIATION);
                 k++;
@@ -186,7 +183,7 @@ public sealed class S_PlayerAvatar : GameBehaviour
                 }
             }
 
-            skills.pendingEctoBlast = fired;
+            skills.SetPendingBlast(fired);
             volley = fired;
             skills.ToggleSkill(SkillType.ECTO_BLAST, false);
         }
