@@ -27,6 +27,13 @@ public abstract class S_SkillBase
     public float Range => range;
     public float Duration => duration;
 
+    /// <summary>Sets range and duration as a record with those values would (tests and tools).</summary>
+    internal void Configure(float range, float duration)
+    {
+        this.range = range;
+        this.duration = duration;
+    }
+
     public abstract void ActivateSkill();
 
     public abstract void UnactivateSkill();
