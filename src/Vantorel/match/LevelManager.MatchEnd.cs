@@ -258,6 +258,7 @@ public abstract partial class LevelManager
         gameAskingForRevive = false;
         reviveRequestOpen = false;
         ShowCharacterInfrontMessage(false);
+        C_SkillManager.Instance?.ClearActivatedSkill();
         if (!skipLogging)
         {
             log?.LogAction("End game:" + state);

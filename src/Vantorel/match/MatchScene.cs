@@ -75,6 +75,7 @@ public static class MatchScene
         var streetSprite = street.AddComponent<SpriteRenderer>();
         streetSprite.Sprite = MatchArt.Get("art/match/street.svg", 108f);
         streetSprite.SortingOrder = OrderBackground;
+        BuildThunder();
 
         if (!GameHost.Current.Options.Headless)
         {
@@ -142,6 +143,22 @@ public static class MatchScene
             Controller = controller, Spawner = spawner, DrawArea = drawArea, Recognizer = recognizer,
             Score = score, Camera = camera, Avatars = avatars, Skills = skills,
         };
+    }
+
+    /// <summary>Thunder over the street's sky, behind everything that moves.</summary>
+    private static void BuildThunder()
+    {
+        var flash = new GameObject("Thunder");
+        flash.Transform.Position = new Vector3(1.5f, 3.3f, 0f);
+        var renderer = flash.AddComponent<SpriteRenderer>();
+        renderer.Sprite = MatchArt.Get("art/match/thunder.svg", 60f);
+        renderer.SortingOrder = OrderBackground + 1;
+        flash.SetActive(false);
+        var go = Inactive("ThunderEffect");
+        var thunder = go.AddComponent<S_ThunderEffect>();
+        thunder.thunderObject = flash;
+        thunder.thunderRenderer = renderer;
+        go.SetActive(true);
     }
 
     private static C_SkillManager BuildSkillManager(Transform player)

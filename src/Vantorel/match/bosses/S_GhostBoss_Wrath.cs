@@ -46,7 +46,8 @@ public sealed class S_GhostBoss_Wrath : S_GhostBoss
         float a = currentAngle * (MathF.PI / 180f);
         direction = new System.Numerics.Vector2(MathF.Sin(a), -MathF.Cos(a));
         BodyPosition += direction * (currentSpeed * dt);
-        currentAngle += angleChange * currentSpeed * dt;
+        // The local time scale (time lag, devolve) slows the walk only; the swing keeps the step's own length.
+        currentAngle += angleChange * currentSpeed * Time.FixedDeltaTime;
         if (currentAngle <= -angleThreshold || currentAngle >= angleThreshold)
         {
             angleChange = -angleChange;

@@ -106,7 +106,7 @@ public abstract partial class LevelManager
         var data = C_DataManager.Instance;
         groundHoleTreshold = data is { IsLoaded: true } ? data.GetCrackData().ghostTreshold : int.MaxValue;
         data?.ResetGhostSpeed();
-        spawnRate = MathF.Max(spawnRate, SpawnRateFloor);
+        spawnRate = Floored(spawnRate);
 
         startingSpawnQueue = new Queue<PatternTag[]>();
         if (startSpawnPattern.Length > 0)
@@ -367,6 +367,11 @@ public abstract partial class LevelManager
             return;
         }
 
+        if (spawnWave != null)
+        {
+            LayBorder(spawnWave.MaxSpawnNum, spawnWave.MaxSpawnNum - 1);
+        }
+
         FillCache(CurrentAmount() + 1);
         patternSpawnResult = ComboPatterns(Math.Max(spawnPointCache.Count - 1, 0));
         Shuffle(spawnPointCache);
@@ -449,12 +454,12 @@ public abstract partial class LevelManager
         currentWave++;
         float rest = C_DataManager.Instance?.GetRestTimeBetweenWave() ?? 0f;
         timer = rest > 0f ? rest : SpawnRateFloor;
-        spawnRate = MathF.Max(spawnWave?.baseSpawnTime ?? SpawnRateFloor, SpawnRateFloor);
+        spawnRate = Floored(spawnWave?.baseSpawnTime ?? 0f);
         specialGhostQueue.Clear();
         spawnWave?.NextWave();
         if (spawnWave != null)
         {
-            LayBorder(spawnWave.MaxSpawnNum);
+            LayBorder(spawnWave.MaxSpawnNum, spawnWave.MaxSpawnNum - 2);
         }
 
         spawning = false;
@@ -466,8 +471,11 @@ public abstract partial class LevelManager
         return true;
     }
 
-    /// <summary>n − 1 border portions of d ÷ (n − 2), so a full round plus its special ghost fit; the list never shrinks.</summary>
-    private void LayBorder(int n)
+    /// <summary>
+    /// <paramref name="portions"/> border portions of d ÷ (n − 2): n − 2 for the random and opening rounds,
+    /// n − 1 for a round with a special ghost, so the round and its special ghost fit; the list never shrinks.
+    /// </summary>
+    private void LayBorder(int n, int portions)
     {
         if (n < 3 || spawnPointBorder.Length < 2)
         {
@@ -478,7 +486,7 @@ public abstract partial class LevelManager
         var b1 = spawnPointBorder[1].Position;
         float d = Vector2.Distance(new Vector2(b0.X, b0.Y), new Vector2(b1.X, b1.Y));
         float p = d / (n - 2);
-        for (int j = 0; j < n - 1; j++)
+        for (int j = 0; j < portions; j++)
         {
             int at = 2 + j;
             if (at < spawnPointList.Count)
@@ -499,8 +507,9 @@ public abstract partial class LevelManager
         shuffledBossTag = RandomUtility.ShuffleCollectionToArray(shuffledBossTag);
         var type = onlySpawnBoss ? bossSpawn : shuffledBossTag[0];
         ChangeFireColor(type);
-        bossAlive = true;
         var boss = PutGhost(type, BossCenterSpawnPoint, false);
+        // Only a boss on the field holds the countdown; one that failed to appear must not freeze the match.
+        bossAlive = boss != null;
         ghostCache = bossCache = boss;
         bossPending = false;
         if (bossAlive)
@@ -508,12 +517,13 @@ public abstract partial class LevelManager
             bossBackground?.FadeIn();
         }
 
-        spawnRate = MathF.Max(spawnRate - (spawnWave?.spawnTimeDecrement ?? 0f), MinInterval());
+        spawnRate = Floored(MathF.Max(spawnRate - (spawnWave?.spawnTimeDecrement ?? 0f), spawnWave?.minSpawnTime ?? 0f));
         timer = spawnRate;
         spawning = false;
     }
 
-    private float MinInterval() => MathF.Max(spawnWave?.minSpawnTime ?? 0f, SpawnRateFloor);
+    /// <summary>The floor applies only to an interval that would be 0 or below; a positive content value stands.</summary>
+    private static float Floored(float interval) => interval > 0f ? interval : SpawnRateFloor;
 
     /// <summary>Counts the symbol, takes a ghost of the type from the pools and activates it; all but bosses join the field.</summary>
     protected S_GhostBase? PutGhost(GhostType type, Vector3 position, bool onField, PatternTag? symbol = null)

@@ -18,24 +18,26 @@ public sealed class SpawnDirectorTests
         Assert.Single(f.Events("round"));
     }
 
-    [Fact]
-    public void SpawnRateNeverFallsBelowTheFloorEvenWithoutAMinimum()
+    [Theory]
+    [InlineData(0f, new[] { 0.4f, 0.5f, 0.5f, 0.5f })]
+    [InlineData(0.3f, new[] { 0.4f, 0.3f, 0.3f, 0.3f })]
+    public void The_interval_floor_applies_only_where_the_interval_would_reach_zero(float minimum, float[] intervals)
     {
         using var f = new DirectorFixture().Plain();
-        // As the server's spawn record gives it: no minimum interval.
-        f.Wave.minSpawnTime = 0f;
+        // Without a minimum, as the server's spawn record gives it, the floor keeps the countdown running;
+        // a positive interval, computed or from content, stands as it is.
+        f.Wave.minSpawnTime = minimum;
         f.Wave.baseSpawnTime = 1f;
         f.Wave.spawnTimeDecrement = 0.6f;
         f.Start();
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < intervals.Length; i++)
         {
             f.Controller.SpawnSpecialGhost(GhostType.BOSS);
-            Assert.True(f.Controller.SpawnRate >= LevelManager.SpawnRateFloor, "interval " + f.Controller.SpawnRate);
+            Assert.Equal(intervals[i], f.Controller.SpawnRate, 4);
             f.Controller.BossCache!.ForceDisable();
             f.Controller.bossAlive = false;
         }
 
-        Assert.Equal(LevelManager.SpawnRateFloor, f.Controller.SpawnRate);
         Assert.True(f.Controller.Timer > 0f);
     }
 
