@@ -21,6 +21,7 @@ internal sealed class CommandLine
     public bool Match;
     public bool MatchE3;
     public string? Boss;
+    public string? Skill;
     public float? HoldPanel;
     public string? QuitBox;
     public bool Bot;
@@ -41,6 +42,7 @@ internal sealed class CommandLine
     public string? BenchDraw;
 
     private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
+    private static readonly string[] SkillNames = Array.FindAll(Enum.GetNames<Vantorel.Foundation.Content.SkillType>(), n => n != "NONE");
 
     /// <summary>Every option of the program, in the order the help lists them.</summary>
     private static void Define(OptionTable o)
@@ -52,6 +54,10 @@ internal sealed class CommandLine
         o.Value<string>("--boss", "TYPE", "development start: only this boss (" + string.Join(", ", Bosses) + ")",
             (c, v) => { c.Boss = v.ToUpperInvariant(); c.Match = true; },
             v => Array.IndexOf(Bosses, v.ToUpperInvariant()) >= 0 ? null : "needs one of " + string.Join(", ", Bosses));
+        o.Value<string>("--skill", "TYPE", "development start (with --match): the bulb starts full and the first skill button holds this skill ("
+            + string.Join(", ", SkillNames) + ")",
+            (c, v) => c.Skill = v.ToUpperInvariant(),
+            v => Array.IndexOf(SkillNames, v.ToUpperInvariant()) >= 0 ? null : "needs one of " + string.Join(", ", SkillNames));
         o.Value<float>("--hold-panel", "T", "development still: hold the menu's settings panel at T (0 to 1) of its opening",
             (c, v) => c.HoldPanel = v, v => v is >= 0f and <= 1f ? null : "needs a number from 0 to 1");
         o.Value<string>("--quit-box", "LANGUAGE", "development still: on the menu, ask the back key's quit question in English or Khmer",
@@ -91,6 +97,11 @@ internal sealed class CommandLine
         if (c.ServerKeyFile != null && c.ServerUrl == null)
         {
             return "--server-key goes with --server.";
+        }
+
+        if (c.Skill != null && !c.Match)
+        {
+            return "--skill goes with --match.";
         }
 
         if (c.Seconds is { } s && c.Frames is null && s / c.FrameTime > MaxRunFrames)

@@ -31,6 +31,7 @@ public static class Program
     private static BootOptions Boot(CommandLine cl) => new()
     {
         OnlyBoss = cl.Boss == null ? null : ParseBoss(cl.Boss),
+        Skill = cl.Skill == null ? null : ParseSkill(cl.Skill),
         StartScene = cl.Scene, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
         QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
     };
@@ -41,6 +42,9 @@ public static class Program
             return t;
         throw new ArgumentException($"--boss needs BOSS_GLUTONY, BOSS_WRATH, BOSS_PRIDE or BOSS_ENVY, got '{name}'.");
     }
+
+    // The command line has checked the name against the ten skills.
+    private static Vantorel.Foundation.Content.SkillType ParseSkill(string name) => Enum.Parse<Vantorel.Foundation.Content.SkillType>(name, true);
 
     private static int RunRecognize(CommandLine cl)
     {

@@ -19,6 +19,8 @@ public sealed class BootOptions
     public int BotSeed { get; set; } = 1;
     /// <summary>Development start: only this boss comes, at once.</summary>
     public GhostType? OnlyBoss { get; set; }
+    /// <summary>Development start (with <see cref="Match"/>): the bulb starts full and the first skill button holds this skill.</summary>
+    public SkillType? Skill { get; set; }
     /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
     public float? HoldSettingsPanelAt { get; set; }
     /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>

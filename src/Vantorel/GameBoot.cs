@@ -15,7 +15,16 @@ public static class GameBoot
     {
         host.MakeCurrent();
         if (options.MatchScriptedE3) { MatchDemo.SetupScriptedE3(host); return; }
-        if (options.Match) { MatchBoot.Configure(host, options.Bot, options.BotSeed, options.OnlyBoss); return; }
+        if (options.Match)
+        {
+            MatchBoot.Configure(host, options.Bot, options.BotSeed, options.OnlyBoss);
+            if (options.Skill is { } skill)
+            {
+                new GameObject("DevSkillStart").AddComponent<Skills.S_DevSkillStart>().skill = skill;
+            }
+
+            return;
+        }
 
         if (options.HoldSettingsPanelAt is { } hold)
         {

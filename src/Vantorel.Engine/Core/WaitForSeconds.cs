@@ -4,5 +4,6 @@ namespace Vantorel.Engine.Core;
 public sealed class WaitForSeconds : YieldInstruction
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
+    /// <summary>Read when the routine yields it, so one instance can be reused for waits of varying length.</summary>
+    public float Seconds { get; set; }
 }

@@ -158,6 +158,7 @@ public static class MatchScene
         var thunder = go.AddComponent<S_ThunderEffect>();
         thunder.thunderObject = flash;
         thunder.thunderRenderer = renderer;
+        thunder.random = new SeededRandomSource(GameHost.Current.Options.Seed ^ 0x54484e44);
         go.SetActive(true);
     }
 

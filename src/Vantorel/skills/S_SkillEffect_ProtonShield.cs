@@ -72,6 +72,10 @@ public sealed class S_SkillEffect_ProtonShield : GameBehaviour
                 shield?.GameObject.SetActive(true);
                 shield?.Play(true);
                 glow?.Play(true);
+                if (Trace.Enabled)
+                {
+                    Trace.Event("shield_up", new { range, seconds = timer });
+                }
             }
 
             return;
@@ -106,6 +110,10 @@ public sealed class S_SkillEffect_ProtonShield : GameBehaviour
             shield?.Stop(true);
             glow?.Stop(true);
             finished = true;
+            if (Trace.Enabled)
+            {
+                Trace.Event("shield_down");
+            }
         }
     }
 

@@ -168,6 +168,10 @@ public sealed class S_SkillEffect_Sanctuary : GameBehaviour
         if (activated && other.GameObject.GetComponent<S_GhostBase>() is { } ghost)
         {
             ghost.ToggleSanctuary(S_Skill_Sanctuary.Multiplier);
+            if (Trace.Enabled)
+            {
+                Trace.Event("sanctuary_mark", new { ghost = ghost.Id, multiplier = ghost.ScoreMultiplier });
+            }
         }
     }
 

@@ -22,6 +22,13 @@ public sealed class S_ThunderEffect : GameBehaviour
     public string normalFontAsset = "";
     public string onThunderFontAsset = "";
 
+    /// <summary>Draws of the thunder; the shared generator when none. A scene gives it its own, so the
+    /// decoration never shifts the match's draws.</summary>
+    public IRandomSource? random;
+
+    // One wait reused for every pause: a strike allocates nothing.
+    private readonly WaitForSeconds wait = new(0f);
+
     /// <summary>Strikes shown so far, for tools and tests.</summary>
     public int StrikeCount { get; private set; }
 
@@ -33,16 +40,16 @@ public sealed class S_ThunderEffect : GameBehaviour
     private IEnumerator Thunder()
     {
         SetAlpha(1f);
-        yield return new WaitForSeconds(GameRandom.Range(minSilentDuration, maxSilentDuration));
+        yield return Wait(Range(minSilentDuration, maxSilentDuration));
         while (true)
         {
-            int strikes = minStruckTime == maxStruckTime ? minStruckTime : GameRandom.Range(minStruckTime, maxStruckTime);
+            int strikes = minStruckTime == maxStruckTime ? minStruckTime : (random ?? GameRandom.Source).Next(minStruckTime, maxStruckTime);
             for (int index = 0; index < strikes; index++)
             {
-                yield return new WaitForSeconds(Flash());
+                yield return Wait(Flash());
                 thunderObject?.SetActive(true);
                 SetFont(onThunderFontAsset);
-                yield return new WaitForSeconds(Flash());
+                yield return Wait(Flash());
 
                 float d = Flash();
                 float alpha = 1f;
@@ -63,11 +70,19 @@ public sealed class S_ThunderEffect : GameBehaviour
                 StrikeCount++;
             }
 
-            yield return new WaitForSeconds(GameRandom.Range(minSilentDuration, maxSilentDuration));
+            yield return Wait(Range(minSilentDuration, maxSilentDuration));
         }
     }
 
-    private float Flash() => GameRandom.Range(minFlashDuration, maxFlashDuration);
+    private float Flash() => Range(minFlashDuration, maxFlashDuration);
+
+    private float Range(float min, float max) => random is { } r ? min + (max - min) * r.NextFloat() : GameRandom.Range(min, max);
+
+    private WaitForSeconds Wait(float seconds)
+    {
+        wait.Seconds = seconds;
+        return wait;
+    }
 
     private void SetFont(string font)
     {

@@ -1,0 +1,78 @@
+using Vantorel.Foundation.Content;
+using Vantorel.Match;
+
+namespace Vantorel.Skills;
+
+/// <summary>
+/// Development start for one skill: the bulb starts full and the first skill button holds the skill.
+/// Until the skill buttons exist it stands in for the first button: once enough ghosts are on screen
+/// it fires the skill as a tap would (bulb emptied, skill fired); a charged skill's shot is then fired
+/// at up to three ghosts on screen, as a stroke naming them would.
+/// </summary>
+public sealed class S_DevSkillStart : GameBehaviour
+{
+    public SkillType skill = SkillType.NONE;
+    public int ghostsBeforeFiring = 3;
+    public int shotGhosts = 3;
+
+    private bool charged;
+    private bool fired;
+    private bool shot;
+    private readonly List<S_GhostBase> ghosts = new(16);
+
+    public bool Fired => fired;
+
+    protected override void Update()
+    {
+        var controller = LevelManager.Instance;
+        var skills = C_SkillManager.Instance;
+        if (controller is not { gameRunning: true } || skills == null)
+        {
+            return;
+        }
+
+        if (!charged)
+        {
+            int required = C_DataManager.Instance?.GetLevelData()?.comboRequiredForSkill ?? 0;
+            controller.ChargeCombo(required);
+            charged = true;
+            if (Trace.Enabled)
+            {
+                Trace.Event("dev_skill_ready", new { skill = skill.ToString(), bulb = controller.CanUseSkill() });
+            }
+        }
+
+        if (!fired)
+        {
+            if (controller.GhostInScreen.Count >= ghostsBeforeFiring && controller.CanUseSkill())
+            {
+                controller.ResetComboCharge();
+                fired = true;
+                skills.ActivateSkill(skill);
+            }
+
+            return;
+        }
+
+        if (!shot && skills.SkillPending(skill))
+        {
+            shot = true;
+            ghosts.Clear();
+            foreach (var ghost in controller.GhostInScreen)
+            {
+                if (ghosts.Count < shotGhosts && ghost.IsActivated && !ghost.Targeted)
+                {
+                    ghosts.Add(ghost);
+                }
+            }
+
+            for (int i = 0; i < ghosts.Count; i++)
+            {
+                ghosts[i].Target();
+                controller.MatchedGhostFound(ghosts[i]);
+            }
+
+            ghosts.Clear();
+        }
+    }
+}
