@@ -13,9 +13,12 @@ public sealed class S_DevSkillStart : GameBehaviour
 {
     public SkillType skill = SkillType.NONE;
     public int ghostsBeforeFiring = 3;
+    /// <summary>After this long a single ghost on screen is enough (the player bot thins the field).</summary>
+    public float patience = 6f;
     public int shotGhosts = 3;
 
     private bool charged;
+    private float waited;
     private bool fired;
     private bool shot;
     private readonly List<S_GhostBase> ghosts = new(16);
@@ -44,7 +47,9 @@ public sealed class S_DevSkillStart : GameBehaviour
 
         if (!fired)
         {
-            if (controller.GhostInScreen.Count >= ghostsBeforeFiring && controller.CanUseSkill())
+            waited += Time.DeltaTime;
+            int onScreen = controller.GhostInScreen.Count;
+            if ((onScreen >= ghostsBeforeFiring || (onScreen > 0 && waited >= patience)) && controller.CanUseSkill())
             {
                 controller.ResetComboCharge();
                 fired = true;

@@ -21,7 +21,7 @@ public static class SkillTemplates
     public const int OrderFieldBack = 2, OrderGhostVisual = 11, OrderFieldFront = 34;
 
     /// <summary>Gate height above the street: ghosts walking to the character cross it.</summary>
-    public const float GateY = 0.4f;
+    public const float GateY = 2.0f;
 
     /// <summary>Pieces the spawn manager pools by name: the shot bullets and the per-ghost visuals.</summary>
     public static readonly string[] Pooled =
@@ -115,7 +115,8 @@ public static class SkillTemplates
         root.Transform.Position = new Vector3(0f, GateY, 0f);
         var effect = root.AddComponent<S_SkillEffect_Sanctuary>();
         var gate = root.AddComponent<BoxCollider2D>();
-        gate.Size = new Vector2(5.4f, 0.4f);
+        // Wider than the view, so ghosts walking in from the side points pass it too.
+        gate.Size = new Vector2(6.8f, 0.4f);
         gate.IsTrigger = true;
         gate.Enabled = false;
         effect.collider2D = gate;
@@ -128,16 +129,16 @@ public static class SkillTemplates
             new MinMaxColor(new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.8f, 0.35f, 1f)), ParticleShape.Circle, 2.6f, max: 48);
         laser.Transform.LocalScale = new Vector3(1f, 0.06f, 1f);
         laser.SetActive(false);
-        var left = Sprite(root, "DroneLeftPost", "drone.svg", 150f, OrderFieldFront + 3, -2.75f, 0f).GameObject;
-        var right = Sprite(root, "DroneRightPost", "drone.svg", 150f, OrderFieldFront + 3, 2.75f, 0f).GameObject;
+        var left = Sprite(root, "DroneLeftPost", "drone.svg", 150f, OrderFieldFront + 3, -2.6f, 0f).GameObject;
+        var right = Sprite(root, "DroneRightPost", "drone.svg", 150f, OrderFieldFront + 3, 2.6f, 0f).GameObject;
         left.SetActive(false);
         right.SetActive(false);
         effect.droneLeft = left;
         effect.droneRight = right;
         var flyOut = Child(root, "FlyOut");
-        Particles(Child(flyOut, "Left", -2.75f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
+        Particles(Child(flyOut, "Left", -2.6f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
             new MinMaxFloat(0.3f, 0.6f), new MinMaxFloat(1f, 2.5f), new MinMaxFloat(0.1f, 0.22f), new Color(1f, 0.9f, 0.5f, 1f), burst: 10).PlayOnAwake = true;
-        Particles(Child(flyOut, "Right", 2.75f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
+        Particles(Child(flyOut, "Right", 2.6f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
             new MinMaxFloat(0.3f, 0.6f), new MinMaxFloat(1f, 2.5f), new MinMaxFloat(0.1f, 0.22f), new Color(1f, 0.9f, 0.5f, 1f), burst: 10).PlayOnAwake = true;
         flyOut.SetActive(false);
         effect.flyOutDrone = flyOut;
