@@ -27,7 +27,12 @@ public sealed class SkillDevStartTests
         using var host = new GameHost(new HostOptions { Seed = 7, Headless = true });
         host.Trace.KeepInMemory();
         GameBoot.Setup(host, new BootOptions { Match = true, Bot = bot, BotSeed = 7, Skill = skill });
-        HeadlessRunner.Run(host, new HeadlessOptions { Seed = 7, MaxSeconds = 30f });
+        // The run stops as soon as the last piece of evidence is traced.
+        string last = "\"e\":\"" + events[^1] + "\"";
+        HeadlessRunner.Run(host, new HeadlessOptions
+        {
+            Seed = 7, MaxSeconds = 30f, StopWhen = h => h.Trace.Lines!.Count > 0 && h.Trace.Lines[^1].Contains(last),
+        });
 
         var lines = host.Trace.Lines!;
         int fired = lines.FindIndex(l => l.Contains("\"e\":\"skill\"") && l.Contains("\"type\":\"" + skill + "\""));
