@@ -5,9 +5,9 @@ namespace Vantorel.Skills;
 
 /// <summary>
 /// Development start for one skill: the bulb starts full and the first skill button holds the skill.
-/// Until the skill buttons exist it stands in for the first button: once enough ghosts are on screen
-/// it fires the skill as a tap would (bulb emptied, skill fired); a charged skill's shot is then fired
-/// at up to three ghosts on screen, as a stroke naming them would.
+/// Once enough ghosts are on screen it taps that button (without a HUD it fires the skill as a tap
+/// would); a charged skill's shot is then fired at up to three ghosts on screen, as a stroke naming
+/// them would.
 /// </summary>
 public sealed class S_DevSkillStart : GameBehaviour
 {
@@ -25,6 +25,9 @@ public sealed class S_DevSkillStart : GameBehaviour
 
     public bool Fired => fired;
 
+    private static S_SkillHolder? Button() =>
+        C_LevelUIManager.Instance is { skillHolders.Count: > 0 } hud ? hud.skillHolders[0] : null;
+
     protected override void Update()
     {
         var controller = LevelManager.Instance;
@@ -39,6 +42,13 @@ public sealed class S_DevSkillStart : GameBehaviour
             int required = C_DataManager.Instance?.GetLevelData()?.comboRequiredForSkill ?? 0;
             controller.ChargeCombo(required);
             charged = true;
+            if (Button() is { } button)
+            {
+                var rarity = skills.GetSkillInfoData(skill)?.skillRarity ?? Rarity.COMMON;
+                button.InitSkill(new MoravexSDK.SlotRewardInfoData { type = skill, rarity = rarity });
+                C_LevelUIManager.Instance!.FillSkill();
+            }
+
             if (Trace.Enabled)
             {
                 Trace.Event("dev_skill_ready", new { skill = skill.ToString(), bulb = controller.CanUseSkill() });
@@ -49,11 +59,22 @@ public sealed class S_DevSkillStart : GameBehaviour
         {
             waited += Time.DeltaTime;
             int onScreen = controller.GhostInScreen.Count;
-            if ((onScreen >= ghostsBeforeFiring || (onScreen > 0 && waited >= patience)) && controller.CanUseSkill())
+            if (onScreen >= ghostsBeforeFiring || (onScreen > 0 && waited >= patience))
             {
-                controller.ResetComboCharge();
-                fired = true;
-                skills.ActivateSkill(skill);
+                if (Button() is { } button)
+                {
+                    if (button.Ready)
+                    {
+                        fired = true;
+                        button.OnTap();
+                    }
+                }
+                else if (controller.CanUseSkill())
+                {
+                    controller.ResetComboCharge();
+                    fired = true;
+                    skills.ActivateSkill(skill);
+                }
             }
 
             return;
