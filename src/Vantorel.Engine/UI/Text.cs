@@ -446,8 +446,10 @@ public class Text : Graphic
     private void DrawShapedLine(UIDrawList list, in Matrix3x2 toScreen, UIMesh mesh, UIMaterial material, Color color,
         int lineIndex, float x, float top, float screenScale)
     {
-        // Rasterised at the size it shows on screen (whole pixels, so animated scales reuse textures).
-        int pixelSize = Math.Clamp((int)MathF.Round(_fontSize * MathF.Max(screenScale, 0.25f)), 4, 256);
+        // Like the backend's glyphs: shrinking, the base size's texture is scaled down; growing, it is
+        // rasterised larger in steps of a quarter, so a panel popping open does not make a texture a frame.
+        float grow = screenScale <= 1f ? 1f : MathF.Pow(1.25f, MathF.Ceiling(MathF.Log(screenScale) / MathF.Log(1.25f)));
+        int pixelSize = Math.Clamp((int)MathF.Round(_fontSize * grow), 4, 256);
         if (pixelSize != _shapedPixelSize)
         {
             Array.Clear(_shapedLines);
