@@ -202,6 +202,19 @@ internal sealed class WindowGame : Game
         }
     }
 
+    // The window losing and regaining the foreground is the application's pause and resume.
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        base.OnActivated(sender, args);
+        if (_host is { IsQuitting: false } host) { host.MakeCurrent(); ApplicationPause.Report(false); }
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        base.OnDeactivated(sender, args);
+        if (_host is { IsQuitting: false } host) { host.MakeCurrent(); ApplicationPause.Report(true); }
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_host is { IsQuitting: false } host)
