@@ -284,6 +284,9 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 
+    /// <summary>Uploads a texture now rather than in the frame that first draws it.</summary>
+    public void Upload(SpriteTexture texture) => TextureOf(texture);
+
     private Texture2D TextureOf(SpriteTexture? texture)
     {
         if (texture is null) return _white;

@@ -33,6 +33,8 @@ internal sealed class WindowGame : Game
     // The set-up thread stepped the first frame; the first update only reads input.
     private bool _firstStepTaken = true;
     private bool _soundPending = true;
+    private ContentWarmup? _warmup;
+    private readonly List<object> _warmed = new();
 
     public WindowGame(WindowOptions options, HostPreparation preparation)
     {
@@ -83,7 +85,11 @@ internal sealed class WindowGame : Game
             // to the host's recorder, and the first frame's mix is empty anyway.
             _soundPending = false;
             Audio.MonoGameAudioSink.Install(host);
+            // What later screens need is made ready from now on, beside the frame loop.
+            _warmup = host.TryGetService<ContentWarmup>();
+            _warmup?.Start();
         }
+        UploadWarmed();
         _input.Poll(Window, CurrentLetterbox(), host.Input);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
@@ -146,6 +152,17 @@ internal sealed class WindowGame : Game
         base.EndDraw();
         _bench?.Presented();
         _options.FramePresented?.Invoke(_host!, _framesDrawn);
+    }
+
+    /// <summary>At the frame boundary, uploads a few textures the warm-up finished, in the order it lists them.</summary>
+    private void UploadWarmed()
+    {
+        if (_warmup is null) return;
+        _warmed.Clear();
+        _warmup.TakeFinished(_warmed, max: 2);
+        foreach (var item in _warmed)
+            if (item is SpriteTexture texture) _renderer!.Upload(texture);
+        if (_warmup.Finished == _warmup.Count && _warmed.Count == 0) _warmup = null;
     }
 
     private void Composite(int width, int height)

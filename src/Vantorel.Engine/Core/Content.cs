@@ -6,6 +6,9 @@ public static class Content
     private static ContentStore? s_fallback;
     private static ContentStore S => GameHost.CurrentOrNull?.Content ?? (s_fallback ??= new ContentStore(null));
 
+    /// <summary>The store these calls read from: the current host's, else the one located from the working folder.</summary>
+    public static ContentStore Store => S;
+
     public static string Root => S.Root;
     public static string Path(string relative) => S.Path(relative);
     public static bool Exists(string relative) => S.Exists(relative);

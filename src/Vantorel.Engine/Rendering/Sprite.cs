@@ -73,14 +73,27 @@ public sealed class Sprite
     }
 
     /// <summary>Loads (once) and returns the rasterised texture of a content image.</summary>
-    public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f)
+    public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f) =>
+        LoadTexture(Content.Store, contentPath, rasterScale);
+
+    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale) =>
+        SpriteCache.Shared is { } cache
+            ? cache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale))
+            : ImageRasterizer.Rasterize(path, data, scale);
+
+    /// <summary>
+    /// Loads (once) the texture of an image of the given content folder, from any thread: the
+    /// same texture a later <see cref="LoadTexture"/> of a host on that folder returns.
+    /// </summary>
+    public static SpriteTexture LoadTexture(ContentStore content, string contentPath, float rasterScale = 1f)
     {
+        ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(contentPath);
         string path = Normalize(contentPath);
         // Keyed by the full path: hosts with different content folders must not share images.
-        var key = new TextureKey(Content.Path(path), rasterScale);
+        var key = new TextureKey(content.Path(path), rasterScale);
         var lazy = s_textures.GetOrAdd(key, k => new Lazy<SpriteTexture>(
-            () => RasterizeCached(path, Content.ReadBytes(path), k.Scale),
+            () => RasterizeCached(path, content.ReadBytes(path), k.Scale),
             LazyThreadSafetyMode.ExecutionAndPublication));
         try
         {
@@ -93,11 +106,6 @@ public sealed class Sprite
             throw;
         }
     }
-
-    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale) =>
-        SpriteCache.Shared is { } cache
-            ? cache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale))
-            : ImageRasterizer.Rasterize(path, data, scale);
 
     /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
     public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) =>
