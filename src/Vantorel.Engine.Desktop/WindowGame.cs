@@ -30,9 +30,8 @@ internal sealed class WindowGame : Game
     private int _framesDrawn;
     private bool _resizing;
     private DrawBench? _bench;
-    // The set-up thread stepped the first frame; the first update only reads input.
-    private bool _firstStepTaken = true;
     private bool _soundPending = true;
+    private bool _closing;
     private ContentWarmup? _warmup;
     private readonly List<object> _warmed = new();
 
@@ -79,7 +78,8 @@ internal sealed class WindowGame : Game
     {
         var host = _host!;
         host.MakeCurrent();
-        if (_soundPending && !_firstStepTaken)
+        if (_closing) return;
+        if (_soundPending && _framesDrawn > 0)
         {
             // The sound device opens once the first frame is on screen; until then the mix goes
             // to the host's recorder, and the first frame's mix is empty anyway.
@@ -93,8 +93,9 @@ internal sealed class WindowGame : Game
         _input.Poll(Window, CurrentLetterbox(), host.Input);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
-        if (_firstStepTaken) _firstStepTaken = false;
-        else if (_bench is null || !_bench.Frozen(host)) host.Step(dt);
+        // The set-up thread stepped the first frame; MonoGame's updates before its first draw
+        // only read input, so the first frame on screen is the one made beside the window.
+        if (_framesDrawn > 0 && (_bench is null || !_bench.Frozen(host))) host.Step(dt);
         if (host.QuitRequested || host.IsQuitting) Exit();
         base.Update(gameTime);
     }
@@ -144,7 +145,11 @@ internal sealed class WindowGame : Game
         }
 
         base.Draw(gameTime);
-        if (last) Exit();
+        if (last)
+        {
+            _closing = true;
+            Exit();
+        }
     }
 
     protected override void EndDraw()

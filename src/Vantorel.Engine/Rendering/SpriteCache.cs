@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Vantorel.Engine.Rendering;
 
@@ -18,7 +18,8 @@ public sealed class SpriteCache
     public const int RendererVersion = 1;
 
     private const uint Magic = 0x43505356; // "VSPC"
-    private const int HeaderSize = 4 + 4 + 32 + 4 + 4 + 4;
+    private const int KeySize = 16;
+    private const int HeaderSize = 4 + 4 + KeySize + 4 + 4 + 4;
     private static volatile SpriteCache? s_shared;
     private int _broken;
 
@@ -71,10 +72,11 @@ public sealed class SpriteCache
         Span<byte> tail = stackalloc byte[8];
         BinaryPrimitives.WriteSingleLittleEndian(tail, scale);
         BinaryPrimitives.WriteInt32LittleEndian(tail[4..], RendererVersion);
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(data);
-        sha.AppendData(tail);
-        return sha.GetHashAndReset();
+        // A content hash, not a security check: a fast one keeps the cache off the start's critical path.
+        var hash = new XxHash128();
+        hash.Append(data);
+        hash.Append(tail);
+        return hash.GetCurrentHash();
     }
 
     private SpriteTexture? TryRead(string file, byte[] key, string name)
@@ -88,11 +90,11 @@ public sealed class SpriteCache
             if (stream.Length < HeaderSize + 8 || stream.ReadAtLeast(header, HeaderSize, false) < HeaderSize) return null;
             if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic
                 || BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != RendererVersion
-                || !header.Slice(8, 32).SequenceEqual(key))
+                || !header.Slice(8, KeySize).SequenceEqual(key))
                 return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(header[44..]);
-            int length = BinaryPrimitives.ReadInt32LittleEndian(header[48..]);
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
             if (width <= 0 || height <= 0 || width > ImageRasterizer.MaxSide || height > ImageRasterizer.MaxSide
                 || length != width * height * 4 || stream.Length != HeaderSize + (long)length + 8)
                 return null;
@@ -119,9 +121,9 @@ public sealed class SpriteCache
             BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), RendererVersion);
             key.CopyTo(header, 8);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), texture.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), texture.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(48), texture.Pixels.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(24), texture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), texture.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(32), texture.Pixels.Length);
             var sum = new byte[8];
             BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(texture.Pixels));
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -146,14 +148,6 @@ public sealed class SpriteCache
         Log.Warning($"The sprite cache is off for this run ({why}); sprites are rasterised instead.");
     }
 
-    /// <summary>A fast 64-bit checksum of the pixels (FNV-1a over 8-byte words), enough to catch a damaged file.</summary>
-    internal static ulong Checksum(ReadOnlySpan<byte> bytes)
-    {
-        ulong h = 14695981039346656037UL;
-        int i = 0;
-        for (; i + 8 <= bytes.Length; i += 8)
-            h = (h ^ BinaryPrimitives.ReadUInt64LittleEndian(bytes[i..])) * 1099511628211UL;
-        for (; i < bytes.Length; i++) h = (h ^ bytes[i]) * 1099511628211UL;
-        return h;
-    }
+    /// <summary>A 64-bit checksum of the pixels, enough to catch a damaged file.</summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> bytes) => XxHash3.HashToUInt64(bytes);
 }
