@@ -16,8 +16,12 @@ internal static class SideBySide
     {
         string mode = args[0];
         int runs = 10;
+        string? before = null;
         for (int i = 1; i + 1 < args.Length; i++)
+        {
             if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--before") before = args[++i];
+        }
         var bare = Exe("Vantorel.Bench.Bare");
         var ours = Exe("Vantorel.Desktop");
         if (bare is null || ours is null)
@@ -25,21 +29,25 @@ internal static class SideBySide
             Console.Error.WriteLine("Build first: dotnet build -c Release (the bare program and the game are looked for beside this one's build).");
             return 1;
         }
-        return mode == "start" ? Start(bare, ours, runs) : Draw(bare, ours);
+        return mode == "start" ? Start(bare, ours, runs, before) : Draw(bare, ours);
     }
 
-    private static int Start(string bare, string ours, int runs)
+    private static int Start(string bare, string ours, int runs, string? before)
     {
         // One warm-up of each: the first start after a build also fills the disk cache and the sprite cache.
         Time(bare, []);
         Time(ours, ["--bench-start", "first-frame"]);
+        // An older build of the game (--before EXE) has no bench option: "--frames 1" closes it after its first frame.
+        if (before != null) Time(before, ["--frames", "1"]);
         var b = new List<double>();
         var o = new List<double>();
+        var e = new List<double>();
         long bPeak = 0, oPeak = 0;
         for (int i = 0; i < runs; i++)
         {
             var (tb, pb, _) = Time(bare, []);
             var (to, po, _) = Time(ours, ["--bench-start", "first-frame"]);
+            if (before != null) e.Add(Time(before, ["--frames", "1"]).Seconds);
             b.Add(tb); o.Add(to);
             bPeak = Math.Max(bPeak, pb); oPeak = Math.Max(oPeak, po);
         }
@@ -49,6 +57,8 @@ internal static class SideBySide
         Console.WriteLine("|---|---|---|---|");
         Console.WriteLine(F($"| bare MonoGame | {mb:0.000} s | {string.Join(" ", b.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {bPeak / 1024.0:0} MiB |"));
         Console.WriteLine(F($"| Vantorel | {mo:0.000} s | {string.Join(" ", o.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {oPeak / 1024.0:0} MiB |"));
+        if (before != null)
+            Console.WriteLine(F($"| Vantorel before ({Path.GetFileName(Path.GetDirectoryName(before))}) | {Median(e):0.000} s ({Median(e) / mb:0.00}×) | {Join(e)} | |"));
         Console.WriteLine(F($"| ratio | {mo / mb:0.00}× | | |"));
 
         var menu = new List<double>();

@@ -33,7 +33,11 @@ public static class GameBoot
             GameScenes.SettingsPanelHoldAt = hold;
         }
         GameScenes.RegisterAll();
-        MoravexSDK.PlatformBoot.Setup(options.Platform);
+        // The message box and the loading panel are not on the first screen: a host that draws makes
+        // them once its first frame is made, so that frame waits only for its own content. A
+        // headless host makes them here, in series, as its traces always had them.
+        if (host.Options.Headless) MoravexSDK.PlatformBoot.Setup(options.Platform);
+        else host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(() => MoravexSDK.PlatformBoot.Setup(options.Platform)));
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
         if (options.QuitBoxLanguage is { } language)
@@ -43,6 +47,20 @@ public static class GameBoot
         }
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
+    }
+
+    /// <summary>Runs an action once, early in the host's second frame.</summary>
+    private sealed class AfterFirstFrame(Action action) : IFrameSystem
+    {
+        private Action? _action = action;
+
+        public void Tick(FrameStage stage)
+        {
+            if (_action is null || Time.FrameCount < 2) return;
+            var run = _action;
+            _action = null;
+            run();
+        }
     }
 
     private static void BuildMenuMatch(BootOptions options)
