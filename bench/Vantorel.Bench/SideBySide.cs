@@ -39,27 +39,28 @@ internal static class SideBySide
         Time(ours, ["--bench-start", "first-frame"]);
         // An older build of the game (--before EXE) has no bench option: "--frames 1" closes it after its first frame.
         if (before != null) Time(before, ["--frames", "1"]);
-        var b = new List<double>();
-        var o = new List<double>();
-        var e = new List<double>();
+        var bFrame = new List<double>(); var oFrame = new List<double>();
+        var bExit = new List<double>(); var oExit = new List<double>(); var eExit = new List<double>();
         long bPeak = 0, oPeak = 0;
         for (int i = 0; i < runs; i++)
         {
-            var (tb, pb, _) = Time(bare, []);
-            var (to, po, _) = Time(ours, ["--bench-start", "first-frame"]);
-            if (before != null) e.Add(Time(before, ["--frames", "1"]).Seconds);
-            b.Add(tb); o.Add(to);
+            var (tb, pb, mb) = Time(bare, []);
+            var (to, po, mo) = Time(ours, ["--bench-start", "first-frame"]);
+            if (before != null) eExit.Add(Time(before, ["--frames", "1"]).Seconds);
+            bExit.Add(tb); oExit.Add(to);
+            if (mb.TryGetValue("first-frame", out var fb)) bFrame.Add(fb.Seconds);
+            if (mo.TryGetValue("first-frame", out var fo)) oFrame.Add(fo.Seconds);
             bPeak = Math.Max(bPeak, pb); oPeak = Math.Max(oPeak, po);
         }
-        double mb = Median(b), mo = Median(o);
-        Console.WriteLine($"first presented frame and exit, median of {runs} alternating runs");
-        Console.WriteLine("| program | median | runs (s) | peak memory |");
-        Console.WriteLine("|---|---|---|---|");
-        Console.WriteLine(F($"| bare MonoGame | {mb:0.000} s | {string.Join(" ", b.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {bPeak / 1024.0:0} MiB |"));
-        Console.WriteLine(F($"| Vantorel | {mo:0.000} s | {string.Join(" ", o.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)))} | {oPeak / 1024.0:0} MiB |"));
+        double mbf = Median(bFrame), mof = Median(oFrame), mbe = Median(bExit), moe = Median(oExit);
+        Console.WriteLine($"start to first presented frame (its report line read), and to the process's exit; median of {runs} alternating runs");
+        Console.WriteLine("| program | first frame | runs (s) | exit | peak memory at first frame |");
+        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine(F($"| bare MonoGame | {mbf:0.000} s | {Join(bFrame)} | {mbe:0.000} s | {bPeak / 1024.0:0} MiB |"));
+        Console.WriteLine(F($"| Vantorel | {mof:0.000} s | {Join(oFrame)} | {moe:0.000} s | {oPeak / 1024.0:0} MiB |"));
         if (before != null)
-            Console.WriteLine(F($"| Vantorel before ({Path.GetFileName(Path.GetDirectoryName(before))}) | {Median(e):0.000} s ({Median(e) / mb:0.00}×) | {Join(e)} | |"));
-        Console.WriteLine(F($"| ratio | {mo / mb:0.00}× | | |"));
+            Console.WriteLine(F($"| Vantorel before (--frames 1, exit only) | | | {Median(eExit):0.000} s ({Median(eExit) / mbe:0.00}× bare) | |"));
+        Console.WriteLine(F($"| ratio | {mof / mbf:0.00}× | | {moe / mbe:0.00}× | |"));
 
         var menu = new List<double>();
         var match = new List<double>();

@@ -119,8 +119,8 @@ public static class Program
             options.FramePresented = bench.OnPresented;
         }
         if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
-        // The embedded server starts on a worker thread while the window opens; the game waits for
-        // it only when it boots. Its data sits beside the game's preferences, not inside them.
+        // The embedded server starts on a worker thread while the window opens; no frame waits for
+        // it. Its data sits beside the game's preferences, not inside them.
         var configured = LocalServer.Configured(cl.ServerUrl);
         Task<LocalServer?> server = cl.Demo ? Task.FromResult<LocalServer?>(null)
             : configured != null ? Task.FromResult<LocalServer?>(LocalServer.Remote(configured, cl.ServerKeyFile))
@@ -131,11 +131,17 @@ public static class Program
             {
                 if (options.Demo) { DemoScene.Setup(host); return; }
                 var boot = Boot(cl);
-                var waited = System.Diagnostics.Stopwatch.StartNew();
-                var local = server.GetAwaiter().GetResult();
-                if (local?.Embedded is { } embedded)
-                    Console.Error.WriteLine($"vantorel: local server at {embedded.Endpoints.BaseAddress} (started in {local.StartTime.TotalMilliseconds:0} ms, the window waited {waited.Elapsed.TotalMilliseconds:0} ms)");
-                local?.Apply(host, boot);
+                // No frame waits for the server: the platform layer boots at the first frame
+                // boundary after it is up, pointed at it then.
+                boot.PlatformReady = () =>
+                {
+                    if (!server.IsCompleted) return false;
+                    var local = server.GetAwaiter().GetResult();
+                    if (local?.Embedded is { } embedded)
+                        Console.Error.WriteLine($"vantorel: local server at {embedded.Endpoints.BaseAddress} (started in {local.StartTime.TotalMilliseconds:0} ms, at frame {Time.FrameCount})");
+                    local?.Apply(host, boot);
+                    return true;
+                };
                 GameBoot.Setup(host, boot);
             });
         }

@@ -27,4 +27,10 @@ public sealed class BootOptions
     public MoravexSDK.PlatformOptions Platform { get; set; } = new();
     /// <summary>Development still: once the menu is up, the back key's quit question in this language.</summary>
     public string? QuitBoxLanguage { get; set; }
+    /// <summary>
+    /// When set, the platform layer boots at the first frame boundary (after the first frame) at
+    /// which this returns true, so a server still starting delays no frame; it may fill in
+    /// <see cref="Platform"/> when it first returns true.
+    /// </summary>
+    public Func<bool>? PlatformReady { get; set; }
 }

@@ -34,10 +34,11 @@ public static class GameBoot
         }
         GameScenes.RegisterAll();
         // The message box and the loading panel are not on the first screen: a host that draws makes
-        // them once its first frame is made, so that frame waits only for its own content. A
-        // headless host makes them here, in series, as its traces always had them.
-        if (host.Options.Headless) MoravexSDK.PlatformBoot.Setup(options.Platform);
-        else host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(() => MoravexSDK.PlatformBoot.Setup(options.Platform)));
+        // them once its first frame is made (and its server, if it waits for one, is up), so that
+        // frame waits only for its own content. A headless host makes them here, in series, as its
+        // traces always had them.
+        if (host.Options.Headless && options.PlatformReady is null) MoravexSDK.PlatformBoot.Setup(options.Platform);
+        else host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(options.PlatformReady, () => MoravexSDK.PlatformBoot.Setup(options.Platform)));
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
         if (options.QuitBoxLanguage is { } language)
@@ -49,14 +50,14 @@ public static class GameBoot
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 
-    /// <summary>Runs an action once, early in the host's second frame.</summary>
-    private sealed class AfterFirstFrame(Action action) : IFrameSystem
+    /// <summary>Runs an action once, early in the first frame after the first at which <paramref name="ready"/> holds.</summary>
+    private sealed class AfterFirstFrame(Func<bool>? ready, Action action) : IFrameSystem
     {
         private Action? _action = action;
 
         public void Tick(FrameStage stage)
         {
-            if (_action is null || Time.FrameCount < 2) return;
+            if (_action is null || Time.FrameCount < 2 || ready?.Invoke() == false) return;
             var run = _action;
             _action = null;
             run();
