@@ -34,11 +34,18 @@ public static class GameBoot
         }
         GameScenes.RegisterAll();
         // The message box and the loading panel are not on the first screen: a host that draws makes
-        // them once its first frame is made (and its server, if it waits for one, is up), so that
-        // frame waits only for its own content. A headless host makes them here, in series, as its
-        // traces always had them.
-        if (host.Options.Headless && options.PlatformReady is null) MoravexSDK.PlatformBoot.Setup(options.Platform);
-        else host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(options.PlatformReady, () => MoravexSDK.PlatformBoot.Setup(options.Platform)));
+        // them early in its second frame, so the first waits only for its own content, and points
+        // the platform layer at its server (and starts the session) once that is up. A headless
+        // host does it all here, in series, as its traces always had it.
+        if (host.Options.Headless && options.PlatformReady is null)
+        {
+            MoravexSDK.PlatformBoot.Setup(options.Platform);
+        }
+        else
+        {
+            host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(null, () => MoravexSDK.PlatformBoot.Setup(new MoravexSDK.PlatformOptions())));
+            host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(options.PlatformReady, () => MoravexSDK.PlatformBoot.Setup(options.Platform)));
+        }
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
         if (options.QuitBoxLanguage is { } language)
