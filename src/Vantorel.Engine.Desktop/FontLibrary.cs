@@ -5,7 +5,8 @@ namespace Vantorel.Engine.Desktop;
 /// <summary>
 /// TrueType fonts from content/fonts, rasterised on demand by FontStashSharp. A font is named by
 /// its file name without ".ttf"; the empty name is the default font. A font that cannot be
-/// loaded is reported once and replaced by the default.
+/// loaded or fails <see cref="TrueTypeCheck"/> is reported once, naming the file, and replaced by
+/// the default; the default and its bold face stand in for each other.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
@@ -18,10 +19,11 @@ internal sealed class FontLibrary : IDisposable
 
     public FontLibrary()
     {
-        _regular = Load(DefaultFont);
-        _bold = Load(DefaultBoldFont) ?? _regular;
+        _bold = Load(DefaultBoldFont);
+        _regular = Load(DefaultFont) ?? _bold;
+        _bold ??= _regular;
         if (_regular is null)
-            Log.Error($"The default font 'fonts/{DefaultFont}.ttf' could not be loaded; text is not drawn.");
+            Log.Error($"Neither 'fonts/{DefaultFont}.ttf' nor 'fonts/{DefaultBoldFont}.ttf' could be loaded; text is not drawn.");
     }
 
     public bool HasFont => _regular is not null;
@@ -47,8 +49,14 @@ internal sealed class FontLibrary : IDisposable
         try
         {
             var bytes = Content.ReadBytes(path);
+            if (TrueTypeCheck.Problem(bytes) is { } problem)
+            {
+                Log.Error($"Font '{path}' is damaged: {problem}; another font stands in.");
+                _systems[name] = null;
+                return null;
+            }
             system = new FontSystem();
-            system.AddFont(bytes);
+            system.AddFont(TrueTypeCheck.Prepare(bytes));
         }
         // FontStashSharp reports a bad font file as a plain Exception.
         catch (Exception e) when (e is not OutOfMemoryException)
