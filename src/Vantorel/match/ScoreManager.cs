@@ -7,7 +7,8 @@ namespace Vantorel.Match;
 
 /// <summary>
 /// The match's counters (kills, total combo, coins) and the in-match coin counter. A payout
-/// queues one counter text per coin up front; each arriving coin icon shows the next text, and
+/// queues the counter values of its coins as one run (first value, step, count), so its cost does
+/// not grow with the amount; each arriving coin icon shows the next value, and
 /// when the flights are over the counter jumps to its final value. The counter shows coins
 /// times the server's display multiplier; everything else uses the plain count.
 /// </summary>
@@ -21,8 +22,10 @@ public sealed class ScoreManager : GameBehaviour
     public SecureInt killCount = new(0);
     public SecureInt totalCombo = new(0);
     public SecureInt coinEarned = new(0);
-    /// <summary>Counter values waiting for their coin icons; a text is made only when one shows.</summary>
-    public readonly Queue<long> updateText = new(64);
+    /// <summary>Runs of counter values waiting for their coin icons; a text is made only when one shows.</summary>
+    private readonly Queue<(long First, long Step, long Count)> updateText = new(16);
+    private (long First, long Step, long Count) head;
+    private long queued;
 
     public int KillCountValue => killCount.Value;
     public int TotalComboValue => totalCombo.Value;
@@ -64,18 +67,17 @@ public sealed class ScoreManager : GameBehaviour
     {
         int m = DisplayMultiplier;
         int coins = coinEarned.Value;
-        for (int i = 1; i <= n; i++) updateText.Enqueue(Value(m, coins + i));
+        if (n > 0) Enqueue(Value(m, coins + 1), m, n);
         coinEarned.Add(n);
     }
 
     /// <summary>Queues the current final value once more (once per ghost of a closed combo).</summary>
-    public void RepeatQueue() => updateText.Enqueue(Value(DisplayMultiplier, coinEarned.Value));
+    public void RepeatQueue() => Enqueue(Value(DisplayMultiplier, coinEarned.Value), 0, 1);
 
     /// <summary>Shows the next queued text, if any (one per arriving coin icon).</summary>
     public void UpdateText()
     {
-        if (updateText.Count == 0) return;
-        long value = updateText.Dequeue();
+        if (!TakeNext(out long value)) return;
         C_LevelUIManager.Instance?.UpdateCoinEarnedValue(value);
     }
 
@@ -83,10 +85,35 @@ public sealed class ScoreManager : GameBehaviour
     public void ForceDequeueAllWithScoreUpdate()
     {
         updateText.Clear();
+        head = default;
+        queued = 0;
         C_LevelUIManager.Instance?.UpdateCoinEarnedValue(Value(DisplayMultiplier, coinEarned.Value));
     }
 
-    public int RemainingQueues() => updateText.Count;
+    public int RemainingQueues() => (int)Math.Min(queued, int.MaxValue);
+
+    private void Enqueue(long first, long step, long count)
+    {
+        updateText.Enqueue((first, step, count));
+        queued += count;
+    }
+
+    private bool TakeNext(out long value)
+    {
+        if (head.Count == 0)
+        {
+            if (!updateText.TryDequeue(out head))
+            {
+                value = 0;
+                return false;
+            }
+        }
+
+        value = head.First;
+        head = (head.First + head.Step, head.Step, head.Count - 1);
+        queued--;
+        return true;
+    }
 
     public void IncreaseTotalCombo(int n)
     {

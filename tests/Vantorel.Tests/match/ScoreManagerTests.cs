@@ -87,6 +87,19 @@ public sealed class ScoreManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_huge_payout_costs_no_more_to_queue_than_a_small_one()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _score.IncreaseCoinEarned(1_000_000_000);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4096);
+        Assert.Equal(1_000_000_000, _score.RemainingQueues());
+        Fly(2);
+        Assert.Equal(["1", "2"], _hud.Coins);
+        _score.ForceDequeueAllWithScoreUpdate();
+        Assert.Equal(0, _score.RemainingQueues());
+    }
+
+    [Fact]
     public void A_payout_of_a_hundred_coins_flown_by_25_icons_shows_25_steps_then_the_final_value()
     {
         _score.IncreaseCoinEarned(100);

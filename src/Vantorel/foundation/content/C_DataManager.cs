@@ -569,13 +569,24 @@ public sealed class C_DataManager : GameBehaviour
     private static void LoadExternalSamples(List<string> texts, List<string> names, List<Sample> samples)
     {
         string folder = ExternalSampleFolder;
-        if (!Directory.Exists(folder))
+        string[] files;
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!Directory.Exists(folder))
+            {
+                Directory.CreateDirectory(folder);
+                return;
+            }
+
+            files = Directory.GetFiles(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made or read means no external samples, not a failed start.
+            Log.Warning("[C_DataManager] No external samples: \"" + folder + "\" cannot be used (" + e.Message + ").");
             return;
         }
 
-        var files = Directory.GetFiles(folder);
         Array.Sort(files, StringComparer.Ordinal);
         for (int i = 0; i < files.Length; i++)
         {
@@ -583,7 +594,7 @@ public sealed class C_DataManager : GameBehaviour
             Sample sample;
             try
             {
-                text = File.ReadAllText(files[i]);
+                text = RegularFile.ReadAllText(files[i], 4 * 1024 * 1024);
                 sample = SampleIO.LoadSampleFromJsonString(text);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)

@@ -141,6 +141,38 @@ public sealed class DataManagerTests
         Assert.True(Logged(LogLevel.Warning, "H1-2.json\" skipped"));
     }
 
+    [Fact]
+    public void An_external_sample_folder_that_cannot_be_made_means_no_external_samples_and_one_warning()
+    {
+        using var host = new GameHost();
+        // A file where the folder should be: as a read-only data folder, the folder cannot be made.
+        File.WriteAllText(C_DataManager.ExternalSampleFolder, "");
+
+        var dm = Make(d => d.loadExternalSample = true);
+
+        Assert.True(dm.IsLoaded);
+        Assert.Equal(3, dm.GetSampleJSONs().Length);
+        Assert.Single(host.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("No external samples"));
+        Assert.DoesNotContain(host.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_named_pipe_among_the_external_samples_is_skipped_instead_of_waited_on()
+    {
+        using var host = new GameHost();
+        Directory.CreateDirectory(C_DataManager.ExternalSampleFolder);
+        var pipe = Path.Combine(C_DataManager.ExternalSampleFolder, "H1-9.json");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+        File.WriteAllText(Path.Combine(C_DataManager.ExternalSampleFolder, "H1-1.json"), SampleText("H1", 0.2f));
+
+        C_DataManager? dm = null;
+        var load = new Thread(() => { host.MakeCurrent(); dm = Make(d => d.loadExternalSample = true); }) { IsBackground = true };
+        load.Start();
+        Assert.True(load.Join(TimeSpan.FromSeconds(20)), "the pipe held the load");
+        Assert.Equal(4, dm!.GetSampleJSONs().Length);
+        Assert.True(Logged(LogLevel.Warning, "H1-9.json\" skipped"));
+    }
+
     private static GameInfoData ServerInfo(int skillRecords, params ServerGhostData[] ghosts)
     {
         var skills = new SkillDataJSON();
