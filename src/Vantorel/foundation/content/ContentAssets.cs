@@ -75,7 +75,7 @@ public static class ContentAssets
 
     private static SO_GhostData ReadGhostData(ContentNode root)
     {
-        var asset = new SO_GhostData { baseGhostSpeed = root.Float("baseGhostSpeed") };
+        var asset = new SO_GhostData { baseGhostSpeed = root.Float("baseGhostSpeed", 0f, 50f) };
         if (asset.baseGhostSpeed <= 0f)
         {
             throw root.Error("baseGhostSpeed", "must be above 0");
@@ -91,16 +91,16 @@ public static class ContentAssets
             {
                 type = n.EnumOf<GhostType>("type"),
                 patternPools = ReadPatternPools(n),
-                speedMultiplier = n.Float("speedMultiplier"),
-                speedMultiplier2 = n.Float("speedMultiplier2", 0f),
-                speedMultiplierIncrement = n.Float("speedMultiplierIncrement"),
-                maxSpeedMultiplier = n.Float("maxSpeedMultiplier"),
-                reward = n.Int("reward"),
+                speedMultiplier = n.Float("speedMultiplier", 0f, 20f),
+                speedMultiplier2 = n.FloatOr("speedMultiplier2", 0f, 0f, 20f),
+                speedMultiplierIncrement = n.Float("speedMultiplierIncrement", 0f, 10f),
+                maxSpeedMultiplier = n.Float("maxSpeedMultiplier", 0f, 20f),
+                reward = n.Int("reward", 0, 10_000),
                 ghostTemplate = n.Text("ghostTemplate", ""),
-                firstSpawnRoundMin = n.Int("firstSpawnRoundMin", 0),
-                firstSpawnRoundMax = n.Int("firstSpawnRoundMax", 0),
-                firstThreshold = n.Int("firstThreshold", 0),
-                remainingThreshold = n.Int("remainingThreshold", 0),
+                firstSpawnRoundMin = n.IntOr("firstSpawnRoundMin", 0, 0, 10_000),
+                firstSpawnRoundMax = n.IntOr("firstSpawnRoundMax", 0, 0, 10_000),
+                firstThreshold = n.IntOr("firstThreshold", 0, 0, 10_000),
+                remainingThreshold = n.IntOr("remainingThreshold", 0, 0, 10_000),
             };
             if (g.type == GhostType.NONE)
             {
@@ -156,7 +156,7 @@ public static class ContentAssets
         for (int i = 0; i < items.Length; i++)
         {
             var n = items[i];
-            int weight = n.Int("weight", 1);
+            int weight = n.IntOr("weight", 1, 0, 10_000);
             if (weight < 0)
             {
                 throw n.Error("weight", "cannot be negative");
@@ -206,7 +206,7 @@ public static class ContentAssets
 
     private static SO_LevelData ReadLevelData(ContentNode root)
     {
-        int combo = root.Int("comboRequiredForSkill");
+        int combo = root.Int("comboRequiredForSkill", 1, 10_000);
         if (combo <= 0)
         {
             throw root.Error("comboRequiredForSkill", "must be above 0");
@@ -242,17 +242,17 @@ public static class ContentAssets
         var w = root.Get("spawnWaveData");
         var data = new SpawnWaveData
         {
-            startingSpawnNum = w.Int("startingSpawnNum"),
-            spawnNumIncrementPerRound = w.Int("spawnNumIncrementPerRound"),
-            spawnNumIncrementPerWave = w.Int("spawnNumIncrementPerWave"),
-            spawnNumberLoop = w.Int("spawnNumberLoop"),
-            totalSpawnRound = w.Int("totalSpawnRound"),
-            startingSpawnTime = w.Float("startingSpawnTime"),
-            baseSpawnTime = w.Float("baseSpawnTime"),
-            spawnTimeDecrement = w.Float("spawnTimeDecrement"),
-            minSpawnTime = w.Float("minSpawnTime"),
+            startingSpawnNum = w.Int("startingSpawnNum", 1, 32),
+            spawnNumIncrementPerRound = w.Int("spawnNumIncrementPerRound", 0, 8),
+            spawnNumIncrementPerWave = w.Int("spawnNumIncrementPerWave", 0, 8),
+            spawnNumberLoop = w.Int("spawnNumberLoop", 0, 32),
+            totalSpawnRound = w.Int("totalSpawnRound", 1, 1000),
+            startingSpawnTime = w.Float("startingSpawnTime", 0f, 600f),
+            baseSpawnTime = w.Float("baseSpawnTime", 0f, 600f),
+            spawnTimeDecrement = w.Float("spawnTimeDecrement", 0f, 600f),
+            minSpawnTime = w.Float("minSpawnTime", 0f, 600f),
         };
-        var info = new SO_SpawnInfo { spawnWaveData = data, intervalBetweenWave = root.Float("intervalBetweenWave") };
+        var info = new SO_SpawnInfo { spawnWaveData = data, intervalBetweenWave = root.Float("intervalBetweenWave", 0f, 600f) };
         string? problem = CheckSpawn(data.startingSpawnNum, data.spawnNumIncrementPerRound, data.spawnNumberLoop, data.totalSpawnRound, out string field);
         if (problem is not null)
         {
@@ -327,7 +327,7 @@ public static class ContentAssets
     {
         var crack = new SO_CrackData
         {
-            ghostTreshold = root.Int("ghostTreshold"),
+            ghostTreshold = root.Int("ghostTreshold", 1, 10_000),
             spawnRate = NonNegative(root, "spawnRate"),
             xPosRange = ReadRangef(root, "xPosRange"),
             yPosRange = ReadRangef(root, "yPosRange"),
@@ -349,7 +349,7 @@ public static class ContentAssets
     private static Rangef ReadRangef(ContentNode owner, string member)
     {
         var n = owner.Get(member);
-        var r = new Rangef(n.Float("min"), n.Float("max"));
+        var r = new Rangef(n.Float("min", -1000f, 1000f), n.Float("max", -1000f, 1000f));
         if (r.max < r.min)
         {
             throw n.Error("max", "is below min");
@@ -361,7 +361,7 @@ public static class ContentAssets
     private static Rangei ReadRangei(ContentNode owner, string member)
     {
         var n = owner.Get(member);
-        var r = new Rangei(n.Int("min"), n.Int("max"));
+        var r = new Rangei(n.Int("min", -1000, 1000), n.Int("max", -1000, 1000));
         if (r.max < r.min)
         {
             throw n.Error("max", "is below min");
@@ -591,7 +591,7 @@ public static class ContentAssets
         for (int i = 0; i < sets.Length; i++)
         {
             var n = sets[i];
-            var set = new PatternGenerateSet { generateCount = n.Int("generateCount"), patternPool = ReadSymbols(n, "patternPool") };
+            var set = new PatternGenerateSet { generateCount = n.Int("generateCount", 0, 64), patternPool = ReadSymbols(n, "patternPool") };
             if (set.generateCount < 0)
             {
                 throw n.Error("generateCount", "cannot be negative");
@@ -634,6 +634,10 @@ public static class ContentAssets
         {
             var slots = rounds[i].Get("pattern");
             var values = rounds[i].IntArray("pattern");
+            if (values.Length > 32)
+            {
+                throw slots.Error("an opening round holds at most 32 ghosts");
+            }
             for (int j = 0; j < values.Length; j++)
             {
                 if (values[j] < 0)
@@ -665,10 +669,10 @@ public static class ContentAssets
             filterSampleJSONS = root.StringArray("filterSampleJSONS"),
             loadExternalSample = root.Bool("loadExternalSample", false),
             patternData = root.Text("patternData"),
-            basePatternSpawnRate = root.Int("basePatternSpawnRate", 0),
-            minPatternSpawnRate = root.Int("minPatternSpawnRate", 0),
-            maxPatternSpawnRate = root.Int("maxPatternSpawnRate", 0),
-            patternSpawnRateIncrement = root.Int("patternSpawnRateIncrement", 0),
+            basePatternSpawnRate = root.IntOr("basePatternSpawnRate", 0, 0, 10_000),
+            minPatternSpawnRate = root.IntOr("minPatternSpawnRate", 0, 0, 10_000),
+            maxPatternSpawnRate = root.IntOr("maxPatternSpawnRate", 0, 0, 10_000),
+            patternSpawnRateIncrement = root.IntOr("patternSpawnRateIncrement", 0, 0, 10_000),
             spawnInfoAsset = root.Text("spawnInfoAsset"),
             ghostDataAsset = root.Text("ghostDataAsset"),
             levelDataAsset = root.Text("levelDataAsset"),
@@ -700,7 +704,8 @@ public static class ContentAssets
 
     private static float NonNegative(ContentNode owner, string member)
     {
-        float v = owner.Float(member);
+        // Radii, durations and delays: seconds or world units, never more than ten minutes' worth.
+        float v = owner.Float(member, -ContentNode.MaxNumber, 600f);
         if (v < 0f)
         {
             throw owner.Error(member, "cannot be negative");

@@ -30,11 +30,39 @@ public readonly struct ContentNode
         try
         {
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            RefuseDuplicates(file, "(root)", doc.RootElement);
             return new ContentNode(file, "(root)", doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
             throw new ContentException(file, "(root)", "not valid JSON (line " + ((e.LineNumber ?? 0) + 1) + "): " + e.Message, e);
+        }
+    }
+
+    // A member written twice would silently take its last value: the file is refused instead.
+    private static void RefuseDuplicates(string file, string path, JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in element.EnumerateObject())
+            {
+                string child = path == "(root)" ? member.Name : path + "." + member.Name;
+                if (!seen.Add(member.Name))
+                {
+                    throw new ContentException(file, child, "written twice in one object");
+                }
+
+                RefuseDuplicates(file, child, member.Value);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in element.EnumerateArray())
+            {
+                RefuseDuplicates(file, path + "[" + i++ + "]", item);
+            }
         }
     }
 
@@ -95,26 +123,39 @@ public readonly struct ContentNode
 
     public ContentNode[] Items(string member) => Get(member).Items();
 
-    public int AsInt()
+    /// <summary>The widest value any number of the content may take; fields name tighter ranges of their own.</summary>
+    public const int MaxWhole = 1_000_000;
+    public const float MaxNumber = 1_000_000f;
+
+    public int AsInt() => AsInt(-MaxWhole, MaxWhole);
+
+    public int AsInt(int min, int max)
     {
         if (_element.ValueKind != JsonValueKind.Number || !_element.TryGetInt32(out int v))
         {
             throw Error("expected a whole number, found " + Describe());
         }
 
+        if (v < min || v > max)
+        {
+            throw Error("must be from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + ", found " + v.ToString(CultureInfo.InvariantCulture));
+        }
+
         return v;
     }
 
-    public float AsFloat()
+    public float AsFloat() => AsFloat(-MaxNumber, MaxNumber);
+
+    public float AsFloat(float min, float max)
     {
         if (_element.ValueKind != JsonValueKind.Number)
         {
             throw Error("expected a number, found " + Describe());
         }
 
-        if (!_element.TryGetSingle(out float v) || !float.IsFinite(v))
+        if (!_element.TryGetSingle(out float v) || !float.IsFinite(v) || v < min || v > max)
         {
-            throw Error("number out of range");
+            throw Error("must be from " + min.ToString(CultureInfo.InvariantCulture) + " to " + max.ToString(CultureInfo.InvariantCulture) + ", found " + _element.GetRawText());
         }
 
         return v;
@@ -187,6 +228,12 @@ public readonly struct ContentNode
 
     public int Int(string member, int fallback) => Has(member) ? Int(member) : fallback;
     public float Float(string member, float fallback) => Has(member) ? Float(member) : fallback;
+
+    /// <summary>A number that must lie in [min, max]; the error names the file, the field and the range.</summary>
+    public int Int(string member, int min, int max) => Get(member).AsInt(min, max);
+    public float Float(string member, float min, float max) => Get(member).AsFloat(min, max);
+    public int IntOr(string member, int fallback, int min, int max) => Has(member) ? Int(member, min, max) : fallback;
+    public float FloatOr(string member, float fallback, float min, float max) => Has(member) ? Float(member, min, max) : fallback;
     public bool Bool(string member, bool fallback) => Has(member) ? Bool(member) : fallback;
     public string Text(string member, string fallback) => Has(member) ? Text(member) : fallback;
 

@@ -61,6 +61,25 @@ public sealed class ContentValidationTests
         {
             "level", "{ \"comboRequiredForSkill\": 10, }}", "(root)", "not valid JSON"
         },
+        {
+            "ghosts", """{ "baseGhostSpeed": 1, "datas": [ { "type": "NORMAL", "patternPools": [ { "weight": 1, "patterns": ["E1"] } ], "speedMultiplier": 1, "speedMultiplierIncrement": 0, "maxSpeedMultiplier": 1, "reward": 2147483647 } ] }""",
+            "datas[0].reward", "must be from 0 to 10000"
+        },
+        {
+            "spawn", "{ \"spawnWaveData\": { " + Wave.Replace("\"startingSpawnNum\": 3", "\"startingSpawnNum\": 1000000") + ", \"spawnNumberLoop\": 2 }, \"intervalBetweenWave\": 5 }",
+            "spawnWaveData.startingSpawnNum", "must be from 1 to 32"
+        },
+        {
+            "spawn", "{ \"spawnWaveData\": { " + Wave + ", \"spawnNumberLoop\": 2 }, \"intervalBetweenWave\": 1e30 }",
+            "intervalBetweenWave", "must be from 0 to 600"
+        },
+        {
+            "level", "{ \"comboRequiredForSkill\": 10, \"comboRequiredForSkill\": 1 }", "comboRequiredForSkill", "written twice"
+        },
+        {
+            "ghosts", """{ "baseGhostSpeed": 1, "datas": [ { "type": "NORMAL", "type": "FAST", "patternPools": [], "speedMultiplier": 1, "speedMultiplierIncrement": 0, "maxSpeedMultiplier": 1, "reward": 1 } ] }""",
+            "datas[0].type", "written twice"
+        },
     };
 
     [Theory]
