@@ -77,11 +77,20 @@ public static class Program
         if (trace != null) host.Trace.AttachSink(trace);
         if (cl.Demo) DemoScene.Setup(host);
         else GameBoot.Setup(host, Boot(cl));
+        // Content that leaves the game unplayable ends the run at once, instead of an empty match that looks fine.
+        opts.StopWhen = static _ => ContentFailure() != null;
         int frames = HeadlessRunner.Run(host, opts);
         if (trace != null && trace != Console.Out) trace.Dispose();
+        if (ContentFailure() is { } failure)
+        {
+            Console.Error.WriteLine($"vantorel: the game cannot run: {failure.Message}");
+            return 1;
+        }
         Console.Error.WriteLine($"headless: {frames} frames, {host.Time.TimeSinceStartDouble:0.00} s game time");
         return 0;
     }
+
+    private static Exception? ContentFailure() => Vantorel.Foundation.Content.C_DataManager.Instance?.LoadError;
 
     private static StreamWriter OpenTrace(string path)
     {

@@ -91,6 +91,37 @@ public sealed class HeadlessProgramTests
         Assert.Contains("Every symbol is named right", output);
     }
 
+    [Fact]
+    public void Content_that_leaves_the_game_unplayable_ends_a_headless_run_with_a_message_and_a_failure_code()
+    {
+        var content = Directory.CreateTempSubdirectory("vantorel-content-");
+        try
+        {
+            var source = Vantorel.Engine.Core.ContentStore.Locate();
+            foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(content.FullName, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+            var ghosts = Path.Combine(content.FullName, "data", "ghosts.json");
+            File.WriteAllText(ghosts, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(ghosts), "\"reward\"\\s*:\\s*\\d+", "\"reward\": 2147483647"));
+
+            var (code, output, error) = WindowEnvironment.RunProgram(["--headless", "--match", "--bot", "--seconds", "30"], underXvfb: false,
+                new Dictionary<string, string?> { ["VANTOREL_CONTENT"] = content.FullName }, timeoutSeconds: 60);
+
+            Assert.Equal(1, code);
+            Assert.Contains("data/ghosts.json", error);
+            Assert.Contains("reward", error);
+            Assert.DoesNotContain("   at ", error);
+            Assert.DoesNotContain("headless:", error);
+        }
+        finally
+        {
+            content.Delete(recursive: true);
+        }
+    }
+
     private static int[] Indices(List<string?> names, string name) =>
         Enumerable.Range(0, names.Count).Where(i => names[i] == name).ToArray();
 }

@@ -44,6 +44,12 @@ public sealed class C_SpawnManager : GameBehaviour
 
         var data = C_DataManager.Instance
             ?? throw new InvalidOperationException("C_SpawnManager: the content registry is missing, so the ghost pools cannot be built.");
+        if (data.LoadError != null)
+        {
+            // The content error was reported once already; no pools, and no second error about the same cause.
+            return;
+        }
+
         var ghosts = new Dictionary<GhostType, ObjectPool>();
         foreach (var type in Enum.GetValues<GhostType>())
         {

@@ -201,7 +201,8 @@ public abstract partial class LevelManager : C_GameController
         playerDeathCount = 0;
         reviveOnce = false;
 
-        var data = C_DataManager.Instance;
+        // Content that failed to load was reported once already; the match stays empty rather than failing again here.
+        var data = C_DataManager.Instance is { IsLoaded: true } loaded ? loaded : null;
         spawnWave = data?.GetSpawnWave();
         totalTimeElapsed = 0f;
         currentSpawnRound = currentSpawnNum = totalSpawnRound = 0;
