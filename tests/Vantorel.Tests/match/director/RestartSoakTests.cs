@@ -66,7 +66,7 @@ public sealed class RestartSoakTests
     {
         var seeds = Enumerable.Range(1, 12).ToArray();
         var results = new SoakResult[seeds.Length];
-        Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
+        Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) },
             i => results[i] = Soak(seeds[i], 700f));
 
         int restarts = results.Sum(r => Math.Max(r.Matches - 1, 0));
