@@ -3,6 +3,7 @@ using Vantorel.Match.Bot;
 
 namespace Vantorel.Tests.Match.Director;
 
+[Collection(nameof(RestartSoakCollection))]
 public sealed class RestartSoakTests
 {
     private const float FrameTime = 1f / 60f;
@@ -66,7 +67,7 @@ public sealed class RestartSoakTests
     {
         var seeds = Enumerable.Range(1, 12).ToArray();
         var results = new SoakResult[seeds.Length];
-        Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4) },
+        Parallel.For(0, seeds.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) },
             i => results[i] = Soak(seeds[i], 700f));
 
         int restarts = results.Sum(r => Math.Max(r.Matches - 1, 0));
