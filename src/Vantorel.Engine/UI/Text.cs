@@ -434,6 +434,7 @@ public class Text : Graphic
             if (TextShaper.IsShaped(_font))
             {
                 DrawShapedLine(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight, scale.Y);
+                if (_inlineCount > 0) DrawInline(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight);
                 continue;
             }
             var at = Vector2.Transform(new Vector2(x, top - i * _lineHeight), toScreen);

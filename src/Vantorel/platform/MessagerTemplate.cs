@@ -36,6 +36,12 @@ public static class MessagerTemplate
         body.VerticalOverflow = VerticalWrapMode.Overflow;
         body.RichText = true;
         title.RichText = true;
+        // Prices in the box's texts carry the currency icons inline.
+        var emoji = new TextSpriteAsset()
+            .Add("CoinEmoji", Sprite.Load("art/hud/icon_coin.svg"))
+            .Add("GemEmoji", Sprite.Load("art/hud/icon_gem.svg"));
+        body.SpriteAsset = emoji;
+        title.SpriteAsset = emoji;
 
         var ok = UiFactory.Button("AffirmativeButton", ft, "art/ui/button_primary.svg", " ", new Vector2(190, -290), new Vector2(340, 128), fontSize: 48);
         ok.Transform.Find("Label")!.GetComponent<Text>()!.VerticalOverflow = VerticalWrapMode.Overflow;

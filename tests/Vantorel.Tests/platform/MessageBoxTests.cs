@@ -119,6 +119,18 @@ public sealed class MessageBoxTests
     }
 
     [Fact]
+    public void Prices_in_the_body_show_the_currency_icons_inline()
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        Messager.ShowMessage(ScriptLocalization.Shop.PurchaseConfirmationHeader,
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, ScriptLocalization.Shop.PurchaseConfirmationDescription, "Skin 1", 30));
+        host.RunFrames(20);
+        Assert.Equal(1, box.MessageContent!.InlineSpriteCount);
+        Assert.DoesNotContain(host.Logger.Entries, e => e.Message.Contains("no inline sprite", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_spinner_dots_count_up_every_half_second_and_restart_on_each_show()
     {
         using var host = new GameHost();
