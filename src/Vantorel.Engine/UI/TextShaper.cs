@@ -14,7 +14,9 @@ namespace Vantorel.Engine.UI;
 public static class TextShaper
 {
     private static readonly ConcurrentDictionary<string, byte> s_shaped = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, ShapedFace?> s_faces = new(StringComparer.Ordinal);
+    // Lazy, so two threads asking for a new font load it once: a second, discarded copy's native
+    // objects would otherwise be finalised while nothing else is wrong.
+    private static readonly ConcurrentDictionary<string, Lazy<ShapedFace?>> s_faces = new(StringComparer.Ordinal);
 
     public static void RegisterShapedFont(string font)
     {
@@ -35,7 +37,8 @@ public static class TextShaper
     /// <summary>Units per em of a shaped font (0 when it cannot be loaded).</summary>
     public static int UnitsPerEm(string font) => Face(font)?.UnitsPerEm ?? 0;
 
-    internal static ShapedFace? Face(string font) => s_faces.GetOrAdd(font, static name => ShapedFace.Load(name));
+    internal static ShapedFace? Face(string font) =>
+        s_faces.GetOrAdd(font, static name => new Lazy<ShapedFace?>(() => ShapedFace.Load(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Measures lines in a shaped font by their shaped advances.</summary>
     public static ITextMeasurer Measurer { get; } = new ShapedMeasurer();
@@ -104,8 +107,10 @@ public static class TextShaper
             try
             {
                 byte[] bytes = Content.ReadBytes(path);
-                using var stream = new MemoryStream(bytes, writable: false);
-                var hbBlob = Blob.FromStream(stream);
+                // HarfBuzz reads the font from memory of its own, freed only when the blob goes.
+                IntPtr data = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes.Length);
+                System.Runtime.InteropServices.Marshal.Copy(bytes, 0, data, bytes.Length);
+                var hbBlob = new Blob(data, bytes.Length, MemoryMode.ReadOnly, () => System.Runtime.InteropServices.Marshal.FreeHGlobal(data));
                 var hbFace = new Face(hbBlob, 0);
                 var hbFont = new HarfBuzzSharp.Font(hbFace);
                 hbFont.SetFunctionsOpenType();
