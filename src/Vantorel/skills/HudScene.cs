@@ -437,12 +437,12 @@ public static class HudScene
         ghost.parentInst = child;
         var anim = go.AddComponent<MatchAnimator>();
         var bt = body.Transform;
-        anim.AddHeldState("Appear", 0.22f, k =>
+        anim.AddHeldState(S_ComboEffect_Child.AppearState, 0.22f, k =>
         {
             float s = MathF.Min(1f, k * 1.3f);
             bt.LocalScale = new Vector3(s, s, 1f);
         });
-        anim.AddEvent("Appear", 0.22f, ghost.MoveToward);
+        anim.AddEvent(S_ComboEffect_Child.AppearState, 0.22f, ghost.MoveToward);
         anim.AddState(S_ComboEffect_Child.MoveState, 0.4f, null, k => bt.LocalPosition = new Vector3(0.05f * MathF.Sin(k * MathF.Tau), 0f, 0f));
         child.childAnim = anim;
         go.SetActive(false);

@@ -12,6 +12,7 @@ namespace Vantorel.Skills;
 public sealed class S_ComboEffect_Child : GameBehaviour
 {
     public const string MoveState = "Move";
+    public const string AppearState = "Appear";
     public const float EndDistance = 0.8f;
 
     public Vector3 targetPosition;
@@ -25,6 +26,8 @@ public sealed class S_ComboEffect_Child : GameBehaviour
         targetPosition = target;
         Transform.Rotation = Quaternion.Identity;
         GameObject.SetActive(true);
+        // The appear animation's event starts the flight.
+        if (childAnim != null && childAnim.HasState(AppearState)) childAnim.Play(AppearState);
     }
 
     public void MoveToward()
