@@ -52,7 +52,7 @@ public partial class C_LevelUIManager : GameBehaviour
     protected override void Awake()
     {
         s_instance.Value = this;
-        showTextManager = FindObjectOfType<S_TextShow>();
+        showTextManager ??= FindObjectOfType<S_TextShow>();
         defaultLayerMask = Layers.NameToLayer("Default");
         reviveLayerMask = Layers.NameToLayer("CharacterRevive");
         uiLayerMask = Layers.NameToLayer("UI");

@@ -103,7 +103,8 @@ public static class HudScene
         var effect = souls.AddComponent<S_ComboEffect>();
         effect.targetCamera = soulCam;
         effect.soulTemplate = Templates.Get(SoulTemplate);
-        effect.targetRect = hud.lightBulb?.Transform as RectTransform;
+        // The meter is shown whenever the HUD is (the bulb picture hides between flashes), so its place is always current.
+        effect.targetRect = hud.bulbFill?.Transform as RectTransform;
         show.comboEffectInst = effect;
         hud.comboEffectInst = effect;
 
