@@ -18,6 +18,7 @@ internal sealed class CommandLine
     public bool Headless;
     public bool Recognize;
     public string? HumanFolder;
+    public string[]? DeriveWriters;
     public bool Match;
     public bool MatchE3;
     public string? Boss;
@@ -80,6 +81,9 @@ internal sealed class CommandLine
         o.Value<string>("--server-key", "FILE", "with --server: that server's PEM public key for the encrypted fields", (c, v) => c.ServerKeyFile = v);
         o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
         o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);
+        o.Value<string>("--derive-samples", "WRITERS", "with --recognize --human: choose recorded strokes of these writers (comma-separated) and rewrite the content's samples",
+            (c, v) => c.DeriveWriters = v.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+            v => v.Split(',', StringSplitOptions.RemoveEmptyEntries).Length > 0 ? null : "needs at least one writer");
         o.Value<string>("--bench-start", "STAGE", "start benchmark: report the first frame and close (first-frame), or go on through the menu's play button to the first match frame (match)",
             (c, v) => c.BenchStart = v, v => v is "first-frame" or "match" ? null : "needs first-frame or match", OptionMode.Window);
         o.Value<string>("--bench-draw", "FOLDER", "draw benchmark: the seeded bot match's busiest frame drawn 600 times, its quads recorded in FOLDER",
@@ -102,6 +106,11 @@ internal sealed class CommandLine
         if (c.Skill != null && !c.Match)
         {
             return "--skill goes with --match.";
+        }
+
+        if (c.DeriveWriters != null && c.HumanFolder == null)
+        {
+            return "--derive-samples goes with --recognize --human DIR.";
         }
 
         if (c.Seconds is { } s && c.Frames is null && s / c.FrameTime > MaxRunFrames)

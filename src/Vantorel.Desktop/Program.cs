@@ -49,9 +49,27 @@ public static class Program
     private static int RunRecognize(CommandLine cl)
     {
         using var host = new GameHost(new HostOptions { EchoLog = true, Headless = true });
+        if (cl.HumanFolder != null && cl.DeriveWriters != null)
+            return DeriveSamples(cl.HumanFolder, cl.DeriveWriters);
         if (cl.HumanFolder != null)
             return Vantorel.Match.HumanStrokeReport.Run(cl.HumanFolder, Console.Out) ? 0 : 1;
         return Vantorel.Match.Gesture.ConfusionReport.Run(Console.Out) ? 0 : 1;
+    }
+
+    private static int DeriveSamples(string folder, string[] writers)
+    {
+        var errors = new List<string>();
+        var strokes = Vantorel.Match.Gesture.HumanStrokeLog.LoadFolder(folder, errors);
+        foreach (var error in errors) Console.Error.WriteLine("skipped: " + error);
+        if (!strokes.Any(s => writers.Contains(s.Writer)))
+        {
+            Console.Error.WriteLine($"vantorel: no stroke below \"{folder}\" is by writer {string.Join(", ", writers)}.");
+            return 1;
+        }
+        var chosen = Vantorel.Match.RecordedStrokeSelection.Choose(strokes, writers, Console.Out);
+        int written = Vantorel.Match.RecordedStrokeSelection.Write(chosen);
+        Console.WriteLine($"{written} recorded strokes written to {Content.Root}/{Vantorel.Match.Gesture.RecordedStrokes.Folder}; samples rewritten.");
+        return 0;
     }
 
     private static int RunHeadless(CommandLine cl)

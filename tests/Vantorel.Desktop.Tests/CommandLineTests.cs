@@ -50,6 +50,7 @@ public sealed class CommandLineTests
     [InlineData("--seed 1.5", "'1.5'")]
     [InlineData("--hold-panel 2", "'2'")]
     [InlineData("--human logs", "--recognize")]
+    [InlineData("--recognize --derive-samples 1,2", "--human")]
     public void A_wrong_option_or_value_is_named(string args, string named)
     {
         CommandLine.Parse(args.Split(' '), out var errors);
@@ -62,7 +63,7 @@ public sealed class CommandLineTests
     {
         var usage = CommandLine.Usage;
         foreach (var option in new[] { "--scene", "--match", "--bot", "--match-e3", "--boss", "--hold-panel", "--demo", "--frames", "--screenshot",
-                     "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--help" })
+                     "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--derive-samples", "--help" })
         {
             Assert.Contains(option + " ", usage);
         }

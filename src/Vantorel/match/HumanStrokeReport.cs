@@ -221,7 +221,7 @@ public sealed class HumanStrokeReport
             Row(output, "all others", null, speeds, false);
         }
         output.WriteLine();
-        output.WriteLine(string.Format(inv, "Classification time: median {0:0.000} ms against all {1} samples, {2:0.000} ms on screen ({3:0.0} samples).",
+        output.WriteLine(string.Format(inv, "Classification time in this run (one call per stroke between replays): median {0:0.000} ms against all {1} samples, {2:0.000} ms on screen ({3:0.0} samples).",
             MedianMillisecondsAll, AllSampleCount, MedianMillisecondsOnScreen, OnScreenSampleCount));
     }
 

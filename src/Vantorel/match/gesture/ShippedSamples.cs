@@ -82,7 +82,7 @@ public static class ShippedSamples
     // People slow down at both ends of a stroke, and the centroid is taken before resampling,
     // so the bunched points at the ends pull the cloud's position towards them. Samples are
     // therefore drawn with the same eased speed as real strokes, and closed shapes, whose ends
-    // can lie anywhere on the outline, get one sample per eighth of the outline.
+    // can lie anywhere on the outline, get one sample per eighth of the outline, and two tall ones.
     private static IEnumerable<StrokeVariation> Variations(SymbolShape shape, bool reject)
     {
         var drawn = new StrokeVariation { EaseInOut = 0.8f, Duration = 0.6f };
@@ -109,6 +109,10 @@ public static class ShippedSamples
             }
             yield return drawn with { StartOffset = 0.06f, Aspect = 0.84f, Rotation = 0.04f };
             yield return drawn with { StartOffset = 0.56f, Reverse = true, Aspect = 1.18f, Rotation = -0.04f };
+            // Many people draw closed shapes much taller than wide (a triangle like an A, an egg for a
+            // circle); a tall one is otherwise closer to an open shape of the same height.
+            yield return drawn with { Aspect = 0.5f, EaseInOut = 0.9f };
+            yield return drawn with { StartOffset = 0.5f, Reverse = true, Aspect = 0.6f, EaseInOut = 0.6f, CornerRounding = 0.02f };
             yield break;
         }
         yield return drawn;
