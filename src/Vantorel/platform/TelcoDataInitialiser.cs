@@ -69,7 +69,9 @@ public sealed class TelcoDataInitialiser
     {
         string url = MoravexSettings.GatewayUrl;
         var send = Post(url, MoravexSettings.AppKey);
-        while (!send.IsCompleted) yield return null;
+        // Answer between frames even when loopback replies before the first step ends, so a
+        // second Init in the same frame always joins this fetch.
+        do yield return null; while (!send.IsCompleted);
         var reply = send.Result;
 
         GenericJson envelope = Decode(reply, out var data);
