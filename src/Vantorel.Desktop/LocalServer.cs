@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Vantorel.Server;
+using Vantorel.Server.Security;
 
 namespace Vantorel.Desktop;
 
@@ -17,8 +18,7 @@ internal sealed class LocalServer : IAsyncDisposable
     public required string GameApiUrl { get; init; }
     public required string GatewayUrl { get; init; }
     public string? PublicKeyPem { get; init; }
-    public StandInServer? Embedded { get; init; }
-    /// <summary>How long the embedded server took to start (zero for another server).</summary>
+    /// <summary>How long the program's thread spent starting the embedded server (zero for another server).</summary>
     public TimeSpan StartTime { get; init; }
 
     public static string? CheckUrl(string url) =>
@@ -29,28 +29,63 @@ internal sealed class LocalServer : IAsyncDisposable
     public static string? Configured(string? option) =>
         option ?? (Environment.GetEnvironmentVariable(SettingName) is { Length: > 0 } v ? v : null);
 
-    /// <summary>Starts the embedded server on a worker thread; a failure is reported and the game runs without it.</summary>
-    public static Task<LocalServer?> StartEmbeddedAsync(string dataFolder) => Task.Run(async () =>
+    /// <summary>The embedded server while it starts; its addresses are known before it is up.</summary>
+    public Task<StandInServer?>? Starting { get; init; }
+
+    /// <summary>
+    /// Starts the embedded server on a worker thread and answers at once: the loopback socket is
+    /// bound here, so the addresses are known and early connections wait in its backlog; the
+    /// public key is read from the data folder (only the very first start, which makes the key,
+    /// has to wait for it). A failure is reported and the game runs without a server.
+    /// </summary>
+    public static LocalServer StartEmbedded(string dataFolder)
     {
         var sw = Stopwatch.StartNew();
-        try
+        var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        socket.Listen(512);
+        var endpoints = new ServerEndpoints("http://127.0.0.1:" + ((System.Net.IPEndPoint)socket.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var keyPath = Path.Combine(dataFolder, Vantorel.Server.Security.KeyRing.PublicKeyFile);
+        string? key = null;
+        try { if (File.Exists(keyPath)) key = File.ReadAllText(keyPath); }
+        catch (IOException) { }
+        var starting = Task.Run(async () =>
         {
-            var server = await StandInServer.StartAsync(new StandInServerOptions { DataDirectory = dataFolder });
-            return (LocalServer?)new LocalServer
+            try
             {
-                GameApiUrl = server.Endpoints.GameApiUrl,
-                GatewayUrl = server.Endpoints.GatewayUrl,
-                PublicKeyPem = server.PublicKeyPem,
-                Embedded = server,
-                StartTime = sw.Elapsed,
-            };
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidOperationException or DirectoryNotFoundException or ArgumentException)
+                return (StandInServer?)await StandInServer.StartAsync(new StandInServerOptions { DataDirectory = dataFolder, ListenSocket = socket });
+            }
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidOperationException or DirectoryNotFoundException or ArgumentException)
+            {
+                socket.Dispose();
+                Console.Error.WriteLine($"vantorel: the local server did not start ({e.Message}); the game runs without a server.");
+                return null;
+            }
+        });
+        return new LocalServer
         {
-            Console.Error.WriteLine($"vantorel: the local server did not start ({e.Message}); the game runs without a server.");
-            return null;
-        }
-    });
+            GameApiUrl = endpoints.GameApiUrl,
+            GatewayUrl = endpoints.GatewayUrl,
+            PublicKeyPem = key,
+            Starting = starting,
+            StartTime = sw.Elapsed,
+        };
+    }
+
+    /// <summary>Starts the embedded server and waits until it answers (tests).</summary>
+    public static async Task<LocalServer?> StartEmbeddedAsync(string dataFolder)
+    {
+        var local = StartEmbedded(dataFolder);
+        var server = await local.Starting!;
+        return server == null ? null : new LocalServer
+        {
+            GameApiUrl = local.GameApiUrl, GatewayUrl = local.GatewayUrl, PublicKeyPem = server.PublicKeyPem,
+            Starting = local.Starting, StartTime = local.StartTime,
+        };
+    }
+
+    /// <summary>The running embedded server, waiting for its start; none for another server or a failed start.</summary>
+    public StandInServer? Embedded => Starting?.GetAwaiter().GetResult();
 
     /// <summary>Another server laid out like the stand-in (game API under "/game", the gateway under "/gateway").</summary>
     public static LocalServer Remote(string url, string? keyFile)
@@ -70,11 +105,13 @@ internal sealed class LocalServer : IAsyncDisposable
     {
         boot.Platform.GameApiUrl = GameApiUrl;
         boot.Platform.GatewayUrl = GatewayUrl;
-        if (PublicKeyPem != null) host.Content.Provide(KeyAsset, PublicKeyPem);
+        // Without a key file (the very first start makes the key) the key comes from the started server.
+        var key = PublicKeyPem ?? (Starting != null ? Embedded?.PublicKeyPem : null);
+        if (key != null) host.Content.Provide(KeyAsset, key);
     }
 
     public async ValueTask DisposeAsync()
     {
-        if (Embedded != null) await Embedded.DisposeAsync();
+        if (Starting != null && await Starting is { } server) await server.DisposeAsync();
     }
 }

@@ -146,27 +146,27 @@ public static class Program
             options.FramePresented = bench.OnPresented;
         }
         if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
-        // The embedded server starts on a worker thread while the window opens; no frame waits for
-        // it. Its data sits beside the game's preferences, not inside them.
+        // The embedded server starts on a worker thread while the window opens; its address is
+        // known at once. Its data sits beside the game's preferences, not inside them.
         var configured = LocalServer.Configured(cl.ServerUrl);
-        Task<LocalServer?> server = cl.Demo ? Task.FromResult<LocalServer?>(null)
-            : configured != null ? Task.FromResult<LocalServer?>(LocalServer.Remote(configured, cl.ServerKeyFile))
-            : LocalServer.StartEmbeddedAsync(Path.Combine(DataFolder(), "server"));
+        var server = cl.Demo ? null
+            : configured != null ? LocalServer.Remote(configured, cl.ServerKeyFile)
+            : LocalServer.StartEmbedded(Path.Combine(DataFolder(), "server"));
+        if (server?.Starting != null)
+            Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (start cost on this thread {server.StartTime.TotalMilliseconds:0.0} ms)");
         try
         {
             return WindowHost.Run(options, host =>
             {
                 if (options.Demo) { DemoScene.Setup(host); return; }
                 var boot = Boot(cl);
-                // No frame waits for the server: the platform layer boots at the first frame
-                // boundary after it is up, pointed at it then.
+                // No frame waits for the server: the platform layer boots at the first frame boundary
+                // at which the server's key is known (at once, unless this is the start that makes
+                // the key); its address is known from the start and early requests wait in its backlog.
                 boot.PlatformReady = () =>
                 {
-                    if (!server.IsCompleted) return false;
-                    var local = server.GetAwaiter().GetResult();
-                    if (local?.Embedded is { } embedded)
-                        Console.Error.WriteLine($"vantorel: local server at {embedded.Endpoints.BaseAddress} (started in {local.StartTime.TotalMilliseconds:0} ms, at frame {Time.FrameCount})");
-                    local?.Apply(host, boot);
+                    if (server is { PublicKeyPem: null, Starting.IsCompleted: false }) return false;
+                    server?.Apply(host, boot);
                     return true;
                 };
                 GameBoot.Setup(host, boot);
@@ -174,7 +174,7 @@ public static class Program
         }
         finally
         {
-            if (server.GetAwaiter().GetResult() is { } s) s.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 }

@@ -62,6 +62,8 @@ public sealed class StandInServer : IAsyncDisposable
     public static async Task<StandInServer> StartAsync(StandInServerOptions options, CancellationToken cancellation = default)
     {
         var listen = ParseUrls(options.Urls, options.AllowRemote);
+        if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } && !IPAddress.IsLoopback(bound.Address) && !options.AllowRemote)
+            throw new ArgumentException("The listening socket is not on loopback.");
         var dataDir = Path.GetFullPath(options.DataDirectory ?? StandInServerOptions.DefaultDataDirectory());
         Directory.CreateDirectory(dataDir);
         var content = options.ContentDirectory ?? FindContent();
@@ -82,7 +84,8 @@ public sealed class StandInServer : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
             k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            foreach (var (ip, port) in listen) k.Listen(ip, port);
+            if (options.ListenSocket is { } socket) k.ListenHandle((ulong)socket.SafeHandle.DangerousGetHandle());
+            else foreach (var (ip, port) in listen) k.Listen(ip, port);
         });
         var app = builder.Build();
         BalanceData balance; SqliteGameStore store; KeyRing keys;
@@ -130,7 +133,9 @@ public sealed class StandInServer : IAsyncDisposable
         if (options.TestMode) AdminRoutes.Map(app, core, faults);
 
         await app.StartAsync(cancellation);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var address = options.ListenSocket is { LocalEndPoint: IPEndPoint ep }
+            ? $"http://{ep.Address}:{ep.Port}"
+            : app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         var endpoints = new ServerEndpoints(address.Replace("[::1]", "localhost", StringComparison.Ordinal).TrimEnd('/'));
         core.Bind(endpoints);
         server.Endpoints = endpoints;

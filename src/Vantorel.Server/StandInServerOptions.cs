@@ -12,6 +12,13 @@ public sealed class StandInServerOptions
     /// <summary>Addresses to listen on, such as "http://127.0.0.1:5080". Default: a free loopback port.</summary>
     public IReadOnlyList<string> Urls { get; set; } = [];
 
+    /// <summary>
+    /// A socket already bound and listening on loopback, to serve on instead of <see cref="Urls"/>: a
+    /// program can hand out the address at once, and connections made before the server is up wait
+    /// in the socket's backlog instead of being refused. The server owns the socket from then on.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>Listening beyond loopback needs this on.</summary>
     public bool AllowRemote { get; set; }
 

@@ -54,6 +54,21 @@ public sealed class LocalServerTests : IDisposable
         Assert.Contains("\"status\":200", await account.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task A_request_sent_while_the_server_is_still_starting_waits_and_is_answered()
+    {
+        var local = LocalServer.StartEmbedded(Path.Combine(_root, "early"));
+        await using (local)
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+            // Sent at once: the socket is already listening, so the connection waits for the server.
+            var reply = await http.PostAsync(local.GatewayUrl, new FormUrlEncodedContent([new("game_key", "vantorel-desktop")]));
+            Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+            Assert.Contains("telcoTournaments", await reply.Content.ReadAsStringAsync());
+            Assert.Equal(local.Embedded!.Endpoints.GameApiUrl, local.GameApiUrl);
+        }
+    }
+
     [Theory]
     [InlineData("http://127.0.0.1:8787", null)]
     [InlineData("https://game.example:443/", null)]
