@@ -23,6 +23,11 @@ public sealed class CrashTests : IDisposable
 
     private async Task<string> StartAsync(int port)
     {
+        if (!Directory.Exists(_data))
+        {
+            Directory.CreateDirectory(_data);
+            File.WriteAllText(Path.Combine(_data, Vantorel.Server.Security.KeyRing.PrivateKeyFile), ServerFixture.SharedKey.Value);
+        }
         var dll = Path.Combine(AppContext.BaseDirectory, "Vantorel.Server.dll");
         var start = new ProcessStartInfo("dotnet", [dll, "--urls", $"http://127.0.0.1:{port}", "--data", _data, "--test-mode"])
         {

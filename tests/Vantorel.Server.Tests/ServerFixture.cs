@@ -6,9 +6,24 @@ public sealed class ServerFixture : IAsyncLifetime
     public StandInServer Server { get; private set; } = null!;
     public ServerClient Client { get; private set; } = null!;
 
+    /// <summary>One RSA key for every throw-away server of the run: making a 2048-bit key per class costs CPU the other suites need.</summary>
+    internal static readonly Lazy<string> SharedKey = new(() =>
+    {
+        using var rsa = System.Security.Cryptography.RSA.Create(2048);
+        return rsa.ExportPkcs8PrivateKeyPem() + "\n";
+    });
+
+    public static StandInServerOptions Options()
+    {
+        var options = StandInServerOptions.Ephemeral(seed: 7);
+        Directory.CreateDirectory(options.DataDirectory!);
+        File.WriteAllText(Path.Combine(options.DataDirectory!, Vantorel.Server.Security.KeyRing.PrivateKeyFile), SharedKey.Value);
+        return options;
+    }
+
     public async Task InitializeAsync()
     {
-        Server = await StandInServer.StartAsync(StandInServerOptions.Ephemeral(seed: 7));
+        Server = await StandInServer.StartAsync(Options());
         Client = new ServerClient(Server.Endpoints.BaseAddress);
     }
 
