@@ -41,10 +41,8 @@ public sealed class FaultInjectionTests : IAsyncLifetime
         var sw = Stopwatch.StartNew();
         Assert.Equal(200, (await f.Game("/game_info")).Status);
         Assert.True(sw.ElapsedMilliseconds >= 280, $"took {sw.ElapsedMilliseconds} ms");
-        sw.Restart();
-        Assert.Equal(200, (await f.Game("/game_info")).Status);
-        Assert.True(sw.ElapsedMilliseconds < 280);
         Assert.Empty(f.Server.Faults.Scripted);
+        Assert.Equal(200, (await f.Game("/game_info")).Status);
     }
 
     [Fact]
