@@ -38,7 +38,7 @@ public sealed class MoravexSettings
     };
 
     /// <summary>How many times the asset was read from content in this host (loads happen once).</summary>
-    internal static int LoadCount => instance.Value is null ? loads.Value?.Value ?? 0 : loads.Value!.Value;
+    internal static int LoadCount => loads.Value?.Value ?? 0;
 
     private static readonly HostStatic<System.Runtime.CompilerServices.StrongBox<int>> loads = new();
 

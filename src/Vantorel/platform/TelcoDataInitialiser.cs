@@ -145,7 +145,4 @@ public sealed class TelcoDataInitialiser
             return new GatewayReply(0, null, "Cannot resolve destination host");
         }
     }
-
-    /// <summary>Forgets the holder of the current host (a test's fresh run).</summary>
-    internal static void ResetForTests() => _instance.Value = null;
 }
