@@ -5,7 +5,7 @@ using Vantorel.Match.Gesture;
 namespace Vantorel.Bench;
 
 /// <summary>
-/// One stroke classified against 51 samples (the reject samples and six symbols on screen):
+/// One stroke classified against 52 samples (the reject samples and six symbols on screen):
 /// the literal algorithm as baseline, the shipped plain path and the parallel path. Set-up
 /// checks on 2,000 strokes that the plain path gives the baseline's names and scores bit for bit.
 /// </summary>
@@ -24,8 +24,8 @@ public class RecognizerBench
     {
         Sample[] shipped = ConfusionReport.LoadShippedSamples();
         samples = shipped.Where(s => s.Name.StartsWith("reject", StringComparison.Ordinal) || OnScreen.Contains(s.Name)).ToArray();
-        if (samples.Length != 51)
-            throw new InvalidOperationException($"Expected 51 samples, found {samples.Length}.");
+        if (samples.Length != 52)
+            throw new InvalidOperationException($"Expected 52 samples, found {samples.Length}.");
 
         var library = SymbolLibrary.Load();
         var generator = new StrokeGenerator(library);
