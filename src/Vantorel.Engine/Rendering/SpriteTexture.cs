@@ -29,8 +29,11 @@ public sealed class SpriteTexture
     /// <summary>Premultiplied RGBA, 4 bytes a pixel, first row at the top.</summary>
     public byte[] Pixels { get; }
 
-    /// <summary>The backend's uploaded texture; engine code leaves it alone.</summary>
-    internal object? BackendHandle { get; set; }
+    /// <summary>
+    /// Part of the renderer contract: the backend keeps its uploaded texture here so it uploads the
+    /// pixels once. The engine never reads or writes it.
+    /// </summary>
+    public object? BackendHandle { get; set; }
 
     /// <summary>Makes a texture from straight (not premultiplied) RGBA bytes.</summary>
     public static SpriteTexture FromStraightRgba(string name, int width, int height, ReadOnlySpan<byte> rgba)

@@ -157,14 +157,17 @@ public sealed class MoravexLogManager : Singleton<MoravexLogManager>
         });
     }
 
-    public ServerLogDataObject GenerateLog()
+    /// <summary>
+    /// The match log for the upload. The match passes what only it knows: the coins earned and the
+    /// display multiplier of the game information (1 without it, the counter then shows plain coins).
+    /// </summary>
+    public ServerLogDataObject GenerateLog(int coinsEarned, int scoreMultiplier)
     {
         var result = new ServerLogDataObject
         {
             appVersion = Application.Version,
-            coin = Vantorel.Match.ScoreManager.Instance?.CoinEarnedValue ?? 0,
-            // Without game information the counter shows plain coins, so the multiplier is 1.
-            scoreMultiplier = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1,
+            coin = coinsEarned,
+            scoreMultiplier = scoreMultiplier,
             elapsedTime = (endGameTime - startGameTime).ToString("0.000", CultureInfo.InvariantCulture),
         };
         for (int i = 0; i < logOrder.Count; i++)
@@ -187,10 +190,11 @@ public sealed class MoravexLogManager : Singleton<MoravexLogManager>
 
     // Crash-report metadata ---------------------------------------------------------------------
 
-    public void SetUpUserMetadata()
+    /// <summary>Crash-report metadata of the signed-in player; the platform layer passes the nickname.</summary>
+    public void SetUpUserMetadata(string nickname)
     {
         SetMetadata("MSISDN", EncryptedPrefs.GetString(PrefKey.Pref_Msisdn, ""));
-        SetMetadata("user_nickname", AccountManager.Peek()?.GetAccount()?.name ?? "");
+        SetMetadata("user_nickname", nickname);
     }
 
     private void SetMetadata(string key, string value)

@@ -306,7 +306,8 @@ public abstract partial class LevelManager
         EncryptedPrefs.Save();
         LoadingPanel.Loading = true;
         var score = ScoreManager.Instance;
-        var log = MoravexLogManager.Instance?.GenerateLog() ?? new ServerLogDataObject();
+        int multiplier = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1;
+        var log = MoravexLogManager.Instance?.GenerateLog(score?.CoinEarnedValue ?? 0, multiplier) ?? new ServerLogDataObject();
         matchServer.UploadScore(score?.CoinEarnedString ?? "0", (int)totalTimeElapsed, 0, account.skillList, log,
             reply => OnUploadSuccess(reply, onSuccess),
             error => OnUploadFailure(error, onSuccess, tutorialUpload),

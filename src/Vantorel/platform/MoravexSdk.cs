@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Vantorel.Engine;
 using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
 
 namespace MoravexSDK;
 

@@ -1,3 +1,5 @@
+using Vantorel.Foundation.Content;
+
 namespace MoravexSDK;
 
 /// <summary>

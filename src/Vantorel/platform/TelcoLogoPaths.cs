@@ -1,3 +1,5 @@
+using Vantorel.Foundation.Content;
+
 namespace MoravexSDK;
 
 /// <summary>The resource path of one telco's logo sprite.</summary>

@@ -1,3 +1,5 @@
+using Vantorel.Foundation.Content;
+
 namespace MoravexSDK;
 
 /// <summary>One running telco tournament of the gateway's list.</summary>

@@ -51,7 +51,7 @@ public sealed class MatchLogTests
         log.LogGhostKill(GhostType.BOSS_PRIDE, 1, 1);
         log.LogGhostKill(GhostType.NORMAL, 3, 2);
         log.LogGhostKill(GhostType.BOSS_MOB, 2, 1);
-        var sent = JsonDocument.Parse(log.GenerateLog().ToJson()).RootElement;
+        var sent = JsonDocument.Parse(log.GenerateLog(0, 1).ToJson()).RootElement;
         var entries = sent.GetProperty("log");
         Assert.Equal(3, entries.GetArrayLength());
         Assert.Equal("BOSS", entries[0].GetProperty("t").GetString());
@@ -69,7 +69,7 @@ public sealed class MatchLogTests
         log.LogStartGameTime();
         host.RunFrames(5, 0.25f);
         log.LogEndGameTime();
-        var sent = JsonDocument.Parse(log.GenerateLog().ToJson()).RootElement;
+        var sent = JsonDocument.Parse(log.GenerateLog(0, 1).ToJson()).RootElement;
         Assert.Equal(0, sent.GetProperty("log").GetArrayLength());
         Assert.Equal(0, sent.GetProperty("itemLog").GetArrayLength());
         Assert.Equal("1.250", sent.GetProperty("elapsedTime").GetString());
@@ -85,7 +85,7 @@ public sealed class MatchLogTests
         log.LogStartGameTime();
         host.Step(1.23456f);
         log.LogSkillUsed(SkillType.QUANTUM_FREEZE);
-        var item = Assert.Single(log.GenerateLog().itemLog);
+        var item = Assert.Single(log.GenerateLog(0, 1).itemLog);
         Assert.Equal("QUANTUM_FREEZE", item.skillUsed);
         Assert.Equal("1.235", item.useTime);
     }

@@ -1,6 +1,7 @@
 using MoravexSDK;
 using Vantorel.Engine.Core;
 using Vantorel.Server.Faults;
+using Vantorel.Foundation.Content;
 
 namespace Vantorel.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using MoravexSDK;
 using Vantorel.Engine.Core;
+using Vantorel.Foundation.Content;
 
 namespace Vantorel.Tests.Platform;
 

@@ -1,5 +1,6 @@
 using MoravexSDK;
 using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
 using Vantorel.Match;
 
 namespace Vantorel.Tests.Match.End;

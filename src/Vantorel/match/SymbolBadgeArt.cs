@@ -4,7 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Vantorel.Match.Gesture;
 
-namespace Vantorel.Skills;
+namespace Vantorel.Match;
 
 /// <summary>
 /// The symbol badges ghosts carry: a disc in the symbol's colour with the symbol's authored

@@ -1,4 +1,4 @@
-namespace Vantorel.Skills;
+namespace Vantorel.Match;
 
 /// <summary>Pool names of the per-ghost skill visuals.</summary>
 public static class SkillEffectPoolKey

@@ -1,7 +1,7 @@
 using Vantorel.Match.Gesture;
-using Vantorel.Skills;
+using Vantorel.Match;
 
-namespace Vantorel.Tests.Skills;
+namespace Vantorel.Tests.Match;
 
 public sealed class SymbolBadgeArtTests
 {

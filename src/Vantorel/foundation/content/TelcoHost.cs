@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Content;
 
 /// <summary>The partner telcos; FREE when none is chosen.</summary>
 public enum TelcoHost

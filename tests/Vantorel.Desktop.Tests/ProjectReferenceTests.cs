@@ -1,0 +1,49 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Vantorel.Engine.Desktop;
+using Vantorel.TestSupport;
+
+namespace Vantorel.Desktop.Tests;
+
+/// <summary>
+/// The projects' arrows: the game and the engine never reach MonoGame; the engine never reaches
+/// the game; the backend reaches the engine through its public types only.
+/// </summary>
+public class ProjectReferenceTests
+{
+    private static readonly Assembly Engine = typeof(GameHost).Assembly;
+    private static readonly Assembly Game = typeof(Vantorel.Foundation.C_GameManager).Assembly;
+    private static readonly Assembly Backend = typeof(WindowHost).Assembly;
+
+    public static TheoryData<string, string[]> Forbidden => new()
+    {
+        { "Vantorel.Engine", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel", "Vantorel.Engine.Desktop", "Vantorel.Desktop"] },
+        { "Vantorel", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel.Engine.Desktop", "Vantorel.Desktop"] },
+        { "Vantorel.Engine.Desktop", ["Vantorel", "Vantorel.Desktop"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forbidden))]
+    public void A_project_references_none_of_the_assemblies_above_it(string assembly, string[] forbidden)
+    {
+        var asm = new[] { Engine, Game, Backend }.Single(a => a.GetName().Name == assembly);
+        var referenced = asm.GetReferencedAssemblies().Select(r => r.Name!).ToList();
+        Assert.Empty(referenced.Intersect(forbidden));
+    }
+
+    [Fact]
+    public void The_engine_opens_its_internals_to_no_backend_or_game()
+    {
+        var friends = Engine.GetCustomAttributes<InternalsVisibleToAttribute>().Select(a => a.AssemblyName).ToList();
+        Assert.DoesNotContain("Vantorel.Engine.Desktop", friends);
+        Assert.DoesNotContain("Vantorel", friends);
+        Assert.DoesNotContain("Vantorel.Desktop", friends);
+    }
+
+    [Fact]
+    public void The_backend_uses_only_public_members_of_the_engine()
+    {
+        var uses = Backend.GetTypes().SelectMany(t => ReferenceScanner.NonPublicUses(t, Engine)).Distinct().ToList();
+        Assert.True(uses.Count == 0, string.Join("\n", uses));
+    }
+}

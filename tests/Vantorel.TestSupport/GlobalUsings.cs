@@ -1,0 +1,11 @@
+// The engine's namespaces follow its folders; they are imported once here so call sites stay short.
+global using Vantorel.Engine.Animation;
+global using Vantorel.Engine.Audio;
+global using Vantorel.Engine.Core;
+global using Vantorel.Engine.Jobs;
+global using Vantorel.Engine.Lines;
+global using Vantorel.Engine.Particles;
+global using Vantorel.Engine.Physics;
+global using Vantorel.Engine.Prefs;
+global using Vantorel.Engine.Rendering;
+global using Vantorel.Engine.UI;

@@ -1,0 +1,109 @@
+using Vantorel.TestSupport;
+
+namespace Vantorel.Tests;
+
+/// <summary>
+/// The game's areas and the one direction their references may point: foundation below match
+/// below skills; api above foundation, platform above api; frontend on top. The root folder only
+/// wires the areas together at start-up and may use them all.
+/// </summary>
+public class AreaTests
+{
+    private static readonly Dictionary<string, string[]> MayUse = new()
+    {
+        ["foundation"] = [],
+        ["match"] = ["foundation"],
+        ["skills"] = ["foundation", "match"],
+        ["api"] = ["foundation"],
+        ["platform"] = ["foundation", "api"],
+        ["frontend"] = ["foundation", "match", "skills", "api", "platform"],
+        [""] = ["foundation", "match", "skills", "api", "platform", "frontend"],
+    };
+
+    /// <summary>Wrong-way references the design itself asks for, by type, each with its reason.</summary>
+    private static readonly (string From, string[] To, string Reason)[] Listed =
+    [
+        ("MoravexSDK.AccountDetails", ["MoravexSDK.AccountManager"],
+            "the account's tutorial check also honours the account manager's tutorial-off switch"),
+        ("Vantorel.Foundation.AbstractShareUIPanel`1", ["MoravexSDK.Messager"],
+            "a shared panel asked for but missing tells the player in the platform's message box"),
+        ("Vantorel.Foundation.AbstractShareUIAnimatedPanel`1", ["MoravexSDK.Messager"],
+            "a shared panel asked for but missing tells the player in the platform's message box"),
+        ("Vantorel.Foundation.Content.C_DataManager", ["MoravexSDK.GameInfoManager", "MoravexSDK.GameInfoData", "MoravexSDK.GhostDataJSON", "MoravexSDK.SkillDataJSON"],
+            "the content registry applies the server's balance records when server data is on"),
+        ("Vantorel.Foundation.Content.C_DataManager", ["Vantorel.Match.Gesture.Sample", "Vantorel.Match.Gesture.SampleIO", "Vantorel.Match.Gesture.SampleJSON"],
+            "the content registry serves the gesture sample library in the recognizer's sample type"),
+        ("Vantorel.Foundation.S_LoadingTransition", ["Vantorel.Frontend.S_BackButtonChecker"],
+            "the back key does nothing while a loading transition runs"),
+        ("Vantorel.Foundation.Scenes.SceneBuilders", ["Vantorel.Frontend.S_BackButtonChecker"],
+            "the back-key controller exists from the first scene on"),
+        ("Vantorel.Foundation.Scenes.SceneBuilders", ["Vantorel.Frontend.MenuManager"],
+            "the menu scene's one controller is the front end's menu manager"),
+        ("Vantorel.Match.End.IMatchServer", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
+            "the match end uploads the score, buys the revive and refreshes the account through the server client"),
+        ("Vantorel.Match.End.MoravexMatchServer", ["MoravexSDK.MoravexAPI", "MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
+            "the match end's calls go to the server client"),
+        ("Vantorel.Match.LevelManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.EndGameResponseData", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.UploadScoreJSON", "MoravexSDK.MoravexLogManager"],
+            "the match end reads the server client's replies and errors and logs the match for the upload"),
+        ("Vantorel.Match.LevelManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.GameInfoData", "MoravexSDK.GameInfoManager"],
+            "the match reads the signed-in account (skill queue, high score, gems) and the game information (revive cost, multiplier)"),
+        ("Vantorel.Match.LevelManager", ["MoravexSDK.Messager", "MoravexSDK.LoadingPanel", "MoravexSDK.ScriptLocalization", "MoravexSDK.MoravexSdk", "MoravexSDK.CONNECTION_TYPE", "MoravexSDK.TrackingEngine"],
+            "the match end shows the platform's message box and loading overlay with localized texts, checks the connection and sends analytics"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.S_TutorialPlugin", "Vantorel.Frontend.TutorialLocalPhaseTracker"],
+            "the match's tutorial hooks: the tutorial overlay drives the first matches"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.MenuManager", "Vantorel.Frontend.S_BackButtonChecker"],
+            "the match's menu hooks: going back to the menu, and the back key during a match"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
+            "the match controller drives the HUD, the skill manager and the currency fly-over, which report back to it"),
+        ("Vantorel.Match.S_GhostBase", ["Vantorel.Frontend.S_TutorialPlugin"],
+            "the match's tutorial hooks: ghosts hold still while the tutorial overlay talks"),
+        ("Vantorel.Match.S_GhostBase", ["Vantorel.Skills.C_ParticleSystemManager", "Vantorel.Skills.S_CameraShakeEffect"],
+            "a falling ghost asks the in-match effects for its particles and the camera shake"),
+        ("Vantorel.Match.MatchScene", ["Vantorel.Skills.C_ParticleSystemManager", "Vantorel.Skills.InGameParticles", "Vantorel.Skills.S_CameraShakeEffect"],
+            "the match scene is built with its in-match effects"),
+        ("Vantorel.Match.S_Bullet", ["Vantorel.Skills.C_SkillManager"],
+            "a bullet reports skill kills to the skill manager's settlement"),
+        ("Vantorel.Match.S_PlayerAvatar", ["Vantorel.Skills.C_SkillManager"],
+            "the character's radiation volley is a skill shot"),
+        ("Vantorel.Match.ScoreManager", ["Vantorel.Skills.C_LevelUIManager"],
+            "the score counters drive the HUD's texts"),
+        ("Vantorel.Match.ScoreManager", ["MoravexSDK.GameInfoManager", "MoravexSDK.GameInfoData"],
+            "the coin counter shows coins times the game information's multiplier"),
+    ];
+
+    [Fact]
+    public void Every_reference_between_areas_points_down_or_is_listed_with_its_reason()
+    {
+        var folders = SourceFolders.Of("Vantorel");
+        var assembly = typeof(Vantorel.Foundation.C_GameManager).Assembly;
+        var listed = Listed.SelectMany(l => l.To.Select(to => (l.From, to))).ToHashSet();
+        var used = new HashSet<(string, string)>();
+        var wrong = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var type in assembly.GetTypes())
+        {
+            var owner = ReferenceScanner.Owner(type);
+            if (!folders.TryGetValue(owner.FullName!, out var from)) continue;
+            foreach (var r in ReferenceScanner.ReferencesOf(type))
+            {
+                if (r.To.Assembly != assembly) continue;
+                var target = ReferenceScanner.Owner(r.To);
+                if (!folders.TryGetValue(target.FullName!, out var to) || to == from || MayUse[from].Contains(to)) continue;
+                var pair = (owner.FullName!, target.FullName!);
+                if (listed.Contains(pair)) { used.Add(pair); continue; }
+                string key = $"{owner.FullName} ({from}) -> {target.FullName} ({to})";
+                if (!wrong.TryGetValue(key, out var vias)) wrong[key] = vias = new SortedSet<string>(StringComparer.Ordinal);
+                vias.Add(r.Via);
+            }
+        }
+        Assert.True(wrong.Count == 0, "Wrong-way references:\n" + string.Join("\n", wrong.Select(w => $"{w.Key} in {string.Join(", ", w.Value)}")));
+        var stale = listed.Except(used).Select(p => $"{p.Item1} -> {p.Item2}").ToList();
+        Assert.True(stale.Count == 0, "Listed references no longer made (remove them from the list):\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void Every_folder_of_the_game_is_a_known_area()
+    {
+        var unknown = SourceFolders.Of("Vantorel").Values.Distinct().Where(f => !MayUse.ContainsKey(f)).ToList();
+        Assert.Empty(unknown);
+    }
+}
