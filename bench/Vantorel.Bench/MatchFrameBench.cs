@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Vantorel.Match;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Bench;
 

@@ -4,8 +4,20 @@ namespace Vantorel.Bench;
 
 public static class Program
 {
+    /// <summary>
+    /// BenchmarkDotNet's switcher; <c>quick</c> prints the steady-frame figures in seconds,
+    /// <c>--medians</c> the sample-set medians, <c>start</c> and <c>draw</c> the side-by-side runs.
+    /// </summary>
     public static int Main(string[] args)
     {
+        if (args is ["quick"])
+        {
+            var core = CoreFrameBench.Measure();
+            Console.WriteLine($"core frame: {core.MsPerFrame:0.000} ms, {core.BytesPerFrame:0} B per steady frame");
+            var match = MatchFrameBench.Measure();
+            Console.WriteLine($"match frame: {match.MsPerFrame:0.000} ms, {match.BytesPerFrame:0} B per steady frame, {match.BytesPerStrokeEnd} B per stroke end once warm");
+            return 0;
+        }
         if (args is ["--medians"])
         {
             SampleSetBench.PrintMedians(Console.Out);

@@ -17,8 +17,8 @@ public class ProjectReferenceTests
 
     public static TheoryData<string, string[]> Forbidden => new()
     {
-        { "Vantorel.Engine", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel", "Vantorel.Engine.Desktop", "Vantorel.Desktop"] },
-        { "Vantorel", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel.Engine.Desktop", "Vantorel.Desktop"] },
+        { "Vantorel.Engine", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel", "Vantorel.Engine.Desktop", "Vantorel.Desktop", "Vantorel.Server"] },
+        { "Vantorel", ["MonoGame.Framework", "FontStashSharp.MonoGame", "Vantorel.Engine.Desktop", "Vantorel.Desktop", "Vantorel.Server"] },
         { "Vantorel.Engine.Desktop", ["Vantorel", "Vantorel.Desktop"] },
     };
 

@@ -2,43 +2,43 @@ using System.Collections;
 
 namespace Vantorel.Engine.Core;
 
-/// <summary>Handle to a running routine; also yieldable, to wait for its end.</summary>
-public sealed class Coroutine : YieldInstruction
+/// <summary>
+/// Handle to a routine, also yieldable to wait for its end. The routine's state lives in a slot the
+/// host reuses once the routine is over; the handle carries the slot's generation, so a handle kept
+/// past its routine's end reads as done and cannot stop the slot's next routine.
+/// </summary>
+public readonly struct Coroutine : IEquatable<Coroutine>
 {
-    internal enum WaitKind : byte { NextFrame, Scaled, Real, EndOfFrame, Fixed, Until, While, Routine }
+    internal readonly RoutineSlot? Slot;
+    internal readonly int Generation;
 
-    internal readonly GameBehaviour Owner;
-    internal readonly Stack<IEnumerator> Stack = new(2);
-    internal WaitKind Kind;
-    internal double ResumeAt;
-    internal Func<bool>? Condition;
-    internal Coroutine? Awaited;
-    internal int LastStepFrame = -1;
-    internal int LastFixedStep = -1;
-
-    internal Coroutine(GameBehaviour owner, IEnumerator root)
+    internal Coroutine(RoutineSlot slot)
     {
-        Owner = owner;
-        Stack.Push(root);
+        Slot = slot;
+        Generation = slot.Generation;
     }
 
-    public bool IsDone { get; private set; }
+    /// <summary>True once the routine has ended or was stopped.</summary>
+    public bool IsDone => Slot is null || Slot.Generation != Generation || Slot.IsDone;
 
     internal void Stop()
     {
-        if (IsDone) return;
-        IsDone = true;
-        Stack.Clear();
-        Condition = null;
-        Awaited = null;
+        if (!IsDone) Slot!.Stop();
     }
+
+    public bool Equals(Coroutine other) => ReferenceEquals(Slot, other.Slot) && Generation == other.Generation;
+    public override bool Equals(object? obj) => obj is Coroutine c && Equals(c);
+    public override int GetHashCode() => HashCode.Combine(Slot, Generation);
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
 }
 
 /// <summary>Steps every routine of a host at its place in the frame.</summary>
 internal sealed class RoutineRunner
 {
     private readonly GameHost _host;
-    private readonly List<Coroutine> _routines = new();
+    private readonly List<RoutineSlot> _routines = new();
+    private readonly Stack<RoutineSlot> _free = new();
     private int _fixedStepCount;
 
     public RoutineRunner(GameHost host) => _host = host;
@@ -47,11 +47,13 @@ internal sealed class RoutineRunner
 
     public Coroutine Start(GameBehaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner, routine);
+        var c = _free.Count > 0 ? _free.Pop() : new RoutineSlot();
+        c.Begin(owner, routine);
+        var handle = new Coroutine(c);
         owner.Routines.Add(c);
         _routines.Add(c);
         Advance(c);
-        return c;
+        return handle;
     }
 
     /// <summary>Runs routines waiting for a frame, for time or for a condition.</summary>
@@ -74,7 +76,7 @@ internal sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var c = _routines[i];
-            if (!c.IsDone && c.Kind == Coroutine.WaitKind.EndOfFrame) Advance(c);
+            if (!c.IsDone && c.Kind == RoutineSlot.WaitKind.EndOfFrame) Advance(c);
         }
     }
 
@@ -85,27 +87,27 @@ internal sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var c = _routines[i];
-            if (!c.IsDone && c.Kind == Coroutine.WaitKind.Fixed && c.LastFixedStep < _fixedStepCount) Advance(c);
+            if (!c.IsDone && c.Kind == RoutineSlot.WaitKind.Fixed && c.LastFixedStep < _fixedStepCount) Advance(c);
         }
     }
 
-    private bool IsReady(Coroutine c)
+    private bool IsReady(RoutineSlot c)
     {
         var t = _host.Time;
         switch (c.Kind)
         {
-            case Coroutine.WaitKind.NextFrame: return true;
-            case Coroutine.WaitKind.Scaled: return t.TimeSinceStartDouble >= c.ResumeAt - 1e-9;
-            case Coroutine.WaitKind.Real: return t.RealtimeDouble >= c.ResumeAt - 1e-9;
-            case Coroutine.WaitKind.Until: return c.Condition!();
-            case Coroutine.WaitKind.While: return !c.Condition!();
-            case Coroutine.WaitKind.Routine: return c.Awaited == null || c.Awaited.IsDone;
+            case RoutineSlot.WaitKind.NextFrame: return true;
+            case RoutineSlot.WaitKind.Scaled: return t.TimeSinceStartDouble >= c.ResumeAt - 1e-9;
+            case RoutineSlot.WaitKind.Real: return t.RealtimeDouble >= c.ResumeAt - 1e-9;
+            case RoutineSlot.WaitKind.Until: return c.Condition!();
+            case RoutineSlot.WaitKind.While: return !c.Condition!();
+            case RoutineSlot.WaitKind.Routine: return c.Awaited.IsDone;
             default: return false;
         }
     }
 
     /// <summary>Moves the routine on until it yields a wait that is not yet over.</summary>
-    private void Advance(Coroutine c)
+    private void Advance(RoutineSlot c)
     {
         c.LastStepFrame = _host.Time.FrameCount;
         while (!c.IsDone)
@@ -135,34 +137,34 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>Records what the routine waits for; false when it can continue at once.</summary>
-    private bool SetWait(Coroutine c, object? y)
+    private bool SetWait(RoutineSlot c, object? y)
     {
         var t = _host.Time;
         switch (y)
         {
             case null:
-                c.Kind = Coroutine.WaitKind.NextFrame; return true;
+                c.Kind = RoutineSlot.WaitKind.NextFrame; return true;
             case WaitForSeconds w:
-                c.Kind = Coroutine.WaitKind.Scaled; c.ResumeAt = t.TimeSinceStartDouble + w.Seconds; return true;
+                c.Kind = RoutineSlot.WaitKind.Scaled; c.ResumeAt = t.TimeSinceStartDouble + w.Seconds; return true;
             case WaitForSecondsRealtime r:
-                c.Kind = Coroutine.WaitKind.Real; c.ResumeAt = t.RealtimeDouble + r.Seconds; return true;
+                c.Kind = RoutineSlot.WaitKind.Real; c.ResumeAt = t.RealtimeDouble + r.Seconds; return true;
             case WaitForEndOfFrame:
-                c.Kind = Coroutine.WaitKind.EndOfFrame; return true;
+                c.Kind = RoutineSlot.WaitKind.EndOfFrame; return true;
             case WaitForFixedUpdate:
-                c.Kind = Coroutine.WaitKind.Fixed; c.LastFixedStep = _fixedStepCount; return true;
+                c.Kind = RoutineSlot.WaitKind.Fixed; c.LastFixedStep = _fixedStepCount; return true;
             case WaitUntil u:
                 if (u.Condition()) return false;
-                c.Kind = Coroutine.WaitKind.Until; c.Condition = u.Condition; return true;
+                c.Kind = RoutineSlot.WaitKind.Until; c.Condition = u.Condition; return true;
             case WaitWhile w2:
                 if (!w2.Condition()) return false;
-                c.Kind = Coroutine.WaitKind.While; c.Condition = w2.Condition; return true;
+                c.Kind = RoutineSlot.WaitKind.While; c.Condition = w2.Condition; return true;
             case Coroutine other:
                 if (other.IsDone) return false;
-                c.Kind = Coroutine.WaitKind.Routine; c.Awaited = other; return true;
+                c.Kind = RoutineSlot.WaitKind.Routine; c.Awaited = other; return true;
             case IEnumerator nested:
                 c.Stack.Push(nested); return false;
             default:
-                c.Kind = Coroutine.WaitKind.NextFrame; return true;
+                c.Kind = RoutineSlot.WaitKind.NextFrame; return true;
         }
     }
 
@@ -175,6 +177,8 @@ internal sealed class RoutineRunner
             if (c.IsDone)
             {
                 c.Owner.Routines.Remove(c);
+                c.Recycle();
+                _free.Push(c);
                 continue;
             }
             _routines[w++] = c;

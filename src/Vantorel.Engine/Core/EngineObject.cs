@@ -9,8 +9,10 @@ namespace Vantorel.Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId;
-    private readonly int _id = Interlocked.Increment(ref s_nextId);
+    // Ids count per host, so two hosts in one process number their objects alike. An object made
+    // with no host current (never part of a world) takes a negative id from the process.
+    private static int s_hostlessIds;
+    private readonly int _id = GameHost.CurrentOrNull is { } host ? host.NextInstanceId() : -Interlocked.Increment(ref s_hostlessIds);
     private string _name = "";
 
     public virtual string Name { get => _name; set => _name = value ?? ""; }

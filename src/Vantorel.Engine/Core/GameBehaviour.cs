@@ -13,7 +13,7 @@ public abstract class GameBehaviour : Behaviour
 {
     internal bool Started;
     internal bool StartPending;
-    internal readonly List<Coroutine> Routines = new(0);
+    internal readonly List<RoutineSlot> Routines = new(0);
     internal HookMask Hooks;
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
 
@@ -51,9 +51,10 @@ public abstract class GameBehaviour : Behaviour
 
     public void StopCoroutine(Coroutine? routine)
     {
-        if (routine is null) return;
-        routine.Stop();
+        routine?.Stop();
     }
+
+    public void StopCoroutine(Coroutine routine) => routine.Stop();
 
     public void StopAllCoroutines()
     {

@@ -45,6 +45,13 @@ public sealed class GameHost : IDisposable
     public void MakeCurrent() => t_current = this;
 
     public HostOptions Options { get; }
+
+    /// <summary>The frame rate the game asks for; the window backend may honour it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    private int _instanceIds;
+
+    internal int NextInstanceId() => ++_instanceIds;
     public Logger Logger { get; }
     public TimeState Time { get; }
     public InputState Input { get; }

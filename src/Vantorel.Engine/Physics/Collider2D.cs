@@ -13,8 +13,8 @@ namespace Vantorel.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Collider2DBase
 {
-    private static int s_nextId;
-    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    /// <summary>The collider's instance id: unique in its host, in creation order.</summary>
+    internal int Id => GetInstanceID();
     internal int Slot = -1;
     internal int Generation;
     internal Rigidbody2D? Body;

@@ -20,5 +20,3 @@ public sealed record GachaTable(Dictionary<string, int> combo_weights, List<Gach
         if (max_queue < 3) throw new FormatException("gacha.json max_queue: at least 3.");
     }
 }
-
-public sealed record GachaSkill(string type, string rarity, int weight);

@@ -29,11 +29,3 @@ public sealed record StoreCatalogue(List<StoreItem> items, List<GemPack> gem_pac
     public Bundle? BundleByStoreId(string productId) =>
         bundles.FirstOrDefault(b => b.store_id_google == productId || b.store_id_apple == productId);
 }
-
-public sealed record StoreItem(int id, string name, string type, string category, string rarity, int gem_cost, int coin_cost, int purchase_limit, int owned_at_start, string description);
-
-public sealed record GemPack(int id, string name, string description, string price, int top_up, string telco_keyword, string store_id_google, string store_id_apple, string image_url, string original_price, string currency, string is_promo);
-
-public sealed record CoinPack(int id, string name, string description, int gem_cost, int top_up, string image_url, int original_gem_cost, string is_promo);
-
-public sealed record Bundle(int BundleId, string Name, string Description, string ImageURL, string CurrentUSDPrice, string OriginalUSDPrice, int GachaTopUpAmount, int GemsTopUpAmount, int CoinsTopUpAmount, string offerFinishDt, string store_id_apple, string store_id_google);

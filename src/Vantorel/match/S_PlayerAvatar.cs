@@ -51,13 +51,50 @@ public sealed class S_PlayerAvatar : GameBehaviour
 
         if (shootingRoutine == null && IsActiveAndEnabled)
         {
-            shootingRoutine = StartCoroutine(AimRoutine());
+            shootingRoutine = StartCoroutine((aimStep ??= new AimStep(this)).Restart());
         }
     }
 
-    private IEnumerator AimRoutine()
+    /// <summary>
+    /// The aim routine: waits for the end of the frame, so every claim of the stroke is queued, then
+    /// aims. One step object, restarted for each stroke, instead of an iterator per stroke.
+    /// </summary>
+    private sealed class AimStep(S_PlayerAvatar avatar) : IEnumerator
     {
-        yield return Wait.EndOfFrame;
+        private int step;
+
+        public object? Current { get; private set; }
+
+        public AimStep Restart()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = Wait.EndOfFrame;
+                    return true;
+                case 1:
+                    Current = null;
+                    avatar.Aim();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Restart();
+    }
+
+    private AimStep? aimStep;
+
+    private void Aim()
+    {
         Vector3 sum = Vector3.Zero;
         int n = 0;
         for (int i = 0; i < pendingGhost.Count; i++)

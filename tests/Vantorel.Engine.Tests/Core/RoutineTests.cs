@@ -158,4 +158,86 @@ public sealed class RoutineTests : IDisposable
         public Action? OnStep;
         protected override void FixedUpdate() => OnStep?.Invoke();
     }
+
+    private sealed class Quiet : GameBehaviour { }
+
+    /// <summary>A routine that yields a frame and ends; reusable, so starting it allocates nothing of its own.</summary>
+    private sealed class OneFrame : IEnumerator
+    {
+        private int _step;
+        public int Ended;
+        public object? Current => null;
+        public OneFrame Restart() { _step = 0; return this; }
+        public bool MoveNext()
+        {
+            if (_step++ == 0) return true;
+            Ended++;
+            return false;
+        }
+        public void Reset() => Restart();
+    }
+
+    [Fact]
+    public void A_stale_handle_cannot_stop_a_newer_routine()
+    {
+        var r = Make();
+        var first = new OneFrame();
+        var old = r.StartCoroutine(first.Restart());
+        _host.Step(0.01f);
+        _host.Step(0.01f);
+        Assert.True(old.IsDone);
+
+        // The finished routine's slot is reused by the next one; the old handle must not reach it.
+        var second = new OneFrame();
+        var fresh = r.StartCoroutine(second.Restart());
+        r.StopCoroutine(old);
+        Assert.True(old.IsDone);
+        Assert.False(fresh.IsDone);
+        Assert.NotEqual(old, fresh);
+        _host.Step(0.01f);
+        Assert.Equal(1, second.Ended);
+        Assert.True(fresh.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_another_resumes_when_that_one_ends_even_after_its_slot_is_reused()
+    {
+        var r = Make();
+        var inner = new OneFrame();
+        var handle = r.StartCoroutine(inner.Restart());
+        bool resumed = false;
+        r.StartCoroutine(WaitThenObject(handle, () => resumed = true));
+        _host.Step(0.01f);
+        _host.Step(0.01f);
+        Assert.True(resumed);
+    }
+
+    private static IEnumerator WaitThenObject(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    [Fact]
+    public void Starting_and_ending_routines_allocates_nothing_once_the_pool_is_warm()
+    {
+        // A plain behaviour: the runner above logs every late update.
+        var r = new GameObject("quiet").AddComponent<Quiet>();
+        var routines = new OneFrame[8];
+        for (int i = 0; i < routines.Length; i++) routines[i] = new OneFrame();
+        void Round()
+        {
+            for (int i = 0; i < routines.Length; i++) r.StartCoroutine(routines[i].Restart());
+            _host.Step(0.01f);
+            _host.Step(0.01f);
+        }
+
+        for (int k = 0; k < 50; k++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 50; k++) Round();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.All(routines, o => Assert.Equal(100, o.Ended));
+        Assert.Equal(0, _host.RoutineCount);
+    }
 }

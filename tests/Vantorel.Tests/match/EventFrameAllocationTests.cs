@@ -150,19 +150,28 @@ public sealed class EventFrameAllocationTests
     }
 
     // A steady minute of bot play (the second one) with the first minute as warm-up. Frames in which
-    // the object count reaches a new peak grow a pool and are left out. What remains is the engine's
-    // routine start for each stroke's aim (a coroutine object and its stack, about 250 bytes) and
+    // the object count reaches a new peak grow a pool and are left out. Strokes allocate nothing;
+    // what remains are rounds (the director's log line of a special ghost, a boss's set-up) and
     // buffers growing to a new peak length, so the bound is a total, not zero.
+    //
+    // Two identical matches run side by side and each frame counts the smaller of their two figures:
+    // what the match itself allocates is the same in both, while costs of the process (reflection
+    // caches the collector dropped and that the next call rebuilds, shared tables growing because
+    // other tests filled them) fall on whichever host runs first after them, so they drop out and
+    // the figure no longer depends on what else the machine is doing.
     [Fact]
-    public void ASteadyMinuteOfBotPlayAllocatesLittleOutsidePoolGrowth()
+    public void A_steady_minute_of_bot_play_allocates_little_outside_pool_growth()
     {
-        var (host, _) = StartMatch(bot: true);
-        using var __ = host;
+        var (a, _) = StartMatch(bot: true);
+        using var __ = a;
+        var (b, _) = StartMatch(bot: true);
+        using var ___ = b;
         int peak = 0;
         for (int i = 0; i < 3600; i++)
         {
-            host.Step(FrameTime);
-            peak = Math.Max(peak, host.LiveObjectCount);
+            Step(a);
+            Step(b);
+            peak = Math.Max(peak, a.LiveObjectCount);
         }
 
         long total = 0;
@@ -170,12 +179,11 @@ public sealed class EventFrameAllocationTests
         int grew = 0;
         for (int i = 0; i < 3600; i++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step(FrameTime);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (host.LiveObjectCount > peak)
+            long bytes = Math.Min(Step(a), Step(b));
+            Assert.Equal(a.LiveObjectCount, b.LiveObjectCount);
+            if (a.LiveObjectCount > peak)
             {
-                peak = host.LiveObjectCount;
+                peak = a.LiveObjectCount;
                 grew++;
                 continue;
             }
@@ -184,8 +192,16 @@ public sealed class EventFrameAllocationTests
             worst = Math.Max(worst, bytes);
         }
 
-        Assert.False(host.Trace.Enabled);
-        Assert.True(total <= 40 * 1024, $"{total} bytes in the minute (worst frame {worst}, {grew} growth frames left out)");
+        Assert.False(a.Trace.Enabled);
+        Assert.True(total <= 32 * 1024, $"{total} bytes in the minute (worst frame {worst}, {grew} growth frames left out)");
         Assert.True(worst <= 8 * 1024, $"worst frame {worst} bytes");
+    }
+
+    private static long Step(GameHost host)
+    {
+        host.MakeCurrent();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(FrameTime);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -1,4 +1,5 @@
 using Vantorel.Match;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Tests.Match;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Vantorel.Foundation;
 
 namespace Vantorel.Foundation.Scenes;
@@ -20,27 +19,33 @@ public static class GameScenes
     /// <summary>Scenes in build order; the index is the build index.</summary>
     public static readonly string[] BuildOrder = { SplashScene, CoverScene, MenuScene, TutorialScene, GameScene };
 
-    private static readonly object s_gate = new();
-    private static readonly Dictionary<string, List<Action<Scene>>> s_builders = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Func<GameObject, C_ScreenManager>> s_screenManagers = new(StringComparer.Ordinal);
-    private static readonly ConditionalWeakTable<GameHost, object> s_registered = new();
+    /// <summary>What a host has added to its scenes; each host keeps its own.</summary>
+    private sealed class HostScenes
+    {
+        public readonly Dictionary<string, List<Action<Scene>>> Builders = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Func<GameObject, C_ScreenManager>> ScreenManagers = new(StringComparer.Ordinal);
+        public bool Registered;
+        public bool OpenSettingsOnMenuReady;
+        public float? SettingsPanelHoldAt;
+    }
+
+    private static HostScenes Of(GameHost host) => host.GetService(static _ => new HostScenes());
+    private static HostScenes Current => Of(GameHost.Current);
 
     /// <summary>When set, the menu opens its settings panel as soon as its screen is ready (screenshots, demonstrations).</summary>
-    public static bool OpenSettingsOnMenuReady { get; set; }
+    public static bool OpenSettingsOnMenuReady { get => Current.OpenSettingsOnMenuReady; set => Current.OpenSettingsOnMenuReady = value; }
 
     /// <summary>With <see cref="OpenSettingsOnMenuReady"/>: hold the opening at this normalised time (a still of a half-open panel).</summary>
-    public static float? SettingsPanelHoldAt { get; set; }
+    public static float? SettingsPanelHoldAt { get => Current.SettingsPanelHoldAt; set => Current.SettingsPanelHoldAt = value; }
 
     /// <summary>Adds objects to a scene each time it is built, after its own objects.</summary>
     public static void AddBuilder(string sceneName, Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
         CheckName(sceneName);
-        lock (s_gate)
-        {
-            if (!s_builders.TryGetValue(sceneName, out var list)) s_builders[sceneName] = list = new List<Action<Scene>>();
-            list.Add(builder);
-        }
+        var builders = Current.Builders;
+        if (!builders.TryGetValue(sceneName, out var list)) builders[sceneName] = list = new List<Action<Scene>>();
+        list.Add(builder);
     }
 
     /// <summary>
@@ -51,15 +56,15 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(factory);
         CheckName(sceneName);
-        lock (s_gate) s_screenManagers[sceneName] = factory;
+        Current.ScreenManagers[sceneName] = factory;
     }
 
     /// <summary>Registers the scenes and the loading transition with the current host; again on the same host does nothing.</summary>
     public static void RegisterAll()
     {
-        var host = GameHost.Current;
-        if (s_registered.TryGetValue(host, out _)) return;
-        s_registered.Add(host, new object());
+        var scenes = Current;
+        if (scenes.Registered) return;
+        scenes.Registered = true;
         if (!Templates.TryGet(LoadingTransitionTemplate.Name, out _)) LoadingTransitionTemplate.Register();
         SceneManager.Register(SplashScene, 0, s => Build(s, SceneBuilders.Splash));
         SceneManager.Register(CoverScene, 1, s => Build(s, SceneBuilders.Cover));
@@ -72,15 +77,14 @@ public static class GameScenes
     {
         SceneBuilders.EnsurePersistentObjects();
         own(scene);
-        Action<Scene>[] extra;
-        lock (s_gate) extra = s_builders.TryGetValue(scene.Name, out var list) ? list.ToArray() : Array.Empty<Action<Scene>>();
+        // A builder may add builders; those run from the next build on.
+        Action<Scene>[] extra = Current.Builders.TryGetValue(scene.Name, out var list) ? list.ToArray() : Array.Empty<Action<Scene>>();
         foreach (var b in extra) b(scene);
     }
 
     internal static C_ScreenManager MakeScreenManager(string sceneName, GameObject holder)
     {
-        Func<GameObject, C_ScreenManager>? factory;
-        lock (s_gate) s_screenManagers.TryGetValue(sceneName, out factory);
+        Current.ScreenManagers.TryGetValue(sceneName, out var factory);
         return factory?.Invoke(holder) ?? holder.AddComponent<BasicScreenManager>();
     }
 

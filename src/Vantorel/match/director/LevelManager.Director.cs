@@ -317,7 +317,7 @@ public abstract partial class LevelManager
             return;
         }
 
-        Log.Info("99: " + pendingSpecialGhost);
+        Log.Info("99: " + GhostTypeHelper.Name(pendingSpecialGhost));
         SpawnNormalGhostAndSpecialGhost(pendingSpecialGhost);
     }
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Vantorel.Foundation.Content;
+using Vantorel.Match;
 
-namespace Vantorel.Match;
+namespace Vantorel.TestSupport;
 
 /// <summary>
 /// A busy, endless match frame for the benchmark and the allocation test: 40 slow ghosts flocking
 /// with a particle aura each, and pointer 0 drawing a long stroke round a circle.
 /// </summary>
-internal sealed class MatchLoad
+public sealed class MatchLoad
 {
     public const int GhostCount = 40;
     private const float Radius = 260f;
