@@ -3,7 +3,7 @@ using Vantorel.TestSupport;
 
 namespace Vantorel.Desktop.Tests;
 
-/// <summary>One public type per file, named after it (generic arities of one name may share a file).</summary>
+/// <summary>One public type per file, named after it (generic arities of one name may share a file, or take a file named ...OfT).</summary>
 public partial class SourceLayoutTests
 {
     [GeneratedRegex(@"^(?:(?:public|internal|file|static|sealed|abstract|readonly|partial|ref|unsafe)\s+)*(?:class|struct|enum|interface|record(?:\s+struct|\s+class)?|delegate\s+[\w<>\[\],.? ]+?)\s+(\w+)", RegexOptions.Multiline)]
@@ -22,6 +22,8 @@ public partial class SourceLayoutTests
                 .Where(m => m.Value.StartsWith("public ", StringComparison.Ordinal))
                 .Select(m => m.Groups[1].Value).Distinct().ToList();
             string stem = Path.GetFileNameWithoutExtension(file).Split('.')[0];
+            // A generic type may have a file of its own beside its plain namesake: GenericJsonOfT.cs.
+            if (stem.EndsWith("OfT", StringComparison.Ordinal)) stem = stem[..^3];
             if (names.Count > 1 || names.Count == 1 && names[0] != stem) wrong.Add($"{rel}: {string.Join(", ", names)}");
         }
         Assert.True(wrong.Count == 0, "Files with other public types than their own:\n" + string.Join("\n", wrong));

@@ -7,16 +7,6 @@ using Vantorel.Skills;
 
 namespace Vantorel.Frontend;
 
-/// <summary>What <see cref="MenuMatchSwitch.Build"/> made.</summary>
-public sealed class MenuMatchObjects
-{
-    public required MatchSceneObjects Match { get; init; }
-    public required HudSceneObjects Hud { get; init; }
-    public required C_TransitionManager Transition { get; init; }
-    public required S_InGameBackgroundAnimationController Background { get; init; }
-    public required C_CullingManager Culling { get; init; }
-}
-
 /// <summary>
 /// The match inside the menu scene: the match objects and the HUD (the gameplay set, off in the
 /// menu), the background that slides between the menu's sky and the street, the culling manager that

@@ -7,16 +7,6 @@ using Vantorel.Foundation.Scenes;
 
 namespace Vantorel.Skills;
 
-/// <summary>What <see cref="HudScene.Build"/> made.</summary>
-public sealed class HudSceneObjects
-{
-    public required C_LevelUIManager Hud { get; init; }
-    public required GameObject Canvas { get; init; }
-    public required S_SlotPanel SlotPanel { get; init; }
-    public required Camera SoulCamera { get; init; }
-    public required GameObject ReviveCamera { get; init; }
-}
-
 /// <summary>
 /// The match HUD in the reference layout (1080 × 1920, scaled to the window): the top bar with the
 /// kill and coin counters and the pause button, the skill bulb at the bottom left and the row of skill

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
+using Vantorel.Frontend;
+using Vantorel.Match;
+using Vantorel.Foundation.Scenes;
+
+namespace Vantorel.Skills;
+
+/// <summary>What <see cref="HudScene.Build"/> made.</summary>
+public sealed class HudSceneObjects
+{
+    public required C_LevelUIManager Hud { get; init; }
+    public required GameObject Canvas { get; init; }
+    public required S_SlotPanel SlotPanel { get; init; }
+    public required Camera SoulCamera { get; init; }
+    public required GameObject ReviveCamera { get; init; }
+}
