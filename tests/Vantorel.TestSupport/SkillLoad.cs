@@ -1,14 +1,15 @@
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
+using Vantorel.Skills;
 
-namespace Vantorel.Skills;
+namespace Vantorel.TestSupport;
 
 /// <summary>
 /// The match benchmark's busy frame with skills firing in it: 40 ghosts kept on the field (refilled
 /// between skills) while pointer 0 draws. A charged skill's shot is fired at three ghosts, as a stroke
 /// naming them would.
 /// </summary>
-internal sealed class SkillLoad
+public sealed class SkillLoad
 {
     private readonly GameHost host;
     private readonly List<S_GhostBase> claim = new(4);
