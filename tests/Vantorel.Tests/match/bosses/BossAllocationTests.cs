@@ -1,6 +1,7 @@
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Match.Bosses;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Tests.Match.Bosses;
 
@@ -12,15 +13,17 @@ public sealed class BossAllocationTests
     public void SteadyBossFramesAllocateNothing(GhostType type)
     {
         const float frame = 1f / 60f;
-        // Drawn, with the development read-out, the boss tint and the fires in the frame.
+        // Drawn, with the development read-out, the boss tint and the fires in the frame. Two equal
+        // matches, so that only what the match allocates is counted (see TwinAllocations).
         using var host = new GameHost(new HostOptions { Headless = false });
         var match = MatchBoot.Configure(host, false, 1, type);
-        host.RunFrames(120, frame);
+        using var twin = new GameHost(new HostOptions { Headless = false });
+        MatchBoot.Configure(twin, false, 1, type);
+        TwinAllocations.Steady(host, twin, 120, h => h.Step(frame));
         var boss = Assert.IsAssignableFrom<S_GhostBoss>(match.Controller.BossCache);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(240, frame);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TwinAllocations.Steady(host, twin, 240, h => h.Step(frame));
+        host.MakeCurrent();
 
         Assert.True(boss.IsAlive);
         Assert.True(match.Controller.GameRunning);
