@@ -1,4 +1,5 @@
 using Vantorel.Skills;
+using Vantorel.Match;
 
 namespace Vantorel;
 
