@@ -47,8 +47,12 @@ public static class GameBoot
             host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(options.PlatformReady, () => MoravexSDK.PlatformBoot.Setup(options.Platform)));
         }
         if (options.QuitBoxLanguage is { } language) MoravexSDK.LanguageSource.CurrentLanguage = language;
-        s_options.Value = options;
-        AddBuildersOnce();
+        // Scene builders belong to this host: a second host in the process adds its own.
+        // The match runs inside the menu scene, behind the background slide.
+        GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
+        if (options.QuitBoxLanguage is not null)
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
+        GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 
@@ -64,32 +68,6 @@ public static class GameBoot
             _action = null;
             run();
         }
-    }
-
-    // Scene builders are kept for the whole process, so they are added once and read the current
-    // host's options: a second host set up in the same process must not build its scenes twice, nor
-    // with the first host's options.
-    private static readonly HostStatic<BootOptions> s_options = new();
-    private static readonly object s_gate = new();
-    private static bool s_buildersAdded;
-
-    private static void AddBuildersOnce()
-    {
-        lock (s_gate)
-        {
-            if (s_buildersAdded) return;
-            s_buildersAdded = true;
-        }
-        // The match runs inside the menu scene, behind the background slide.
-        GameScenes.AddBuilder(GameScenes.MenuScene, _ => { if (s_options.Value is { } o) BuildMenuMatch(o); });
-        GameScenes.AddBuilder(GameScenes.MenuScene, _ =>
-        {
-            if (s_options.Value is { QuitBoxLanguage: not null }) new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>();
-        });
-        GameScenes.AddBuilder(GameScenes.GameScene, _ =>
-        {
-            if (s_options.Value is { } o) MatchBoot.Configure(GameHost.Current, o.Bot, o.BotSeed);
-        });
     }
 
     private static void BuildMenuMatch(BootOptions options)
