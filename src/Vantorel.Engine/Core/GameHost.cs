@@ -26,7 +26,9 @@ public sealed class GameHost : IDisposable
         PersistentDataPath = Options.PersistentDataPath
             ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vantorel-" + Guid.NewGuid().ToString("N")[..12]);
         OwnsDataPath = Options.PersistentDataPath == null;
-        Directory.CreateDirectory(PersistentDataPath);
+        // The player's saved state is theirs alone, like the files in it.
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(PersistentDataPath);
+        else Directory.CreateDirectory(PersistentDataPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         t_current = this;
         Objects = new ObjectRegistry(this);
         Scenes = new SceneSystem(this);

@@ -5,7 +5,9 @@ namespace Vantorel.Engine.Prefs;
 /// <summary>
 /// The encrypted preference store: the file is sealed with AES-GCM under a random 256-bit key
 /// made once per installation and kept in its own owner-only file. A file that fails to open
-/// under the key (tampered, cut short, or from another installation) is set aside.
+/// under the key (tampered, cut short, or from another installation, or the key is gone or
+/// malformed) is set aside. A key file that cannot be read now (no permission, a folder or a pipe
+/// in its place) leaves both files as they are: the store runs with defaults for this run.
 /// </summary>
 public sealed class EncryptedPreferenceStore : PreferenceStore
 {
@@ -24,7 +26,9 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
     {
         ArgumentException.ThrowIfNullOrEmpty(keyFilePath);
         KeyFilePath = Path.GetFullPath(keyFilePath);
-        _key = LoadOrCreateKey(KeyFilePath);
+        byte[]? key = LoadOrCreateKey(KeyFilePath, out string? unreadable);
+        if (key == null) Suspend($"the key file cannot be read: {unreadable}");
+        _key = key ?? new byte[KeySize];
         Load();
     }
 
@@ -72,26 +76,36 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         return plain;
     }
 
-    private static byte[] LoadOrCreateKey(string keyPath)
+    /// <summary>The installation's key; null with the reason when a key is there but cannot be read now.</summary>
+    private static byte[]? LoadOrCreateKey(string keyPath, out string? unreadable)
     {
+        unreadable = null;
+        if (Directory.Exists(keyPath))
+        {
+            unreadable = "a folder is in its place";
+            return null;
+        }
+
         if (File.Exists(keyPath))
         {
+            byte[] raw;
             try
             {
-                byte[] raw = File.ReadAllBytes(keyPath);
-                if (raw.Length == KeyMagic.Length + KeySize && raw.AsSpan(0, KeyMagic.Length).SequenceEqual(KeyMagic))
-                {
-                    PreferenceFiles.RestrictToOwner(keyPath);
-                    return raw[KeyMagic.Length..];
-                }
-                string aside = PreferenceFiles.SetAside(keyPath);
-                Log.Warning($"Preference key file '{keyPath}' is malformed; moved to '{aside}' and a new key is made.");
+                raw = PreferenceFiles.Read(keyPath, LockPatience);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                string aside = PreferenceFiles.SetAside(keyPath);
-                Log.Warning($"Preference key file '{keyPath}' could not be read ({ex.Message}); moved to '{aside}' and a new key is made.");
+                unreadable = ex.Message;
+                return null;
             }
+
+            if (raw.Length == KeyMagic.Length + KeySize && raw.AsSpan(0, KeyMagic.Length).SequenceEqual(KeyMagic))
+            {
+                PreferenceFiles.RestrictToOwner(keyPath);
+                return raw[KeyMagic.Length..];
+            }
+            string aside = PreferenceFiles.SetAside(keyPath);
+            Log.Warning($"Preference key file '{keyPath}' is malformed; moved to '{aside}' and a new key is made.");
         }
 
         byte[] key = RandomNumberGenerator.GetBytes(KeySize);
@@ -110,7 +124,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         {
             // Another process made the key first: use that one.
             File.Delete(temp);
-            return LoadOrCreateKey(keyPath);
+            return LoadOrCreateKey(keyPath, out unreadable);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

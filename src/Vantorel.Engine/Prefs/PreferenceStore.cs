@@ -7,16 +7,27 @@ namespace Vantorel.Engine.Prefs;
 /// <summary>
 /// A typed key-value store kept in one file. Values live in memory in a masked form and reach
 /// the disk only on <see cref="Save"/>, which writes a new file beside the old one and renames it
-/// over, so a crash mid-save leaves the last saved state. A file that cannot be read is moved
-/// aside with a warning and the store starts empty. Reading a key with another type than it was
-/// written with gives the default, as an absent key does. Main thread only.
+/// over, so a crash mid-save leaves the last saved state. A save holds a lock file, reads what
+/// another writer may have saved meanwhile and lays this store's own changes over it, so two games
+/// do not lose each other's keys. A file whose contents are damaged is moved aside with a warning
+/// and the store starts empty; a file that cannot be read now (locked for long, no permission, not
+/// a regular file) is kept as it is: the store runs with defaults in memory and saves nothing this
+/// run. Reading a key with another type than it was written with gives the default, as an absent
+/// key does. Main thread only.
 /// </summary>
 public abstract class PreferenceStore
 {
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly int _intMask;
     private readonly byte[] _textMask;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private bool _clearedAll;
     private bool _dirty;
+    private string? _suspended;
+    private bool _suspensionReported;
+
+    /// <summary>How long a file held by another writer is waited for before the store gives up on it for this run.</summary>
+    internal static TimeSpan LockPatience { get; set; } = TimeSpan.FromSeconds(2);
 
     protected PreferenceStore(string filePath)
     {
@@ -68,14 +79,31 @@ public abstract class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (_entries.Remove(Check(key))) _dirty = true;
+        if (_entries.Remove(Check(key)))
+        {
+            _changed.Add(key);
+            _dirty = true;
+        }
     }
 
     public void DeleteAll()
     {
-        if (_entries.Count == 0) return;
         _entries.Clear();
+        _changed.Clear();
+        _clearedAll = true;
         _dirty = true;
+    }
+
+    /// <summary>Why the store's file is left alone this run, or null when it is in use as usual.</summary>
+    public string? Suspended => _suspended;
+
+    /// <summary>Keeps the store's files as they are for this run: defaults in memory, nothing saved.</summary>
+    protected void Suspend(string reason)
+    {
+        _suspended ??= reason;
+        if (_suspensionReported) return;
+        _suspensionReported = true;
+        Log.Warning($"Preferences in '{FilePath}' cannot be used now ({reason}); running with defaults, and the files are kept as they are.");
     }
 
     /// <summary>True when there are changes not yet saved.</summary>
@@ -87,15 +115,22 @@ public abstract class PreferenceStore
     /// </summary>
     public bool Save()
     {
+        if (_suspended != null) return false;
         string temp = FilePath + ".tmp";
         try
         {
-            byte[] payload = Encode(SerializeEntries());
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) PreferenceFiles.EnsureDirectory(dir);
+            using var held = PreferenceFiles.Lock(FilePath + ".lock", LockPatience);
+            var merged = MergeWithDisk();
+            byte[] payload = Encode(SerializeEntries(merged));
             PreferenceFiles.WriteDurably(temp, payload);
             BeforeReplace?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
+            _entries.Clear();
+            foreach (var (key, e) in merged) _entries[key] = e;
+            _changed.Clear();
+            _clearedAll = false;
             _dirty = false;
             return true;
         }
@@ -106,26 +141,66 @@ public abstract class PreferenceStore
         }
     }
 
+    /// <summary>What another writer saved since this store read its file, with this store's own changes laid over it.</summary>
+    private Dictionary<string, Entry> MergeWithDisk()
+    {
+        var merged = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        bool fromDisk = false;
+        if (!_clearedAll && File.Exists(FilePath))
+        {
+            try
+            {
+                DeserializeEntries(Decode(PreferenceFiles.Read(FilePath, LockPatience)), merged);
+                fromDisk = true;
+            }
+            catch (Exception ex) when (ex is InvalidDataException or CryptographicException or EndOfStreamException
+                                           or ArgumentException or FormatException or DecoderFallbackException)
+            {
+                // What is on the disk now is damaged: this store's state replaces it.
+                merged.Clear();
+            }
+        }
+
+        if (!fromDisk)
+        {
+            foreach (var (key, e) in _entries) merged[key] = e;
+            return merged;
+        }
+
+        // Keys this store did not touch keep what the other writer saved; its own sets and deletes win.
+        foreach (var key in _changed)
+        {
+            if (_entries.TryGetValue(key, out var e)) merged[key] = e;
+            else merged.Remove(key);
+        }
+
+        return merged;
+    }
+
     /// <summary>Reads the file into memory; called by subclasses once their own state is ready.</summary>
     protected void Load()
     {
         _entries.Clear();
+        _changed.Clear();
+        _clearedAll = false;
         _dirty = false;
-        if (!File.Exists(FilePath)) return;
+        if (_suspended != null) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
         byte[] raw;
         try
         {
-            raw = File.ReadAllBytes(FilePath);
+            raw = PreferenceFiles.Read(FilePath, LockPatience);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it could not be read: {ex.Message}");
+            // The contents may be fine: nothing is set aside or overwritten because of a failed read.
+            Suspend($"'{Path.GetFileName(FilePath)}' cannot be read: {ex.Message}");
             return;
         }
 
         try
         {
-            DeserializeEntries(Decode(raw));
+            DeserializeEntries(Decode(raw), _entries);
         }
         catch (Exception ex) when (ex is InvalidDataException or CryptographicException or EndOfStreamException
                                        or ArgumentException or FormatException or DecoderFallbackException)
@@ -152,14 +227,14 @@ public abstract class PreferenceStore
     // kind (byte), value (int32 bits, or uint16 length + UTF-8 for text).
     private static ReadOnlySpan<byte> EntriesMagic => "VPE1"u8;
 
-    private byte[] SerializeEntries()
+    private byte[] SerializeEntries(Dictionary<string, Entry> entries)
     {
         using var ms = new MemoryStream();
         ms.Write(EntriesMagic);
         Span<byte> b4 = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(b4, _entries.Count);
+        BinaryPrimitives.WriteInt32LittleEndian(b4, entries.Count);
         ms.Write(b4);
-        foreach (var (key, e) in _entries)
+        foreach (var (key, e) in entries)
         {
             WriteText(ms, key);
             ms.WriteByte((byte)e.Kind);
@@ -176,7 +251,7 @@ public abstract class PreferenceStore
         return ms.ToArray();
     }
 
-    private void DeserializeEntries(byte[] data)
+    private void DeserializeEntries(byte[] data, Dictionary<string, Entry> into)
     {
         var span = new ReadOnlySpan<byte>(data);
         int pos = 0;
@@ -200,10 +275,10 @@ public abstract class PreferenceStore
                 case PreferenceKind.Bool:
                     int bits = BinaryPrimitives.ReadInt32LittleEndian(Need(span, pos, 4, i));
                     pos += 4;
-                    _entries[key] = new Entry(kind, bits ^ _intMask, null);
+                    into[key] = new Entry(kind, bits ^ _intMask, null);
                     break;
                 case PreferenceKind.String:
-                    _entries[key] = new Entry(kind, 0, Mask(ReadText(span, ref pos, utf8, i)));
+                    into[key] = new Entry(kind, 0, Mask(ReadText(span, ref pos, utf8, i)));
                     break;
                 default:
                     throw new InvalidDataException($"entry {i} ('{key}') has unknown type {(byte)kind}");
@@ -241,6 +316,7 @@ public abstract class PreferenceStore
     private void Put(string key, Entry entry)
     {
         _entries[Check(key)] = entry;
+        _changed.Add(key);
         _dirty = true;
     }
 
