@@ -126,8 +126,21 @@ public static class Program
     private static string DataFolder()
     {
         var configured = Environment.GetEnvironmentVariable("VANTOREL_DATA");
-        if (!string.IsNullOrEmpty(configured)) return configured;
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Vantorel");
+        string folder = !string.IsNullOrEmpty(configured)
+            ? configured
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Vantorel");
+        // Checked here, so an unusable folder is a plain message rather than a failed window.
+        try
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+            else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string source = string.IsNullOrEmpty(configured) ? "" : " (from VANTOREL_DATA)";
+            throw new IOException($"The data folder \"{folder}\"{source} cannot be used: {e.Message}", e);
+        }
+        return folder;
     }
 
     private static int RunWindow(CommandLine cl)

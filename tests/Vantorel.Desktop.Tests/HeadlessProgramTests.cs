@@ -122,6 +122,17 @@ public sealed class HeadlessProgramTests
         }
     }
 
+    [Fact]
+    public void An_unusable_data_folder_is_named_in_a_message_not_a_stack_trace()
+    {
+        var (code, output, error) = WindowEnvironment.RunProgram(["--frames", "2"], underXvfb: false,
+            new Dictionary<string, string?> { ["VANTOREL_DATA"] = "/proc/version/vantorel" }, timeoutSeconds: 60);
+        Assert.Equal(1, code);
+        Assert.Contains("/proc/version/vantorel", error);
+        Assert.Contains("VANTOREL_DATA", error);
+        Assert.DoesNotContain("   at ", error + output);
+    }
+
     private static int[] Indices(List<string?> names, string name) =>
         Enumerable.Range(0, names.Count).Where(i => names[i] == name).ToArray();
 }
