@@ -9,10 +9,15 @@ internal static class ImageRasterizer
     // Guards against an SVG whose declared size would allocate gigabytes.
     internal const int MaxSide = 8192;
 
+    // An image file this large is a mistake; parsing it would hold the game for a long time.
+    internal const int MaxBytes = 8 * 1024 * 1024;
+
     public static SpriteTexture Rasterize(string name, byte[] data, float scale)
     {
         if (!(scale > 0f) || float.IsInfinity(scale))
             throw new ArgumentOutOfRangeException(nameof(scale), $"Raster scale for '{name}' must be positive, got {scale}.");
+        if (data.Length > MaxBytes)
+            throw new InvalidDataException($"Sprite '{name}': {data.Length} bytes is larger than {MaxBytes} bytes.");
         string ext = System.IO.Path.GetExtension(name).ToLowerInvariant();
         return ext switch
         {

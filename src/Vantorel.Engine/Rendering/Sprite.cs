@@ -72,6 +72,23 @@ public sealed class Sprite
         return s_sprites.GetOrAdd(key, sprite);
     }
 
+    /// <summary>
+    /// <see cref="Load"/>, or null with one warning naming the file when it is missing or not a readable
+    /// image: one bad picture costs only that picture.
+    /// </summary>
+    public static Sprite? TryLoad(string contentPath, float pixelsPerUnit = 100f, Vector2? pivot = null, float rasterScale = 1f)
+    {
+        try
+        {
+            return Load(contentPath, pixelsPerUnit, pivot, rasterScale);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sprite '{contentPath}' left out: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Loads (once) and returns the rasterised texture of a content image.</summary>
     public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f) =>
         LoadTexture(Content.Store, contentPath, rasterScale);

@@ -281,7 +281,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
             _selectedContestTelcoGameHeader = "";
             if (row is null) return;
             string? logo = row.TelcoLogoPath;
-            if (!string.IsNullOrEmpty(logo) && Content.Exists(logo)) _selectedContestTelcoLogo = Sprite.Load(logo);
+            if (!string.IsNullOrEmpty(logo) && Content.Exists(logo)) _selectedContestTelcoLogo = Sprite.TryLoad(logo);
             _selectedContestTelcoGameHeader = row.GameServiceHeader;
         }
     }

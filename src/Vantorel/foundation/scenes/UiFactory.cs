@@ -49,7 +49,7 @@ public static class UiFactory
     public static Image Paint(RectTransform rt, string? sprite, Color? color = null)
     {
         var img = rt.GameObject.AddComponent<Image>();
-        if (sprite != null) img.Sprite = Sprite.Load(sprite);
+        if (sprite != null) img.Sprite = Sprite.TryLoad(sprite);
         img.Color = color ?? Color.White;
         return img;
     }
