@@ -87,8 +87,21 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>Assigns the controller of a resource path ("Animations/Panel/Panel").</summary>
-    public void LoadController(string resourcePath) => Controller = AnimatorController.Load(resourcePath);
+    /// <summary>
+    /// Assigns the controller of a resource path ("Animations/Panel/Panel"). A missing or invalid file is
+    /// one error naming the file and field; the animator then stays without a controller, and the rest runs.
+    /// </summary>
+    public void LoadController(string resourcePath)
+    {
+        try
+        {
+            Controller = AnimatorController.Load(resourcePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or ArgumentException)
+        {
+            Log.Error($"Animator on \"{Name}\": {e.Message}");
+        }
+    }
 
     /// <summary>Multiplies the speed of every state.</summary>
     public float Speed { get; set; } = 1f;
