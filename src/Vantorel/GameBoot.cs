@@ -33,6 +33,7 @@ public static class GameBoot
             GameScenes.SettingsPanelHoldAt = hold;
         }
         GameScenes.RegisterAll();
+        host.AddSystem(FrameStage.EarlyUpdate, new ContentFailureNotice());
         // The message box and the loading panel are not on the first screen: a host that draws makes
         // them early in its second frame, so the first waits only for its own content, and points
         // the platform layer at its server (and starts the session) once that is up. A headless
@@ -54,6 +55,25 @@ public static class GameBoot
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
+    }
+
+    /// <summary>
+    /// Content that leaves the game unplayable is told to the player in the message box, once, and its button
+    /// quits, instead of an empty game that looks fine.
+    /// </summary>
+    private sealed class ContentFailureNotice : IFrameSystem
+    {
+        // Until the texts table has a term for it; the message itself is the content error, naming file and field.
+        internal const string Title = "The game cannot start";
+
+        private bool _shown;
+
+        public void Tick(FrameStage stage)
+        {
+            if (_shown || C_DataManager.Instance?.LoadError is not { } error || MoravexSDK.Messager.Instance is null) return;
+            _shown = true;
+            MoravexSDK.Messager.ShowMessage(Title, "Its content is damaged: " + error.Message, Application.Quit);
+        }
     }
 
     /// <summary>Runs an action once, early in the first frame after the first at which <paramref name="ready"/> holds.</summary>
