@@ -159,14 +159,14 @@ public static class Program
             options.FramePresented = bench.OnPresented;
         }
         if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
-        // The embedded server starts on a worker thread while the window opens; its address is
-        // known at once. Its data sits beside the game's preferences, not inside them.
+        // The embedded server starts on worker threads once the first frame is on screen (its start
+        // takes no processor time from that frame) and no frame waits for it; its address is known
+        // as soon as it starts. Its data sits beside the game's preferences, not inside them.
         var configured = LocalServer.Configured(cl.ServerUrl);
         var server = cl.Demo ? null
             : configured != null ? LocalServer.Remote(configured, cl.ServerKeyFile)
-            : LocalServer.StartEmbedded(Path.Combine(DataFolder(), "server"));
-        if (server?.Starting != null)
-            Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (start cost on this thread {server.StartTime.TotalMilliseconds:0.0} ms)");
+            : null;
+        bool embedded = !cl.Demo && configured == null;
         try
         {
             return WindowHost.Run(options, host =>
@@ -178,6 +178,11 @@ public static class Program
                 // the key); its address is known from the start and early requests wait in its backlog.
                 boot.PlatformReady = () =>
                 {
+                    if (server is null && embedded)
+                    {
+                        server = LocalServer.StartEmbedded(Path.Combine(DataFolder(), "server"));
+                        Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (start cost on this thread {server.StartTime.TotalMilliseconds:0.0} ms, at frame {Time.FrameCount})");
+                    }
                     if (server is { PublicKeyPem: null, Starting.IsCompleted: false }) return false;
                     server?.Apply(host, boot);
                     return true;
