@@ -17,13 +17,15 @@ internal static class SideBySide
         string mode = args[0];
         int runs = 10;
         string? before = null;
-        for (int i = 1; i + 1 < args.Length; i++)
+        bool published = false;
+        for (int i = 1; i < args.Length; i++)
         {
-            if (args[i] == "--runs") runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            else if (args[i] == "--before") before = args[++i];
+            if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--before" && i + 1 < args.Length) before = args[++i];
+            else if (args[i] == "--published") published = true;
         }
-        var bare = Exe("Vantorel.Bench.Bare");
-        var ours = Exe("Vantorel.Desktop");
+        var bare = published ? Publish("bench", "Vantorel.Bench.Bare") : Exe("Vantorel.Bench.Bare");
+        var ours = published ? Publish("src", "Vantorel.Desktop") : Exe("Vantorel.Desktop");
         if (bare is null || ours is null)
         {
             Console.Error.WriteLine("Build first: dotnet build -c Release (the bare program and the game are looked for beside this one's build).");
@@ -142,6 +144,33 @@ internal static class SideBySide
             if (File.Exists(exe)) return exe;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Publishes a program as it would ship (ReadyToRun, framework-dependent, linux-x64) into this
+    /// build's folder and returns its executable; both programs get the same treatment.
+    /// </summary>
+    private static string? Publish(string area, string project)
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var repo = here.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+        var output = Path.Combine(here.FullName, "published", project);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", Path.Combine(repo, area, project), "-c", "Release", "-r", "linux-x64", "--self-contained", "false",
+                     "-p:PublishReadyToRun=true", "-o", output })
+            psi.ArgumentList.Add(a);
+        Console.Error.WriteLine($"publishing {project} (ReadyToRun) to {output}");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            Console.Error.WriteLine(log + err.Result);
+            return null;
+        }
+        var exe = Path.Combine(output, project);
+        return File.Exists(exe) ? exe : null;
     }
 
     private static double Median(List<double> xs)
