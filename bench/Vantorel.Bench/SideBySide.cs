@@ -38,7 +38,7 @@ internal static class SideBySide
     {
         // One warm-up of each: the first start after a build also fills the disk cache and the sprite cache.
         Time(bare, []);
-        Time(ours, ["--bench-start", "first-frame"]);
+        Time(ours, [], "first-frame");
         // An older build of the game (--before EXE) has no bench option: "--frames 1" closes it after its first frame.
         if (before != null) Time(before, ["--frames", "1"]);
         var bFrame = new List<double>(); var oFrame = new List<double>();
@@ -47,7 +47,7 @@ internal static class SideBySide
         for (int i = 0; i < runs; i++)
         {
             var (tb, pb, mb) = Time(bare, []);
-            var (to, po, mo) = Time(ours, ["--bench-start", "first-frame"]);
+            var (to, po, mo) = Time(ours, [], "first-frame");
             if (before != null) eExit.Add(Time(before, ["--frames", "1"]).Seconds);
             bExit.Add(tb); oExit.Add(to);
             if (mb.TryGetValue("first-frame", out var fb)) bFrame.Add(fb.Seconds);
@@ -69,7 +69,7 @@ internal static class SideBySide
         long menuPeak = 0;
         for (int i = 0; i < Math.Max(3, runs / 2); i++)
         {
-            var (_, _, marks) = Time(ours, ["--bench-start", "match"]);
+            var (_, _, marks) = Time(ours, [], "match");
             if (marks.TryGetValue("menu-interactive", out var m)) { menu.Add(m.Seconds); menuPeak = Math.Max(menuPeak, m.PeakKib); }
             if (marks.TryGetValue("match-frame", out var f)) match.Add(f.Seconds);
         }
@@ -106,9 +106,11 @@ internal static class SideBySide
     private sealed record Mark(double Seconds, long PeakKib, Dictionary<string, string> Fields);
 
     /// <summary>Runs a program to its exit; returns the wall time, its peak memory, and its "bench" lines stamped as they arrived.</summary>
-    private static (double Seconds, long PeakKib, Dictionary<string, Mark> Marks) Time(string exe, string[] args)
+    private static (double Seconds, long PeakKib, Dictionary<string, Mark> Marks) Time(string exe, string[] args, string? stage = null)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // The game is started as a player starts it, without arguments; the stage to report goes through the environment.
+        if (stage != null) psi.Environment["VANTOREL_BENCH_START"] = stage;
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (!psi.Environment.ContainsKey("ALSOFT_DRIVERS")) psi.Environment["ALSOFT_DRIVERS"] = "null";
         var marks = new Dictionary<string, Mark>();

@@ -125,6 +125,13 @@ internal sealed class CommandLine
     /// <summary>Reads the arguments; on a mistake, <paramref name="errors"/> names each wrong option or value.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out IReadOnlyList<string> errors)
     {
+        // A player's start has no arguments: the defaults, without building the parser first.
+        if (args.Count == 0)
+        {
+            errors = [];
+            return new CommandLine();
+        }
+
         var table = new OptionTable();
         Define(table);
         var result = table.Root.Parse(args.ToArray());

@@ -152,7 +152,10 @@ public static class Program
         options.Host.EchoLog = true;
         options.Host.Seed = cl.Seed;
         if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;
-        if (cl.BenchStart is { } stage)
+        // The start benchmark runs the program as a player starts it, without arguments, and asks
+        // for its report through the environment; --bench-start does the same from the command line.
+        var stage = cl.BenchStart ?? StartBench.FromEnvironment();
+        if (stage != null)
         {
             var bench = new StartBench();
             if (stage == "first-frame") options.Frames = 1;

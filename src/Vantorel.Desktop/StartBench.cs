@@ -17,6 +17,12 @@ internal sealed class StartBench
 {
     private enum Phase { FirstFrame, Menu, Clicked, Match, Done }
 
+    public const string Setting = "VANTOREL_BENCH_START";
+
+    /// <summary>The stage asked for in <see cref="Setting"/> ("first-frame" or "match"), or none.</summary>
+    public static string? FromEnvironment() =>
+        Environment.GetEnvironmentVariable(Setting) is { } s && s is "first-frame" or "match" ? s : null;
+
     private Phase _phase;
     private int _clickFrame;
     private bool _sawSwitch;
