@@ -9,3 +9,4 @@ global using Vantorel.Engine.Physics;
 global using Vantorel.Engine.Prefs;
 global using Vantorel.Engine.Rendering;
 global using Vantorel.Engine.UI;
+global using Vantorel.Engine.Tweens;

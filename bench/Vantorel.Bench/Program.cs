@@ -24,6 +24,11 @@ public static class Program
             return 0;
         }
         if (args is ["start" or "draw", ..]) return SideBySide.Run(args);
+        if (args is ["--skill-frames"])
+        {
+            SkillFrameBench.Print(Console.Out);
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -46,6 +46,27 @@ public sealed class SkillLoad
         refills++;
     }
 
+    /// <summary>Takes every ghost off the field, so the visuals they carry end and go back to their pools.</summary>
+    public void Clear(float frameTime)
+    {
+        host.MakeCurrent();
+        var controller = Load.Match.Controller;
+        claim.Clear();
+        foreach (var ghost in controller.GhostInScreen)
+        {
+            claim.Add(ghost);
+        }
+
+        for (int i = 0; i < claim.Count; i++)
+        {
+            controller.GhostInScreen.Remove(claim[i]);
+            claim[i].ForceDisable();
+        }
+
+        claim.Clear();
+        Frames(90, frameTime);
+    }
+
     /// <summary>Fires the skill as its button would; a charged skill's next shot goes at three ghosts.</summary>
     public void Fire(SkillType skill)
     {
