@@ -21,6 +21,7 @@ public sealed class CommandLineTests
         Assert.Equal(1f / 60f, headless.FrameTime);
         Assert.False(headless.FrameTimeGiven);
 
+        Assert.Equal("TIME_LAG", Ok("--headless --match --skill time_lag").Skill);
         var boss = Ok("--headless --boss boss_wrath");
         Assert.Equal(("BOSS_WRATH", true), (boss.Boss, boss.Match));
         Assert.Equal(12345, Ok("").Seed);
@@ -47,6 +48,9 @@ public sealed class CommandLineTests
     [InlineData("--headless --seconds 1000000 --frame-time 0.001", "frames")]
     [InlineData("--headless --frame-time 5", "'5'")]
     [InlineData("--boss BOSS_NOBODY", "BOSS_GLUTONY")]
+    [InlineData("--match --skill MEGA_BLAST", "'MEGA_BLAST'")]
+    [InlineData("--match --skill NONE", "PHOTON_WAVE")]
+    [InlineData("--skill LASER_BEAM", "--match")]
     [InlineData("--seed 1.5", "'1.5'")]
     [InlineData("--hold-panel 2", "'2'")]
     [InlineData("--human logs", "--recognize")]
@@ -62,7 +66,7 @@ public sealed class CommandLineTests
     public void The_usage_lists_every_option_of_both_modes()
     {
         var usage = CommandLine.Usage;
-        foreach (var option in new[] { "--scene", "--match", "--bot", "--match-e3", "--boss", "--hold-panel", "--demo", "--frames", "--screenshot",
+        foreach (var option in new[] { "--scene", "--match", "--bot", "--match-e3", "--boss", "--skill", "--hold-panel", "--demo", "--frames", "--screenshot",
                      "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--derive-samples", "--help" })
         {
             Assert.Contains(option + " ", usage);

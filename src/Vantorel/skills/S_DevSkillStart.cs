@@ -14,7 +14,7 @@ public sealed class S_DevSkillStart : GameBehaviour
     public SkillType skill = SkillType.NONE;
     public int ghostsBeforeFiring = 3;
     /// <summary>After this long a single ghost on screen is enough (the player bot thins the field).</summary>
-    public float patience = 6f;
+    public float patience = 3f;
     public int shotGhosts = 3;
 
     private bool charged;

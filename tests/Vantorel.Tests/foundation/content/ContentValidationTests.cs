@@ -55,6 +55,10 @@ public sealed class ContentValidationTests
             "datas[0].type", "NONE is not a skill"
         },
         {
+            "effects", """{ "datas": [ { "type": "MEGA_BLAST", "skillRadius": 0, "skillDuration": 5 } ] }""",
+            "datas[0].type", "MEGA_BLAST"
+        },
+        {
             "catalogue", """{ "skillDataList": [ { "skillName": "a", "localizeScriptTerm": "b", "skillType": "TIME_LAG", "skillRarity": "RARE" }, { "skillName": "c", "localizeScriptTerm": "d", "skillType": "TIME_LAG", "skillRarity": "EPIC" } ] }""",
             "skillDataList[1].skillType", "TIME_LAG is listed twice"
         },
