@@ -44,7 +44,7 @@ public sealed class SkillStillTests
     {
         Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
         var counts = new ConcurrentDictionary<string, int>();
-        Parallel.ForEach(Cases, new ParallelOptions { MaxDegreeOfParallelism = 5 }, c =>
+        Parallel.ForEach(Cases, new ParallelOptions { MaxDegreeOfParallelism = 2 }, c =>
         {
             using var still = WindowStill.Take("--match", "--skill", c.Skill, "--frames", c.Frame.ToString());
             counts[c.Skill] = WindowStill.Count(still, c.Area, c.Colour);
