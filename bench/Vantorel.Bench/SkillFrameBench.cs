@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Bench;
 

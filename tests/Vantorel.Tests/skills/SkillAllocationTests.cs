@@ -1,5 +1,5 @@
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Tests.Skills;
 
