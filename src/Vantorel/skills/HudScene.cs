@@ -203,15 +203,16 @@ public static class HudScene
 
     private static void BuildSkillRow(C_LevelUIManager hud, RectTransform bottom)
     {
-        var row = UiFactory.Rect("SkillRow", bottom, new Vector2(250, -800), new Vector2(560, 190));
+        // Right of the character, who stands at the bottom centre.
+        var row = UiFactory.Rect("SkillRow", bottom, new Vector2(335, -840), new Vector2(420, 150));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
-        layout.Spacing = 22f;
+        layout.Spacing = 12f;
         for (int i = 0; i < SkillButtons; i++) hud.skillHolders.Add(BuildSkillButton(row, i));
     }
 
     private static S_SkillHolder BuildSkillButton(RectTransform row, int index)
     {
-        var rt = UiFactory.Rect("SkillHolder" + index, row, Vector2.Zero, new Vector2(168, 168));
+        var rt = UiFactory.Rect("SkillHolder" + index, row, Vector2.Zero, new Vector2(132, 132));
         var frame = UiFactory.Paint(UiFactory.Stretch("Frame", rt), "art/hud/frame_common.svg");
         var button = rt.GameObject.AddComponent<AnimatedButton>();
         button.Transition = Transition.None;
@@ -220,16 +221,16 @@ public static class HudScene
         var holder = rt.GameObject.AddComponent<S_SkillHolder>();
         holder.thisBtn = button;
         holder.skillBackgroundSprite = frame;
-        var ready = Icon("Ready", rt, "art/hud/glow.svg", Vector2.Zero, 250);
+        var ready = Icon("Ready", rt, "art/hud/glow.svg", Vector2.Zero, 200);
         holder.activateParticle = ready.GameObject;
         ready.GameObject.SetActive(false);
-        var icon = Icon("Icon", rt, null!, new Vector2(0, 6), 118);
+        var icon = Icon("Icon", rt, null!, new Vector2(0, 5), 96);
         holder.skillSprite = icon;
-        var blocker = UiFactory.Image("Blocker", rt, null, new Vector2(0, 3), new Vector2(150, 146), GameColors.Ink.WithAlpha(0.72f));
+        var blocker = UiFactory.Image("Blocker", rt, null, new Vector2(0, 3), new Vector2(118, 114), GameColors.Ink.WithAlpha(0.72f));
         blocker.RaycastTarget = false;
-        Icon("Lock", blocker.Transform, "art/hud/lock.svg", new Vector2(44, -42), 56);
+        Icon("Lock", blocker.Transform, "art/hud/lock.svg", new Vector2(34, -32), 46);
         holder.blocker = blocker;
-        var burst = Icon("Burst", rt, "art/hud/burst.svg", Vector2.Zero, 260);
+        var burst = Icon("Burst", rt, "art/hud/burst.svg", Vector2.Zero, 210);
         holder.triggerParticle = burst.GameObject;
         burst.GameObject.SetActive(false);
         var anim = rt.GameObject.AddComponent<MatchAnimator>();
