@@ -21,6 +21,8 @@ public static class HudScene
     public const int ReviveLayer = 8;
     public const string ComboTextTemplate = "ComboText";
     public const string SoulTemplate = "ComboSoul";
+    public const string CoinIconTemplate = "FlyOverCoin";
+    public const string GemIconTemplate = "FlyOverGem";
     public const int SkillButtons = 3;
 
     /// <summary>Where the souls live: far off the street, seen only by the soul camera.</summary>
@@ -98,6 +100,7 @@ public static class HudScene
         show.comboEffectInst = effect;
         hud.comboEffectInst = effect;
 
+        var flyOver = BuildFlyOver(hud, mainCamera, soulCam);
         var slot = BuildSlotPanel(hud, ct, controller);
         BuildPausePanel(hud, ct);
         BuildResultPanel(hud, ct);
@@ -106,7 +109,7 @@ public static class HudScene
         hudGo.SetActive(true);
         hud.showTextManager = show;
         Match.Bot.BotTapTargets.Add(new HudBotTaps(hud));
-        return new HudSceneObjects { Hud = hud, Canvas = canvasGo, SlotPanel = slot, SoulCamera = soulCam, ReviveCamera = reviveCam };
+        return new HudSceneObjects { Hud = hud, Canvas = canvasGo, SlotPanel = slot, SoulCamera = soulCam, ReviveCamera = reviveCam, FlyOver = flyOver };
     }
 
     private static float EaseOut(float k) => 1f - (1f - k) * (1f - k);
@@ -255,6 +258,54 @@ public static class HudScene
         return holder;
     }
 
+    // Fly-over ----------------------------------------------------------------------------------
+
+    // Coins fly in the soul camera's world, from where the ghost fell onto the coin counter.
+    private static S_Plugin_FlyOver BuildFlyOver(C_LevelUIManager hud, Camera mainCamera, Camera soulCam)
+    {
+        var layers = new GameObject("FlyOverLayers");
+        layers.Transform.Position = SoulWorld;
+        var inMatch = new GameObject("GameplayLayer");
+        inMatch.Transform.SetParent(layers.Transform, false);
+        var outside = new GameObject("MenuLayer");
+        outside.Transform.SetParent(layers.Transform, false);
+        var target = new GameObject("CoinCounterTarget");
+        var anchor = target.AddComponent<HudWorldAnchor>();
+        anchor.follow = GameObject.Find("CoinIcon")?.Transform as RectTransform;
+        anchor.camera = soulCam;
+        var go = new GameObject("S_Plugin_FlyOver");
+        go.SetActive(false);
+        go.Transform.SetParent(outside.Transform, false);
+        var fly = go.AddComponent<S_Plugin_FlyOver>();
+        fly.coinFlyOverTemplate = Templates.Get(CoinIconTemplate);
+        fly.gemFlyOverTemplate = Templates.Get(GemIconTemplate);
+        fly.foregroundCam = mainCamera;
+        fly.uiCamera = soulCam;
+        fly.gameCoinPosition = target.Transform;
+        fly.gameplayParent = inMatch.Transform;
+        fly.nonGameplayParent = outside.Transform;
+        go.SetActive(true);
+        return fly;
+    }
+
+    private static GameObject BuildIcon(string name, string art)
+    {
+        int layer = Layers.NameToLayer(SoulLayerName);
+        var go = new GameObject(name) { Layer = layer };
+        var look = new GameObject("Look") { Layer = layer };
+        look.Transform.SetParent(go.Transform, false);
+        var r = look.AddComponent<SpriteRenderer>();
+        r.Sprite = MatchArt.Get(art, 300f);
+        r.SortingOrder = 60;
+        var spin = look.AddComponent<MatchAnimator>();
+        spin.UseUnscaledTime = true;
+        var lt = look.Transform;
+        spin.AddState("Spin", 0.6f, null, k => lt.LocalScale = new Vector3(MathF.Max(0.2f, MathF.Abs(MathF.Cos(k * MathF.PI))), 1f, 1f));
+        spin.Play("Spin");
+        go.AddComponent<S_Plugin_FlyOver_Child>();
+        return go;
+    }
+
     // Ready panel -------------------------------------------------------------------------------
 
     private static S_SlotPanel BuildSlotPanel(C_LevelUIManager hud, Transform ct, LevelManager controller)
@@ -377,6 +428,8 @@ public static class HudScene
     {
         MatchScene.AddTemplate(ComboTextTemplate, BuildComboText);
         MatchScene.AddTemplate(SoulTemplate, BuildSoul);
+        MatchScene.AddTemplate(CoinIconTemplate, () => BuildIcon(CoinIconTemplate, "art/hud/icon_coin.svg"));
+        MatchScene.AddTemplate(GemIconTemplate, () => BuildIcon(GemIconTemplate, "art/hud/icon_gem.svg"));
     }
 
     private static GameObject BuildComboText()

@@ -15,4 +15,5 @@ public sealed class HudSceneObjects
     public required S_SlotPanel SlotPanel { get; init; }
     public required Camera SoulCamera { get; init; }
     public required GameObject ReviveCamera { get; init; }
+    public required S_Plugin_FlyOver FlyOver { get; init; }
 }

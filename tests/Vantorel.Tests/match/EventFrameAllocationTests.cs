@@ -73,6 +73,9 @@ public sealed class EventFrameAllocationTests
         host.RunFrames(2);
         var controller = match.Controller;
         var score = match.Score;
+        var flyOver = Vantorel.Skills.S_Plugin_FlyOver.Instance!;
+        // No spawning while the icons fly: only the payouts and the fly-over are measured.
+        controller.gameRunning = false;
         void Pay()
         {
             controller.AddScore(PatternTag.E1, GhostType.NORMAL, 1);
@@ -84,20 +87,59 @@ public sealed class EventFrameAllocationTests
             }
 
             score.UpdateText();
-            score.ForceDequeueAllWithScoreUpdate();
+            // The icons fly home before the next payout, as they do between real ones.
+            for (int f = 0; f < 400 && flyOver.ActiveFlights > 0; f++)
+            {
+                host.Step(1f / 60f);
+            }
         }
 
+        Pay();
         Pay();
         int coins = score.CoinEarnedValue;
         long bytes = Bytes(() =>
         {
-            for (int i = 0; i < 50; i++)
+            for (int i = 0; i < 20; i++)
             {
                 Pay();
             }
         });
 
         Assert.True(score.CoinEarnedValue > coins);
+        Assert.Equal(0, flyOver.ActiveFlights);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_payout_of_100_coins_allocates_nothing_once_the_icon_pool_is_warm()
+    {
+        var (host, match) = StartMatch(bot: false);
+        using var _ = host;
+        host.RunFrames(2);
+        var flyOver = Vantorel.Skills.S_Plugin_FlyOver.Instance!;
+        match.Controller.gameRunning = false;
+        var from = match.Controller.Transform;
+        Action reached = match.Controller.OnCoinReachedTargetAction;
+        void Payout()
+        {
+            match.Score.IncreaseCoinEarned(100);
+            flyOver.GameplayAddCoin(from, 100, reached);
+            for (int f = 0; f < 400 && flyOver.ActiveFlights > 0; f++)
+            {
+                host.Step(1f / 60f);
+            }
+        }
+
+        Payout();
+        long bytes = Bytes(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Payout();
+            }
+        });
+
+        Assert.Equal(0, flyOver.ActiveFlights);
         Assert.Equal(0, bytes);
     }
 
