@@ -289,8 +289,16 @@ public static class AnimatorControllerReader
     private static string Str(JsonElement e, string src, string at)
         => e.ValueKind == JsonValueKind.String ? e.GetString()! : throw Bad(src, at, "must be text");
 
+    // Times, speeds and values of a controller: finite and within a million, so no clip or wait is endless.
+    private const float MaxNumber = 1_000_000f;
+
     private static float Num(JsonElement e, string src, string at)
-        => e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw Bad(src, at, $"must be a number, found {e.ValueKind.ToString().ToLowerInvariant()}");
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Bad(src, at, $"must be a number, found {e.ValueKind.ToString().ToLowerInvariant()}");
+        if (!e.TryGetSingle(out float v) || !float.IsFinite(v) || MathF.Abs(v) > MaxNumber)
+            throw Bad(src, at, $"must be a number from -{MaxNumber} to {MaxNumber}, found {e.GetRawText()}");
+        return v;
+    }
 
     private static bool Bool(JsonElement e, string src, string at)
         => e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Bad(src, at, "must be true or false");

@@ -40,6 +40,8 @@ public class AnimatorControllerReaderTests
     [InlineData("""{ "clips": { "C": { "length": 1, "events": [ { "time": 2, "function": "F" } ] } }, "layers": [ { "states": [ { "name": "A" } ] } ] }""", "clips.C.events[0].time")]
     [InlineData("""{ "clips": { "C": { "length": "long" } }, "layers": [ { "states": [ { "name": "A" } ] } ] }""", "clips.C.length must be a number")]
     [InlineData("""{ "layers": [ { "name": "L", "default": "Z", "states": [ { "name": "A" } ] } ] }""", "default state \"Z\"")]
+    [InlineData("""{ "clips": { "C": { "length": 1e39 } }, "layers": [ { "states": [ { "name": "A" } ] } ] }""", "clips.C.length must be a number from")]
+    [InlineData("""{ "layers": [ { "states": [ { "name": "A", "speed": 5e6 } ] } ] }""", "speed must be a number from")]
     public void Bad_files_name_the_file_and_the_field(string json, string fragment)
     {
         var e = Assert.Throws<InvalidDataException>(() => AnimatorControllerReader.Read(json, "animations/Bad.json"));
