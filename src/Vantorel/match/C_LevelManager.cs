@@ -6,7 +6,7 @@ namespace Vantorel.Match;
 
 /// <summary>
 /// The live match controller: the level at scene start, the spawn director every frame of a running
-/// match (<see cref="DirectorStep"/>), and the result when a match has ended.
+/// match (<see cref="LevelManager.DirectorFrame"/>), and the result when a match has ended.
 /// </summary>
 public class C_LevelManager : LevelManager
 {
@@ -35,7 +35,7 @@ public class C_LevelManager : LevelManager
     {
         base.Initialize();
         InitPlayerSkill();
-        DirectorInitialize();
+        DirectorReset();
     }
 
     /// <summary>
@@ -76,14 +76,8 @@ public class C_LevelManager : LevelManager
     protected override void Update()
     {
         EndFlowFrame();
-        DirectorStep();
+        DirectorFrame();
     }
-
-    /// <summary>The spawn director's own part of the per-match reset.</summary>
-    protected virtual void DirectorInitialize() => DirectorReset();
-
-    /// <summary>One frame of the spawn director (it does nothing while the match is stopped).</summary>
-    protected virtual void DirectorStep() => DirectorFrame();
 
     public override void OnRestartGame()
     {

@@ -11,8 +11,10 @@ namespace Vantorel.Match;
 /// <summary>
 /// The match controller every in-match object reports to: prepares the level, starts a match, counts
 /// the symbols on screen, books stroke matches into combo groups and pays them, keeps the skill charge,
-/// pauses, and ends the match when a ghost reaches the character. The spawn director and the end of a
-/// match (revive, upload, result) belong to the subclass.
+/// pauses, and ends the match when a ghost reaches the character. Its other concerns are partial files
+/// in their own folders: the spawn director (director/LevelManager.Director.cs) and the end of a match
+/// with its revive, upload, result and way back to the menu (end/LevelManager.MatchEnd.cs). The live
+/// controller, <see cref="C_LevelManager"/>, runs them from its frame.
 /// </summary>
 public abstract partial class LevelManager : C_GameController
 {

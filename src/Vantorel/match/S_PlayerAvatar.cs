@@ -162,81 +162,70 @@ public sealed class S_PlayerAvatar : GameBehaviour
         var skills = C_SkillManager.Instance;
         var spawner = C_SpawnManager.Instance;
         var tip = weaponShootingPos;
+        var shot = PlainShot;
+        if (skills != null)
+        {
+            foreach (var charged in ChargedShots)
+            {
+                if (skills.SkillPending(charged.Skill))
+                {
+                    shot = charged;
+                    break;
+                }
+            }
+        }
+
+        bool isCharged = shot.Skill != SkillType.NONE;
+        if (isCharged)
+        {
+            skills!.ToggleBackpackCharge(false);
+        }
+
+        if (shot.GunFire)
+        {
+            gunFire?.Play();
+        }
+
+        resetGunRotation = shot.GunFire;
         int volley = 0;
-        if (skills != null && skills.SkillPending(SkillType.LASER_BEAM))
+        for (int i = 0; i < pendingGhost.Count; i++)
         {
-            skills.ToggleBackpackCharge(false);
-            resetGunRotation = false;
-            for (int i = 0; i < pendingGhost.Count; i++)
+            if (!StillThere(i))
             {
-                if (StillThere(i))
-                {
-                    skills.ShootLaserBeam(pendingGhost[i].Transform.Position);
-                    volley++;
-                }
+                continue;
             }
 
-            MatchAudio.PlaySFX(AudioSFXType.SKILL_LASERBEAM, 1f);
-            skills.ToggleSkill(SkillType.LASER_BEAM, false);
+            if (shot.Beam)
+            {
+                skills!.ShootLaserBeam(pendingGhost[i].Transform.Position);
+                volley++;
+                continue;
+            }
+
+            var bullet = spawner?.SpawnObject<S_Bullet>(isCharged ? shot.PoolKey : bulletPoolKey);
+            if (bullet == null)
+            {
+                continue;
+            }
+
+            if (shot.NumbersShots)
+            {
+                bullet.GetComponent<Skill_ProtoRadiation_MainEvent>()?.SetIndex(volley);
+            }
+
+            bullet.Activate(tip, pendingGhost[i], shot.Skill);
+            volley++;
         }
-        else if (skills != null && skills.SkillPending(SkillType.ECTO_RADIATION))
+
+        if (shot.Sound != AudioSFXType.NONE)
         {
-            skills.ToggleBackpackCharge(false);
-            gunFire?.Play();
-            resetGunRotation = true;
-            int k = 0;
-            for (int i = 0; i < pendingGhost.Count; i++)
-            {
-                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(nameof(SkillType.ECTO_RADIATION)) : null;
-                if (bullet == null)
-                {
-                    continue;
-                }
-
-                bullet.GetComponent<Skill_ProtoRadiation_MainEvent>()?.SetIndex(k);
-
-                bullet.Activate(tip, pendingGhost[i], SkillType.ECTO_RADIATION);
-                k++;
-            }
-
-            MatchAudio.PlaySFX(AudioSFXType.SKILL_ECTORADIATION, 1f, loop: true);
-            skills.SetTotalMainRadiation(k);
-            volley = k;
-            skills.ToggleSkill(SkillType.ECTO_RADIATION, false);
+            MatchAudio.PlaySFX(shot.Sound, 1f, loop: shot.LoopSound);
         }
-        else if (skills != null && skills.SkillPending(SkillType.ECTO_BLAST))
-        {
-            skills.ToggleBackpackCharge(false);
-            gunFire?.Play();
-            resetGunRotation = true;
-            int fired = 0;
-            for (int i = 0; i < pendingGhost.Count; i++)
-            {
-                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(nameof(SkillType.ECTO_BLAST)) : null;
-                if (bullet != null)
-                {
-                    bullet.Activate(tip, pendingGhost[i], SkillType.ECTO_BLAST);
-                    fired++;
-                }
-            }
 
-            skills.SetPendingBlast(fired);
-            volley = fired;
-            skills.ToggleSkill(SkillType.ECTO_BLAST, false);
-        }
-        else
+        if (isCharged)
         {
-            resetGunRotation = true;
-            gunFire?.Play();
-            for (int i = 0; i < pendingGhost.Count; i++)
-            {
-                var bullet = StillThere(i) ? spawner?.SpawnObject<S_Bullet>(bulletPoolKey) : null;
-                if (bullet != null)
-                {
-                    bullet.Activate(tip, pendingGhost[i], SkillType.NONE);
-                    volley++;
-                }
-            }
+            shot.Settle?.Invoke(skills!, volley);
+            skills!.ToggleSkill(shot.Skill, false);
         }
 
         PlaySkinShot();
@@ -249,6 +238,27 @@ public sealed class S_PlayerAvatar : GameBehaviour
         pendingActivation.Clear();
         pendingSet.Clear();
     }
+
+    /// <summary>
+    /// How a shot is fired: the plain shot spawns a bullet per queued ghost; a charged skill, when
+    /// pending, changes the bullets' pool and skill, or fires beams instead, and settles the volley
+    /// with the skill manager.
+    /// </summary>
+    private sealed record ShotKind(SkillType Skill, string PoolKey, bool Beam, bool GunFire, bool NumbersShots,
+        AudioSFXType Sound, bool LoopSound, Action<C_SkillManager, int>? Settle);
+
+    private static readonly ShotKind PlainShot =
+        new(SkillType.NONE, "", Beam: false, GunFire: true, NumbersShots: false, AudioSFXType.NONE, LoopSound: false, Settle: null);
+
+    /// <summary>The charged shots in the order they are looked for.</summary>
+    private static readonly ShotKind[] ChargedShots =
+    [
+        new(SkillType.LASER_BEAM, "", Beam: true, GunFire: false, NumbersShots: false, AudioSFXType.SKILL_LASERBEAM, LoopSound: false, Settle: null),
+        new(SkillType.ECTO_RADIATION, nameof(SkillType.ECTO_RADIATION), Beam: false, GunFire: true, NumbersShots: true,
+            AudioSFXType.SKILL_ECTORADIATION, LoopSound: true, Settle: static (s, n) => s.SetTotalMainRadiation(n)),
+        new(SkillType.ECTO_BLAST, nameof(SkillType.ECTO_BLAST), Beam: false, GunFire: true, NumbersShots: false,
+            AudioSFXType.NONE, LoopSound: false, Settle: static (s, n) => s.SetPendingBlast(n)),
+    ];
 
     private void PlaySkinShot()
     {
