@@ -24,7 +24,7 @@ public sealed class EventSystem
     private const int MaxPointers = 10;
     private const float DoubleClickTime = 0.3f;
 
-    private enum Kind { Down, Up, Click, Enter, Exit, BeginDrag, Drag, EndDrag }
+    private enum Kind { Down, Up, Click, Enter, Exit, InitializePotentialDrag, BeginDrag, Drag, EndDrag }
 
     private readonly UIWorld _world;
     private readonly GameHost _host;
@@ -154,6 +154,7 @@ public sealed class EventSystem
         p.PointerPress = pressed;
         p.RawPointerPress = over;
         p.PointerDrag = FindHandler(over, Kind.Drag);
+        if (p.PointerDrag is { } drag) Execute(drag, Kind.InitializePotentialDrag, p);
     }
 
     private void DragMove(PointerEventData p)
@@ -251,6 +252,7 @@ public sealed class EventSystem
             Kind.Click => c is IPointerClickHandler,
             Kind.Enter => c is IPointerEnterHandler,
             Kind.Exit => c is IPointerExitHandler,
+            Kind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
             Kind.BeginDrag => c is IBeginDragHandler,
             Kind.Drag => c is IDragHandler,
             _ => c is IEndDragHandler,
@@ -274,6 +276,7 @@ public sealed class EventSystem
                     case Kind.Click: ((IPointerClickHandler)c).OnPointerClick(p); break;
                     case Kind.Enter: ((IPointerEnterHandler)c).OnPointerEnter(p); break;
                     case Kind.Exit: ((IPointerExitHandler)c).OnPointerExit(p); break;
+                    case Kind.InitializePotentialDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(p); break;
                     case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(p); break;
                     case Kind.Drag: ((IDragHandler)c).OnDrag(p); break;
                     default: ((IEndDragHandler)c).OnEndDrag(p); break;

@@ -77,7 +77,36 @@ public abstract class Graphic : GameBehaviour
     /// The material step: returns the material to draw with, given the base material. Runs every
     /// time the graphic is drawn; subclasses (effects, stencil holes) return a material of their own.
     /// </summary>
-    public virtual UIMaterial GetModifiedMaterial(UIMaterial baseMaterial) => baseMaterial;
+    public virtual UIMaterial GetModifiedMaterial(UIMaterial baseMaterial)
+    {
+        if (UIWorld.For(GameHost.Current).ActiveMasks == 0) return baseMaterial;
+        if (GameObject.GetComponent<Mask>() is { } own && own.MaskEnabled())
+        {
+            int maskDepth = MaskUtilities.GetStencilDepth(Transform, MaskUtilities.FindRootSortOverrideCanvas(Transform));
+            return StencilMaterial(baseMaterial, UIStencil.MaskWrite(maskDepth, own.ShowMaskGraphic));
+        }
+        if (!Maskable) return baseMaterial;
+        int depth = MaskUtilities.GetStencilDepth(Transform, MaskUtilities.FindRootSortOverrideCanvas(Transform));
+        return depth <= 0 ? baseMaterial : StencilMaterial(baseMaterial, UIStencil.Inside(depth));
+    }
+
+    /// <summary>Whether masks above clip this graphic.</summary>
+    public bool Maskable { get; set; } = true;
+
+    private UIMaterial? _stencilBase, _stencilMaterial;
+
+    /// <summary>
+    /// The base material with a stencil setting, kept while base and setting stay the same, so a
+    /// masked graphic does not make a material per frame; a change releases the previous one.
+    /// </summary>
+    protected UIMaterial StencilMaterial(UIMaterial baseMaterial, UIStencil stencil)
+    {
+        if (_stencilMaterial is { } kept && ReferenceEquals(_stencilBase, baseMaterial) && kept.Stencil == stencil) return kept;
+        var made = new UIMaterial(baseMaterial, baseMaterial.Name + " (stencil)") { Stencil = stencil };
+        _stencilBase = baseMaterial;
+        _stencilMaterial = made;
+        return made;
+    }
 
     /// <summary>Builds the geometry in local space; the default is the rectangle in <see cref="Color"/>.</summary>
     protected virtual void OnPopulateMesh(UIMesh mesh)

@@ -67,7 +67,7 @@ public class Image : Graphic
     }
 
     // Texture coordinates of the sprite's bottom-left (min) and top-right (max) corners; v = 0 is the texture's top.
-    private static (Vector2 Min, Vector2 Max) UvBounds(Sprite? sprite)
+    protected static (Vector2 Min, Vector2 Max) UvBounds(Sprite? sprite)
     {
         if (sprite is null) return (new Vector2(0f, 1f), new Vector2(1f, 0f));
         var tex = sprite.Texture;
@@ -76,7 +76,7 @@ public class Image : Graphic
             new Vector2((float)(px.X + px.Width) / tex.Width, (float)px.Y / tex.Height));
     }
 
-    private static Vector2 Uv(Vector2 uvMin, Vector2 uvMax, float fx, float fy) =>
+    protected static Vector2 Uv(Vector2 uvMin, Vector2 uvMax, float fx, float fy) =>
         new(uvMin.X + (uvMax.X - uvMin.X) * fx, uvMin.Y + (uvMax.Y - uvMin.Y) * fy);
 
     // A rectangle covering the fractions fx0..fx1, fy0..fy1 of the sprite.

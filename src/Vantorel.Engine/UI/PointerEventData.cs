@@ -10,6 +10,15 @@ public sealed class PointerEventData
 {
     internal PointerEventData(int pointerId) => PointerId = pointerId;
 
+    /// <summary>An event made by code rather than by a pointer (a view handing a drag on, a test).</summary>
+    public PointerEventData(int pointerId, Vector2 position, Vector2 delta)
+    {
+        PointerId = pointerId;
+        Position = position;
+        PressPosition = position - delta;
+        Delta = delta;
+    }
+
     /// <summary>The pointer: 0 is the mouse (and the first touch), 1.. further touches.</summary>
     public int PointerId { get; }
     public Vector2 Position { get; internal set; }

@@ -10,6 +10,7 @@ public sealed class UIMaterial
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private BlendMode _blend;
     private Color _color = Color.White;
+    private UIStencil _stencil = UIStencil.None;
 
     public UIMaterial(string name = "UI Material") => Name = name;
 
@@ -20,6 +21,7 @@ public sealed class UIMaterial
         Name = name ?? source.Name;
         _blend = source._blend;
         _color = source._color;
+        _stencil = source._stencil;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
     }
 
@@ -40,6 +42,13 @@ public sealed class UIMaterial
     {
         get => _color;
         set { ThrowIfReadOnly(); _color = value; }
+    }
+
+    /// <summary>The stencil test and write of this material; <see cref="UIStencil.None"/> for ordinary drawing.</summary>
+    public UIStencil Stencil
+    {
+        get => _stencil;
+        set { ThrowIfReadOnly(); _stencil = value; }
     }
 
     public bool HasProperty(string name) => _floats.ContainsKey(name);

@@ -45,6 +45,9 @@ public sealed class UIWorld : IFrameSystem
 
     internal readonly List<Selectable> SelectableScratch = new();
 
+    /// <summary>Enabled masks in this host; with none, graphics skip the stencil work altogether.</summary>
+    internal int ActiveMasks;
+
     private UIWorld(GameHost host)
     {
         _host = host;

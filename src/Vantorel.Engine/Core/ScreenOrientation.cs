@@ -1,0 +1,11 @@
+namespace Vantorel.Engine.Core;
+
+/// <summary>How the device is held.</summary>
+public enum ScreenOrientation
+{
+    Unknown = 0,
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+}

@@ -1,0 +1,22 @@
+namespace Vantorel.Foundation.Widgets;
+
+/// <summary>Sweep direction of a shine bar; even values restart at the end, odd values turn back.</summary>
+public enum ShineDirection
+{
+    TOPDOWN = 0,
+    TOPDOWN_PINGPONG = 1,
+    TOPDOWN_REVERSE = 2,
+    TOPDOWN_REVERSE_PINPONG = 3,
+    LEFTRIGHT = 4,
+    LEFTRIGHT_PINGPONG = 5,
+    LEFTRIGHT_REVERSE = 6,
+    LEFTRIGHT_REVERSE_PINPONG = 7,
+    BOTTOMLEFTTOPRIGHT = 8,
+    BOTTOMLEFTTOPRIGHT_PINGPONG = 9,
+    BOTTOMLEFTTOPRIGHT_REVERSE = 10,
+    BOTTOMLEFTTOPRIGHT_REVERSE_PINGPONG = 11,
+    TOPLEFTBOTTOMRIGHT = 12,
+    TOPLEFTBOTTOMRIGHT_PINGPONG = 13,
+    TOPLEFTBOTTOMRIGHT_REVERSE = 14,
+    TOPLEFTBOTTOMRIGHT_REVERSE_PINGPONG = 15,
+}
