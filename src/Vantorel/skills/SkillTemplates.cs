@@ -129,16 +129,16 @@ public static class SkillTemplates
             new MinMaxColor(new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.8f, 0.35f, 1f)), ParticleShape.Circle, 2.6f, max: 48);
         laser.Transform.LocalScale = new Vector3(1f, 0.06f, 1f);
         laser.SetActive(false);
-        var left = Sprite(root, "DroneLeftPost", "drone.svg", 150f, OrderFieldFront + 3, -2.6f, 0f).GameObject;
-        var right = Sprite(root, "DroneRightPost", "drone.svg", 150f, OrderFieldFront + 3, 2.6f, 0f).GameObject;
+        var left = Sprite(root, "DroneLeftPost", "drone.svg", 150f, OrderFieldFront + 3, -2.3f, 0f).GameObject;
+        var right = Sprite(root, "DroneRightPost", "drone.svg", 150f, OrderFieldFront + 3, 2.3f, 0f).GameObject;
         left.SetActive(false);
         right.SetActive(false);
         effect.droneLeft = left;
         effect.droneRight = right;
         var flyOut = Child(root, "FlyOut");
-        Particles(Child(flyOut, "Left", -2.6f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
+        Particles(Child(flyOut, "Left", -2.3f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
             new MinMaxFloat(0.3f, 0.6f), new MinMaxFloat(1f, 2.5f), new MinMaxFloat(0.1f, 0.22f), new Color(1f, 0.9f, 0.5f, 1f), burst: 10).PlayOnAwake = true;
-        Particles(Child(flyOut, "Right", 2.6f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
+        Particles(Child(flyOut, "Right", 2.3f), "spark.svg", OrderFieldFront + 3, 0.2f, false, 0f,
             new MinMaxFloat(0.3f, 0.6f), new MinMaxFloat(1f, 2.5f), new MinMaxFloat(0.1f, 0.22f), new Color(1f, 0.9f, 0.5f, 1f), burst: 10).PlayOnAwake = true;
         flyOut.SetActive(false);
         effect.flyOutDrone = flyOut;
