@@ -16,8 +16,18 @@ public abstract class Component : EngineObject
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    internal bool Awoken;
+    /// <summary>How far the component has come: made, then awoken, then (behaviours) started. It only
+    /// moves forward; destruction is the separate <see cref="EngineObject.IsDestroyed"/>, so the destroy
+    /// path still knows whether the component was awoken.</summary>
+    internal LifeState Life;
     internal int Order; // insertion id, for stable ordering
+
+    internal bool Awoken => Life >= LifeState.Awoken;
+
+    internal void Advance(LifeState to)
+    {
+        if (to > Life) Life = to;
+    }
 
     internal void Attach(GameObject go) => _gameObject = go;
 

@@ -11,7 +11,8 @@ namespace Vantorel.Engine.Core;
 /// </summary>
 public abstract class GameBehaviour : Behaviour
 {
-    internal bool Started;
+    internal bool Started => Life == LifeState.Started;
+    /// <summary>Queued for Start (a queue mark, not a lifecycle step).</summary>
     internal bool StartPending;
     internal readonly List<RoutineSlot> Routines = new(0);
     internal HookMask Hooks;

@@ -9,7 +9,7 @@ internal sealed class ObjectRegistry
 {
     private readonly GameHost _host;
     private readonly List<GameObject> _all = new();
-    private readonly BehaviourList _update = new(), _fixed = new(), _late = new();
+    private readonly BehaviourList _update = new(FrameCallback.Update), _fixed = new(FrameCallback.FixedUpdate), _late = new(FrameCallback.LateUpdate);
     private List<GameBehaviour> _pendingStart = new(), _startScratch = new();
     private readonly List<Component> _suspended = new();
     private readonly List<(EngineObject Obj, double Due)> _destroyQueue = new();
@@ -52,7 +52,7 @@ internal sealed class ObjectRegistry
 
     private void AwakeComponent(Component c)
     {
-        c.Awoken = true;
+        c.Advance(LifeState.Awoken);
         try { c.InternalAwake(); }
         catch (Exception e) { Log.Error($"Awake of {c.GetType().Name} on \"{c.Name}\" failed: {e}"); }
     }
@@ -141,7 +141,7 @@ internal sealed class ObjectRegistry
                 var b = _startScratch[i];
                 b.StartPending = false;
                 if (b.IsDestroyed || !b.IsRunning || b.Started) continue;
-                b.Started = true;
+                b.Advance(LifeState.Started);
                 try { b.CallStart(); }
                 catch (Exception e) { Log.Error($"Start of {b.GetType().Name} on \"{b.Name}\" failed: {e}"); }
                 if (b.IsRunning && !b.IsDestroyed) AddToLists(b);
@@ -150,11 +150,11 @@ internal sealed class ObjectRegistry
         }
     }
 
-    public void RunUpdate() => Run(_update, 0);
-    public void RunFixedUpdate() => Run(_fixed, 1);
-    public void RunLateUpdate() => Run(_late, 2);
+    public void RunUpdate() => Run(_update);
+    public void RunFixedUpdate() => Run(_fixed);
+    public void RunLateUpdate() => Run(_late);
 
-    private static void Run(BehaviourList list, int kind)
+    private static void Run(BehaviourList list)
     {
         int count = list.Count;
         var items = list.Items;
@@ -164,20 +164,20 @@ internal sealed class ObjectRegistry
             if (b is null) continue;
             try
             {
-                switch (kind)
+                switch (list.Kind)
                 {
-                    case 0: b.CallUpdate(); break;
-                    case 1: b.CallFixedUpdate(); break;
+                    case FrameCallback.Update: b.CallUpdate(); break;
+                    case FrameCallback.FixedUpdate: b.CallFixedUpdate(); break;
                     default: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception e)
             {
-                Log.Error($"{(kind == 0 ? "Update" : kind == 1 ? "FixedUpdate" : "LateUpdate")} of {b.GetType().Name} on \"{b.Name}\" failed: {e}");
+                Log.Error($"{BehaviourList.Names[(int)list.Kind]} of {b.GetType().Name} on \"{b.Name}\" failed: {e}");
             }
             items = list.Items; // may have grown
         }
-        list.Compact(kind);
+        list.Compact();
     }
 
     // Destruction -------------------------------------------------------------------------
@@ -318,9 +318,16 @@ internal sealed class ObjectRegistry
     }
 }
 
+/// <summary>The per-frame callbacks a behaviour list calls.</summary>
+internal enum FrameCallback : byte { Update, FixedUpdate, LateUpdate }
+
 /// <summary>A list with stable slots: removal leaves null, compaction keeps order.</summary>
-internal sealed class BehaviourList
+internal sealed class BehaviourList(FrameCallback kind)
 {
+    /// <summary>The callbacks' names, by <see cref="FrameCallback"/>, for error messages.</summary>
+    public static readonly string[] Names = ["Update", "FixedUpdate", "LateUpdate"];
+
+    public readonly FrameCallback Kind = kind;
     public GameBehaviour?[] Items = new GameBehaviour?[64];
     public int Count;
     private bool _holes;
@@ -337,7 +344,7 @@ internal sealed class BehaviourList
         if (slot < Count && ReferenceEquals(Items[slot], b)) { Items[slot] = null; _holes = true; }
     }
 
-    public void Compact(int kind)
+    public void Compact()
     {
         if (!_holes) return;
         int w = 0;
@@ -348,10 +355,10 @@ internal sealed class BehaviourList
             if (w != r)
             {
                 Items[w] = b;
-                switch (kind)
+                switch (Kind)
                 {
-                    case 0: b.UpdateSlot = w; break;
-                    case 1: b.FixedSlot = w; break;
+                    case FrameCallback.Update: b.UpdateSlot = w; break;
+                    case FrameCallback.FixedUpdate: b.FixedSlot = w; break;
                     default: b.LateSlot = w; break;
                 }
             }
