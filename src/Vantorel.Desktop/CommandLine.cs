@@ -38,6 +38,7 @@ internal sealed class CommandLine
     public string? ScreenshotFile;
     public string? ServerUrl;
     public string? ServerKeyFile;
+    public string? Device;
     public bool Help;
     public string? BenchStart;
     public string? BenchDraw;
@@ -78,6 +79,8 @@ internal sealed class CommandLine
             v => v is >= MinFrameTime and <= MaxFrameTime ? null : "needs a number of seconds from " + MinFrameTime.ToString(CultureInfo.InvariantCulture) + " to " + MaxFrameTime.ToString(CultureInfo.InvariantCulture));
         o.Value<string>("--server", "URL", "the game server to use instead of the embedded local one (also the VANTOREL_SERVER setting)",
             (c, v) => c.ServerUrl = v, v => LocalServer.CheckUrl(v));
+        o.Value<string>("--device", "PROFILE", "development option: answer SIM and network questions from this device profile (a file, or a name in content/devices/: no-sim, celcom-mobile, dual-maxis-xl, ooredoo-qatar-wifi)",
+            (c, v) => c.Device = v);
         o.Value<string>("--server-key", "FILE", "with --server: that server's PEM public key for the encrypted fields", (c, v) => c.ServerKeyFile = v);
         o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
         o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);

@@ -2,6 +2,7 @@
 global using Vantorel.Engine.Animation;
 global using Vantorel.Engine.Audio;
 global using Vantorel.Engine.Core;
+global using Vantorel.Engine.Device;
 global using Vantorel.Engine.Jobs;
 global using Vantorel.Engine.Lines;
 global using Vantorel.Engine.Particles;

@@ -51,6 +51,8 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
     public Language _selectedLanguage = Language.ENG;
     public bool _isTargetUserTerritory = true;
     public Cryptography? mCryptography;
+    /// <summary>Telco detection and the platform utilities.</summary>
+    public Qev_Utility? _mUtility;
     public Cryptography? webSvcCryptography;
 
     private bool _startupHalted;
@@ -98,7 +100,8 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         }
         mCryptography = Cryptography.FromContent(KeyAssetName);
         GraphicCapabilitiesCheck();
-        if (usesAndroidUtils) PlatformServices.Plugin.InitUtils();
+        _mUtility = new Qev_Utility(this);
+        if (usesAndroidUtils) MoravexAndroidUtils.Instance?.InitUtils();
     }
 
     protected override void Start()
@@ -385,12 +388,41 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         desk.WifiUp = t == CONNECTION_TYPE.WIFI;
     }
 
+    /// <summary>Starts telco detection; the callback later gets exactly one answer (true: a contest telco is the SIM's and is selected).</summary>
     public void IsContestTelco(Action<bool> callback)
     {
-        // Telco detection is built with the sign-in flows; until then no SIM telco is found.
         ArgumentNullException.ThrowIfNull(callback);
-        callback(false);
+        var utility = Utility;
+        if (!useNewLibraryPermission)
+        {
+            Log.Info("** using old permission for contest telco!");
+            StartCoroutine(utility.CheckCurrentTelco(callback));
+            return;
+        }
+        Log.Info("** using new library permission for contest telco!");
+        var utils = MoravexAndroidUtils.Instance;
+        if (utils is null || utils.GetAndroidOSVersion() <= 21)
+        {
+            Log.Info("** version is older than lollipop 5.1");
+            StartCoroutine(utility.CheckCurrentTelco(callback));
+            return;
+        }
+        Log.Info("** version is equal or newer than lollipop 5.1");
+        if (utils.CheckReadPhonePermission())
+        {
+            Log.Info("** checking telco with permission");
+            StartCoroutine(utility.CheckCurrentTelcoWithPermission(callback));
+            return;
+        }
+        utils.RequestReadPhonePermissionWithMessager(granted =>
+            StartCoroutine(granted ? utility.CheckCurrentTelcoWithPermission(callback) : utility.CheckCurrentTelco(callback)));
     }
+
+    /// <summary>The helper, made on first use when the object was not awake yet.</summary>
+    public Qev_Utility Utility => _mUtility ??= new Qev_Utility(this);
+
+    /// <summary>The application's version against the server's.</summary>
+    public UPDATE_TYPE CompareAppVersion(string serverVersion) => Utility.CheckAppVersion(serverVersion);
 
     public void OpenAppStore() => Application.OpenURL(googlePlayLink);
 
@@ -401,7 +433,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         Application.OpenURL(row.termAndConditionsLink);
     }
 
-    public void shareMessage(string title, string message) => Log.Info("Share: " + title);
+    public void shareMessage(string title, string message) => Utility.ShareMessage(title, message);
 
     /// <summary>Signs the player out, forgets everything stored and starts again from the first scene.</summary>
     public void ResetPlayerSession()
@@ -425,10 +457,43 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     public void OnMessageReceivedCode(string code) => Log.Info("%%%% message from notification");
 
+    /// <summary>
+    /// The menu's diagnostic dump of the device facts. Phone numbers, ICCIDs and device ids are shown
+    /// masked: the log may leave the device with a failure report.
+    /// </summary>
     public void TestPrintAllNewLibraryInfo()
     {
+        if (!MoravexAndroidUtils.Initialized)
+        {
+            Log.Error("MoravexUtils not set up");
+            return;
+        }
         var plugin = PlatformServices.Plugin;
-        Log.Info("Plug-in: mobile " + plugin.IsConnectedMobile() + ", wifi " + plugin.IsConnectedWifi() + ", installer " + plugin.InstallerName);
+        Log.Info("Installer (engine): " + plugin.InstallerName + " | InstallMode: " + plugin.InstallMode);
+        Log.Info("Installer (plug-in): " + plugin.GetPackageInstaller());
+        bool permission = plugin.HasReadPhonePermission();
+        Log.Info("Phone permission: " + permission);
+        if (!permission)
+        {
+            plugin.RequestReadPhonePermission();
+            return;
+        }
+        Log.Info("Android API: " + plugin.GetDeviceAndroidVersion().ToString(CultureInfo.InvariantCulture) + " | SIM count: " + plugin.GetSimCount().ToString(CultureInfo.InvariantCulture));
+        for (int slot = 0; slot < 2; slot++)
+        {
+            Log.Info("SIM " + slot.ToString(CultureInfo.InvariantCulture) + ": ready " + plugin.GetIfSimIsReady(slot)
+                + ", MCC " + plugin.GetMCC(slot).ToString(CultureInfo.InvariantCulture) + ", MNC " + plugin.GetMNC(slot).ToString(CultureInfo.InvariantCulture)
+                + ", number " + Redact(plugin.GetMSISDN(slot)) + ", IMEI " + Redact(plugin.GetIMEI(slot)) + ", ICCID " + Redact(plugin.GetICCID(slot))
+                + ", roaming " + plugin.IsRoaming(slot) + ", carrier " + plugin.AccessCarrierNameNew(slot));
+        }
+        Log.Info("Carrier: " + plugin.AccessCarrierName() + " | SIM name: " + plugin.AccessSimName());
+    }
+
+    /// <summary>Keeps only the last two characters of an identifier.</summary>
+    public static string Redact(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return "(none)";
+        return id.Length <= 2 ? new string('*', id.Length) : new string('*', id.Length - 2) + id[^2..];
     }
 
     /// <summary>Chooses the quality level from the GPU's name and the memory size (tested through <see cref="PickQualityLevel"/>).</summary>

@@ -9,10 +9,29 @@ public static class PlatformBoot
     {
         ArgumentNullException.ThrowIfNull(options);
         TextShaping.Register();
+        UseDeviceProfile(options.DeviceProfile);
         if (options.GatewayUrl is { } gateway) MoravexSettings.GatewayUrl = gateway;
         if (options.GameApiUrl is { } api) MoravexSettings.GameApiUrl = api;
         if (Messager.Instance is null) MessagerTemplate.Build();
         if (LoadingPanel.Instance is null) LoadingPanelTemplate.Build();
         if (options.StartSession && MoravexSdk.Existing is null) new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
+    }
+
+    public const string UserDeviceFile = "device.json";
+
+    /// <summary>Installs the host's desktop device from the named profile (see <see cref="PlatformOptions.DeviceProfile"/>).</summary>
+    public static void UseDeviceProfile(string? name)
+    {
+        if (name is null)
+        {
+            string user = Path.Combine(Application.PersistentDataPath, UserDeviceFile);
+            if (File.Exists(user)) DeviceServices.Use(Vantorel.Engine.Device.DeviceProfile.Load(user));
+            return;
+        }
+        string content = "devices/" + name + (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? "" : ".json");
+        string file = !File.Exists(name) && !name.Contains('/') && !name.Contains('\\') && Content.Exists(content) ? Content.Path(content) : name;
+        var profile = Vantorel.Engine.Device.DeviceProfile.Load(file);
+        Log.Info("Device profile: " + profile.Name);
+        DeviceServices.Use(profile);
     }
 }

@@ -11,4 +11,11 @@ public sealed class PlatformOptions
 
     /// <summary>The game server's address instead of the settings' one.</summary>
     public string? GameApiUrl { get; set; }
+
+    /// <summary>
+    /// The device profile to answer SIM and network questions with: a file, or the name of one in
+    /// content/devices/ ("celcom-mobile"). None: the user's device.json in the data folder when present,
+    /// else the default desktop (no SIM, Wi-Fi).
+    /// </summary>
+    public string? DeviceProfile { get; set; }
 }
