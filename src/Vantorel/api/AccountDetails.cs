@@ -19,6 +19,11 @@ public sealed class AccountDetails
     public string country = "";
     public string language = "";
     public List<Item> account_item = new();
+    /// <summary>"Y" when the server holds the push-messaging token of this account.</summary>
+    public string link_firebase = "";
+
+    /// <summary>The push-messaging token is linked ("Y", any case).</summary>
+    public bool IsFirebaseLinked() => string.Equals(link_firebase, "Y", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The skills not yet fired, in the order the slot machine gave them.</summary>
     public List<SlotRewardInfoData> skillList { get; set; } = new();

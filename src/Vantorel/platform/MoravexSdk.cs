@@ -29,7 +29,8 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     private static readonly HostStatic<StrongBoxBool> s_initialized = new();
 
-    private const string authKey = "Authenticationz";
+    public const string AuthHeaderName = "Authenticationz";
+    private const string authKey = AuthHeaderName;
 
     public string gameName = "Vantorel";
     public string gameApiUrl = "";

@@ -15,6 +15,13 @@ public static class PlatformBoot
         if (Messager.Instance is null) MessagerTemplate.Build();
         if (LoadingPanel.Instance is null) LoadingPanelTemplate.Build();
         if (options.StartSession && MoravexSdk.Existing is null) new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
+        // The server client only where a server is: runs without one (headless, tests) stay off the network.
+        if ((options.StartSession || options.GameApiUrl is not null) && MoravexAPI.instance is null)
+        {
+            var client = new GameObject("MoravexAPI");
+            EngineObject.DontDestroyOnLoad(client);
+            client.AddComponent<MoravexAPI>();
+        }
     }
 
     public const string UserDeviceFile = "device.json";

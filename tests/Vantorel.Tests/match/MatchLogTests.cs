@@ -96,10 +96,12 @@ public sealed class MatchLogTests
         using var host = new GameHost();
         API_Error? error = null;
         bool success = false;
-        MoravexAPI.UploadScore("90", 12, 0, [], new ServerLogDataObject(), _ => success = true, e => error = e, null);
+        var server = Vantorel.Match.End.MoravexMatchServer.Shared;
+        server.UploadScore("90", 12, 0, [], new ServerLogDataObject(), _ => success = true, e => error = e, null);
         Assert.False(success);
         Assert.Equal("/upload_score", error!.error_api);
-        MoravexAPI.Revive("1", 1, 3, _ => success = true, e => error = e);
+        var api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+        api.Revive("1", 1, 3, _ => success = true, e => error = e);
         Assert.Equal("/retry", error.error_api);
         Assert.False(success);
     }

@@ -1,0 +1,438 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Vantorel.Foundation;
+
+namespace MoravexSDK;
+
+/// <summary>
+/// The request pipeline: reads an endpoint method's annotations (once per method), completes the
+/// form with the common fields, sends one HTTP request from a frame-stepped routine on this
+/// behaviour and calls back on the main thread exactly once: the success step, the failure step,
+/// the time-out box or the session-ended flow.
+/// </summary>
+public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
+{
+    public const int TimeoutDuration = 30;
+
+    /// <summary>No HTTP response arrived.</summary>
+    public const string NoResponseCode = "0";
+    /// <summary>The reply record derives from neither envelope.</summary>
+    public const string NotEnvelopeCode = "901";
+    /// <summary>The reply is not JSON or not the record.</summary>
+    public const string InvalidJsonCode = "902";
+    /// <summary>The host name could not be resolved.</summary>
+    public const string HostNotResolvedCode = "910";
+    /// <summary>Credentials would go to a plain-http address that is not this machine; nothing is sent.</summary>
+    public const string InsecureAddressCode = "911";
+    /// <summary>The endpoint's verb is neither POST nor GET; nothing is sent.</summary>
+    public const string UnknownVerbCode = "912";
+
+    public const string InvalidJsonDisplay = "Invalid JSON.";
+    public const string NotEnvelopeDisplay = "Object not extends with GenericJson class.";
+    public const string SomethingWrongMessage = "Something went wrong, please try again later. Sorry for any inconveniences caused.";
+
+    /// <summary>Largest reply body read; a bigger one is a failed exchange.</summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    {
+        // A redirect could carry the form and the token to another host: it is answered as the HTTP status it is.
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        ConnectTimeout = TimeSpan.FromSeconds(TimeoutDuration),
+    })
+    {
+        Timeout = TimeSpan.FromSeconds(TimeoutDuration),
+        MaxResponseContentBufferSize = MaxReplyBytes,
+    };
+
+    private static readonly ConcurrentDictionary<(Type, string), Endpoint> Endpoints = new();
+
+    private readonly CancellationTokenSource _destroyed = new();
+
+    /// <summary>The device model name the engine reports.</summary>
+    public string DeviceModel => Application.DeviceModel;
+
+    public virtual void DisplayLoading() { }
+
+    public virtual void DisplayNoConnection(API_Error error) { }
+
+    public virtual void DisplayPermissionDenied(API_Error error) { }
+
+    /// <summary>An endpoint method's annotations, read once.</summary>
+    public sealed class Endpoint
+    {
+        public Endpoint(API api, API_Header[] headers)
+        {
+            Api = api;
+            Headers = headers;
+        }
+
+        public API Api { get; }
+        public API_Header[] Headers { get; }
+    }
+
+    /// <summary>The annotations of the endpoint method <paramref name="methodName"/> of the concrete client.</summary>
+    public static Endpoint EndpointOf(string methodName) => Endpoints.GetOrAdd((typeof(T), methodName), static key =>
+    {
+        MethodInfo? found = null;
+        foreach (var m in key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.Name != key.Item2 || m.GetCustomAttribute<API>() is null) continue;
+            if (found is not null) throw new InvalidOperationException("Two annotated endpoint methods are named " + key.Item2 + ".");
+            found = m;
+        }
+        if (found is null) throw new InvalidOperationException("Endpoint method " + key.Item2 + " carries no API annotation.");
+        return new Endpoint(found.GetCustomAttribute<API>()!, found.GetCustomAttributes<API_Header>().ToArray());
+    });
+
+    protected override void OnDestroy()
+    {
+        // Requests in flight end with the object and no step runs.
+        _destroyed.Cancel();
+        base.OnDestroy();
+    }
+
+    /// <summary>
+    /// Sends the request of the calling endpoint method. The success step gets the decoded record;
+    /// the failure step the error and the request text (secrets masked).
+    /// </summary>
+    public void SendAPIRequest<V>(Action<V> successfulListener, Action<API_Error, string> failListener,
+        List<KeyValuePair<string, string>>? form = null, string? customUrl = null, Action? timeoutAction = null,
+        API_Header? headerParam = null, List<string>? pathData = null, [CallerMemberName] string method = "") where V : class
+    {
+        ArgumentNullException.ThrowIfNull(successfulListener);
+        ArgumentNullException.ThrowIfNull(failListener);
+        var endpoint = EndpointOf(method);
+        var request = new Request<V>
+        {
+            Path = FillPath(endpoint.Api.Method, pathData),
+            Form = GetRequestForm(endpoint.Api.IsAuthorize, form),
+            Headers = headerParam is null ? endpoint.Headers : [.. endpoint.Headers, headerParam],
+            CustomUrl = customUrl,
+            TimeoutAction = timeoutAction,
+            Success = successfulListener,
+            Failure = failListener,
+        };
+        request.Name = request.Path.Replace("/", "", StringComparison.Ordinal);
+        request.FullAddress = (string.IsNullOrEmpty(customUrl) ? GameApiBase() : customUrl) + request.Path;
+
+        string verb = endpoint.Api.ReqMethod;
+        bool get = verb == MoravexAPI.GETMethod;
+        if (!get && verb != MoravexAPI.POSTMethod)
+        {
+            // Sending nothing and calling nothing would leave the caller's spinner on for ever.
+            Log.Error("[" + request.Name + "] Unknown request verb \"" + verb + "\"; nothing sent.");
+            Fail(request, new API_Error(UnknownVerbCode, request.Path, "Unknown request method.", "Unknown request method " + verb + "."), MaskedText(request, get));
+            return;
+        }
+
+        if (request.Name != "log_player_activity") MoravexLogManager.Instance?.LogAction("API:" + request.Name);
+
+        if (!IsSafeAddress(request))
+        {
+            Log.Error("[" + request.Name + "] Credentials are sent only over https (or to this machine); nothing sent to " + SafeHost(request.FullAddress) + ".");
+            Fail(request, new API_Error(InsecureAddressCode, request.Path, "The server address is not secure.", "Refused a plain-http address for credentials."), MaskedText(request, get));
+            return;
+        }
+
+        if (!IsActiveAndEnabled)
+        {
+            Log.Error("[" + request.Name + "] The API client is inactive; nothing sent.");
+            Fail(request, new API_Error(NoResponseCode, request.Path, "No client.", ""), MaskedText(request, get));
+            return;
+        }
+        StartCoroutine(get ? GetRequestEnum(request) : PostRequestEnum(request));
+    }
+
+    /// <summary>Adds the common fields after the endpoint's own: token (when authorised), device_model, service, country, language.</summary>
+    public List<KeyValuePair<string, string>> GetRequestForm(bool isAuthorize, List<KeyValuePair<string, string>>? form)
+    {
+        form ??= new List<KeyValuePair<string, string>>();
+        if (isAuthorize) form.Add(new("token", EncryptedPrefs.GetString(PrefKey.GameTokenVariable, "")));
+        form.Add(new("device_model", DeviceModel));
+        var sdk = MoravexSdk.Existing;
+        string service = "";
+        string country = Country.MYS.ToString();
+        if (sdk is not null && sdk._selectedContestTelco == TelcoHost.INTERNATIONAL)
+        {
+            service = "international";
+            country = "INT";
+        }
+        else if (sdk is not null)
+        {
+            var row = sdk.GetSelectedContestTelcoData() ?? (sdk.telcoDataList.Length > 0 ? sdk.GetDefaultContestTelcoData() : null);
+            service = WithoutBlanks((row?.GameService ?? "").ToLowerInvariant());
+            country = sdk.GetSelectedCountry().ToString();
+        }
+        form.Add(new("service", service));
+        form.Add(new("country", country));
+        form.Add(new("language", (sdk?.GetSelectedLanguage() ?? Language.ENG).ToString()));
+        return form;
+    }
+
+    public static bool IsValidJson(string text) => ApiJson.IsValidJson(text);
+
+    // Routines ---------------------------------------------------------------------------------
+
+    private sealed class Request<V>
+    {
+        public string Path = "";
+        public string Name = "";
+        public string FullAddress = "";
+        public string? CustomUrl;
+        public List<KeyValuePair<string, string>> Form = null!;
+        public API_Header[] Headers = [];
+        public Action? TimeoutAction;
+        public Action<V> Success = null!;
+        public Action<API_Error, string> Failure = null!;
+    }
+
+    private IEnumerator PostRequestEnum<V>(Request<V> r) where V : class
+    {
+        string text = MaskedText(r, get: false);
+        Log.Info("[" + r.Name + "] Url = " + text);
+        var send = Exchange(HttpMethod.Post, r.FullAddress, r.Form, r.Headers, _destroyed.Token);
+        while (!send.IsCompleted) yield return null;
+        if (_destroyed.IsCancellationRequested) yield break;
+        var reply = send.Result;
+        Log.Info("[" + r.Name + "] isDone: True");
+        Decode(r, reply, text, get: false);
+    }
+
+    private IEnumerator GetRequestEnum<V>(Request<V> r) where V : class
+    {
+        string query = FormText(r.Form);
+        string address = r.FullAddress + "?" + query;
+        string text = MaskedText(r, get: true);
+        Log.Info("[" + r.Name + "] Url = " + text);
+        var send = Exchange(HttpMethod.Get, address, null, r.Headers, _destroyed.Token);
+        while (!send.IsCompleted) yield return null;
+        if (_destroyed.IsCancellationRequested) yield break;
+        var reply = send.Result;
+        Log.Info("[" + r.Name + "] isDone: True");
+        if (!reply.Failed) Log.Info(SecretMask.Json(reply.Body));
+        Decode(r, reply, text, get: true);
+    }
+
+    private void Decode<V>(Request<V> r, ApiExchange reply, string text, bool get) where V : class
+    {
+        bool generic = typeof(GenericJson).IsAssignableFrom(typeof(V));
+        bool website = typeof(NewGenericJSON).IsAssignableFrom(typeof(V));
+        if (reply.Failed)
+        {
+            API_Error error;
+            object? record = reply.Body is { Length: > 0 } body && ApiJson.IsValidJson(body) && (generic || website) ? ApiJson.TryDecode(body, typeof(V)) : null;
+            if (record is GenericJson g)
+                error = new API_Error(g.status.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Path, g.description ?? "", g.message ?? "");
+            else if (record is NewGenericJSON w)
+                error = new API_Error(w.status_code ?? "", r.Path, (get ? w.description : w.message) ?? "", w.message ?? "");
+            else
+                error = new API_Error(reply.IsNetworkError ? NoResponseCode : reply.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    r.Path, reply.Error ?? "", "");
+
+            if (error.error_message.Length == 0)
+            {
+                Log.Info("[" + r.Name + "] Error - isNetwork: " + (reply.IsNetworkError ? "True" : "False"));
+                Log.Info("[" + r.Name + "] Error - isHttp: " + (reply.IsHttpError ? "True" : "False"));
+                Log.Info("[" + r.Name + "] Error. Code: " + error.error_code + ". Message: " + error.error_message);
+                Log.Info("[" + r.Name + "] Error. WebRequestURL: " + SafeHost(r.FullAddress));
+                Log.Info("[" + r.Name + "] Error. URL Standard used previously: " + text);
+            }
+
+            // A name that does not resolve is told apart from a lost answer: no retry box, the caller hears 910.
+            if (reply.HostNotResolved)
+            {
+                error.error_code = HostNotResolvedCode;
+                DisplayNoConnection(error);
+                Fail(r, error, text);
+                return;
+            }
+            if (error.error_code is NoResponseCode or InvalidJsonCode)
+            {
+                ShowTimeoutBox(r.TimeoutAction, get);
+                return;
+            }
+            Fail(r, error, text);
+            return;
+        }
+
+        string bodyText = reply.Body ?? "";
+        object? decoded = ApiJson.IsValidJson(bodyText) ? ApiJson.TryDecode(bodyText, typeof(V)) : null;
+        if (decoded is null)
+        {
+            Fail(r, new API_Error(InvalidJsonCode, r.Path, InvalidJsonDisplay, SomethingWrongMessage), text);
+            return;
+        }
+        if (generic && !get)
+        {
+            var envelope = (GenericJson)decoded;
+            if (envelope.status == 400)
+            {
+                DisplayPermissionDenied(new API_Error("400", r.Path, envelope.description ?? "", envelope.message ?? ""));
+                return;
+            }
+            if (envelope.status == 200)
+            {
+                Succeed(r, (V)decoded);
+                Log.Info("[" + r.Name + "] Response Json = " + SecretMask.Json(bodyText));
+                return;
+            }
+            Fail(r, new API_Error(envelope.status.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Path, envelope.description ?? "", envelope.message ?? ""), text);
+            return;
+        }
+        if (website)
+        {
+            var envelope = (NewGenericJSON)decoded;
+            if (envelope.status_code == "200")
+            {
+                Succeed(r, (V)decoded);
+                Log.Info("[" + r.Name + "] Response Json = " + SecretMask.Json(bodyText));
+                return;
+            }
+            if (envelope.status_code == "400")
+            {
+                DisplayPermissionDenied(new API_Error("400", r.Path, envelope.description ?? "", envelope.message ?? ""));
+                return;
+            }
+            Fail(r, new API_Error(envelope.status_code ?? "", r.Path, (get ? envelope.description : envelope.message) ?? "", envelope.message ?? ""), text);
+            return;
+        }
+        Fail(r, new API_Error(NotEnvelopeCode, r.Path, NotEnvelopeDisplay, SomethingWrongMessage), text);
+    }
+
+    private static void Succeed<V>(Request<V> r, V record)
+    {
+        try { r.Success(record); }
+        catch (Exception e) { Log.Error("[" + r.Name + "] Success step failed: " + e); }
+    }
+
+    private static void Fail<V>(Request<V> r, API_Error error, string text)
+    {
+        try { r.Failure(error, text); }
+        catch (Exception e) { Log.Error("[" + r.Name + "] Failure step failed: " + e); }
+    }
+
+    private static void ShowTimeoutBox(Action? timeoutAction, bool get)
+    {
+        if (timeoutAction is not null)
+        {
+            if (!get) LoadingPanel.Loading = false;
+            Log.Info("Connection timeout retry");
+            Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg,
+                timeoutAction, null, ScriptTerms.General.Retry);
+        }
+        else
+        {
+            Log.Info("Connection timeout no retry");
+            Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, () => { }, null);
+        }
+    }
+
+    // Addresses and texts ----------------------------------------------------------------------
+
+    private static string GameApiBase() => MoravexSdk.Existing?.gameApiUrl is { Length: > 0 } url ? url : MoravexSettings.GameApiUrl;
+
+    private static string FillPath(string path, List<string>? pathData)
+    {
+        if (pathData is null || pathData.Count == 0) return path;
+        var filled = path;
+        foreach (var value in pathData)
+        {
+            int open = filled.IndexOf('{', StringComparison.Ordinal);
+            if (open < 0) break;
+            int close = filled.IndexOf('}', open + 1);
+            if (close <= open + 1) break;
+            filled = filled[..open] + value + filled[(close + 1)..];
+        }
+        return filled;
+    }
+
+    private static string WithoutBlanks(string text)
+    {
+        var b = new StringBuilder(text.Length);
+        foreach (char c in text) if (!char.IsWhiteSpace(c)) b.Append(c);
+        return b.ToString();
+    }
+
+    private static string FormText(List<KeyValuePair<string, string>> form)
+    {
+        var text = new StringBuilder();
+        for (int i = 0; i < form.Count; i++)
+        {
+            if (i > 0) text.Append('&');
+            text.Append(Uri.EscapeDataString(form[i].Key)).Append('=').Append(Uri.EscapeDataString(form[i].Value ?? ""));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The request text for logs and reports: address, "?" and the form with secret values masked.</summary>
+    private static string MaskedText<V>(Request<V> r, bool get) => r.FullAddress + "?" + SecretMask.FormText(r.Form);
+
+    private static string SafeHost(string address) => Uri.TryCreate(address, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Path) : address;
+
+    // Credentials (the token, the auth header, secret form fields) leave only over https, or to this machine.
+    private static bool IsSafeAddress<V>(Request<V> r)
+    {
+        if (!Uri.TryCreate(r.FullAddress, UriKind.Absolute, out var uri)) return true; // fails as an exchange, sending nothing
+        if (uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback) return true;
+        bool credentials = r.Headers.Length > 0 || r.Form.Exists(f => SecretMask.IsSecret(f.Key) && !string.IsNullOrEmpty(f.Value));
+        return !credentials;
+    }
+
+    // The exchange runs on the thread pool; the routine polls it, so every step runs on the main thread.
+    private static async Task<ApiExchange> Exchange(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form,
+        API_Header[] headers, CancellationToken cancel)
+    {
+        HttpRequestMessage? message = null;
+        try
+        {
+            if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                return new ApiExchange(0, null, "Cannot resolve destination host", IsNetworkError: true, HostNotResolved: false);
+            message = new HttpRequestMessage(verb, uri);
+            if (form is not null) message.Content = new FormUrlEncodedContent(form);
+            if (verb == HttpMethod.Get) message.Headers.TryAddWithoutValidation("Accept", "application/json");
+            foreach (var h in headers)
+            {
+                if (h.key == API_Header.AuthMarker)
+                {
+                    var sdk = MoravexSdk.Existing;
+                    string name = sdk?.GetAuthKey() ?? MoravexSdk.AuthHeaderName;
+                    string value = Convert.ToBase64String(Encoding.ASCII.GetBytes(sdk?.GetAuthValue() ?? MoravexSettings.AuthValue));
+                    message.Headers.TryAddWithoutValidation(name, value);
+                }
+                else
+                {
+                    message.Headers.TryAddWithoutValidation(h.key, h.value);
+                }
+            }
+            using var response = await Http.SendAsync(message, cancel).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            return new ApiExchange(code, body, response.IsSuccessStatusCode ? null : "HTTP/1.1 " + code + " " + response.ReasonPhrase, false, false);
+        }
+        catch (HttpRequestException e)
+        {
+            bool dns = e.InnerException is SocketException { SocketErrorCode: SocketError.HostNotFound or SocketError.NoData or SocketError.TryAgain }
+                || e.HttpRequestError == HttpRequestError.NameResolutionError;
+            return new ApiExchange(0, null, dns ? "Couldn't resolve host name" : e.Message, IsNetworkError: true, HostNotResolved: dns);
+        }
+        catch (OperationCanceledException)
+        {
+            return new ApiExchange(0, null, "Request timeout", IsNetworkError: true, HostNotResolved: false);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UriFormatException or ArgumentException or WebException)
+        {
+            return new ApiExchange(0, null, e.Message, IsNetworkError: true, HostNotResolved: false);
+        }
+        finally
+        {
+            message?.Dispose();
+        }
+    }
+}
