@@ -6,6 +6,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Vantorel.Foundation;
+using Vantorel.Foundation.Content;
 
 namespace MoravexSDK;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using MoravexSDK;
+using Vantorel.Foundation.Content;
 using Vantorel.Server.Faults;
 using Vantorel.Tests.Platform;
 
@@ -417,22 +418,19 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
     [Fact]
     public void A_failed_report_is_never_itself_reported_and_the_push_link_failure_is_silent()
     {
-        SignIn();
-        Server.Requests.Clear();
-        Server.Faults.Script("/game/log_player_activity", Fault.Reply(200, "{\"status\":500}"));
+        // The sign-in's account fetch links the stored push token; the link fails, drops the token and reports nothing.
         Server.Faults.Script("/game/link_firebase", Fault.Reply(200, "{\"status\":500}"));
-        Server.Faults.Script("/game/account_detail", Fault.Reply(200, "{\"status\":500}").Once());
         EncryptedPrefs.SetString(PrefKey.Pref_FCM_Token, "fcm-secret-token");
-        var outcome = FetchAccount();
-        StepUntil(() => outcome.Done);
-        Settle();
-        Assert.Single(Server.Requests.To("/game/log_player_activity"));
-
-        // The next fetch succeeds and links the push token; its failure drops the token and reports nothing.
-        var second = FetchAccount();
-        StepUntil(() => second.Done && Server.Requests.To("/game/link_firebase").Any(r => r.Field("firebase_id") == "fcm-secret-token"));
-        Settle();
+        SignIn();
         StepUntil(() => !EncryptedPrefs.HasKey(PrefKey.Pref_FCM_Token));
+        Assert.Equal("fcm-secret-token", Assert.Single(Server.Requests.To("/game/link_firebase")).Field("firebase_id"));
+        Assert.Empty(Server.Requests.To("/game/log_player_activity"));
+
+        Server.Faults.Script("/game/log_player_activity", Fault.Reply(200, "{\"status\":500}"));
+        Server.Faults.Script("/game/account_detail", Fault.Reply(200, "{\"status\":500}").Once());
+        var outcome = FetchAccount();
+        StepUntil(() => outcome.Done && Server.Requests.To("/game/log_player_activity").Count >= 1);
+        Settle();
         Assert.Single(Server.Requests.To("/game/log_player_activity"));
     }
 
