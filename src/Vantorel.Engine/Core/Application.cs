@@ -10,6 +10,7 @@ public static class Application
     public static string Version => typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
     public static string DeviceModel => Environment.OSVersion.VersionString;
     public static bool IsHeadless => GameHost.Current.Options.Headless;
+    public static bool IsDebugBuild => GameHost.Current.Options.DebugBuild;
     public static int TargetFrameRate { get => GameHost.Current.TargetFrameRate; set => GameHost.Current.TargetFrameRate = value; }
 
     /// <summary>Opens an address in the system browser (logged only in headless runs).</summary>

@@ -12,4 +12,6 @@ public sealed class HostOptions
     public string? ContentRoot { get; set; }
     public bool EchoLog { get; set; }
     public bool Headless { get; set; } = true;
+    /// <summary>A development build: debug lines on, release-only work (such as some analytics) off.</summary>
+    public bool DebugBuild { get; set; }
 }

@@ -143,7 +143,7 @@ public sealed class SessionTests
         Assert.True(social.Started);
         Assert.True(MoravexSdk.initialized);
         Assert.True(sdk.IsSessionReady);
-        Assert.True(host.Logger.Contains(LogLevel.Info, "[Tracking] launch"));
+        Assert.Contains(((JsonLinesAnalyticsService)PlatformServices.Analytics).Events, e => e.Name == "af_applaunch");
     }
 
     [Fact]

@@ -1,7 +1,12 @@
 namespace MoravexSDK;
 
-/// <summary>Where analytics events go.</summary>
+/// <summary>
+/// Where analytics events go. The sink also owns the UTC clock the tracking reads (the daily
+/// game-start check), so a test or a repeatable run injects one clock for both.
+/// </summary>
 public interface IAnalyticsService
 {
-    void Track(string eventName);
+    DateTime UtcNow { get; }
+
+    void Send(AnalyticsEvent analyticsEvent);
 }

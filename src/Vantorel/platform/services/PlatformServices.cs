@@ -13,7 +13,7 @@ public static class PlatformServices
         public ISocialService Social = new ImmediateSocialService();
         public IPushService Push = new ImmediatePushService();
         public IPluginBridge Plugin = new DesktopPluginBridge();
-        public IAnalyticsService Analytics = new LogAnalyticsService();
+        public IAnalyticsService Analytics = JsonLinesAnalyticsService.InDataFolder();
     }
 
     private static Set Current => GameHost.Current.GetService(static _ => new Set());

@@ -1,0 +1,4 @@
+namespace MoravexSDK;
+
+/// <summary>One parameter of a level-completion event.</summary>
+public readonly record struct EndLevelTrackInfo(string keyword, string paramValue);
