@@ -42,6 +42,9 @@ internal sealed class CommandLine
     public bool Help;
     public string? BenchStart;
     public string? BenchDraw;
+    public string? DeepLink;
+    public string? PushFile;
+    public string? PushMessage;
 
     private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
     private static readonly string[] SkillNames = Array.FindAll(Enum.GetNames<Vantorel.Foundation.Content.SkillType>(), n => n != "NONE");
@@ -49,6 +52,12 @@ internal sealed class CommandLine
     /// <summary>Every option of the program, in the order the help lists them.</summary>
     private static void Define(OptionTable o)
     {
+        o.Positional("LINK", "a deep link into the game (vantorel://?af_action=gem_shop), as the desktop's link handler passes it",
+            (c, v) => c.DeepLink = v, v => v.Contains("://", StringComparison.Ordinal) ? null : "is not a link (scheme://...)");
+        o.Value<string>("--push-file", "FILE", "development: deliver the push messages of FILE (JSON lines) as they appear in it, while the game runs",
+            (c, v) => c.PushFile = v);
+        o.Value<string>("--push", "JSON", "development: deliver this one push message (a JSON object) once the game runs",
+            (c, v) => c.PushMessage = v);
         o.Value<string>("--scene", "NAME", "start in the named scene", (c, v) => c.Scene = v);
         o.Flag("--match", "development start: straight into a match", c => c.Match = true);
         o.Flag("--bot", "let the player bot draw (with --match)", c => c.Bot = true);
@@ -222,6 +231,22 @@ internal sealed class CommandLine
 
                 set(c, value);
                 CheckMode(name, mode, result, errors);
+            });
+        }
+
+        public void Positional(string valueName, string description, Action<CommandLine, string> set, Func<string, string?> check)
+        {
+            var argument = new Argument<string?>(valueName) { Description = description, Arity = ArgumentArity.ZeroOrOne };
+            Root.Arguments.Add(argument);
+            bindings.Add((result, c, errors) =>
+            {
+                if (result.GetValue(argument) is not { } value) return;
+                if (check(value) is { } problem)
+                {
+                    errors.Add("'" + value + "' " + problem + ".");
+                    return;
+                }
+                set(c, value);
             });
         }
 

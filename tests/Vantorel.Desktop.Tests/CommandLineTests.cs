@@ -28,7 +28,20 @@ public sealed class CommandLineTests
         Assert.True(Ok("--help").Help);
     }
 
+    [Fact]
+    public void A_link_as_the_argument_is_the_deep_link_and_push_messages_come_from_a_file_or_an_option()
+    {
+        Assert.Equal("vantorel://?af_action=gem_shop&src=push", Ok("vantorel://?af_action=gem_shop&src=push").DeepLink);
+        var headless = Ok("--headless vantorel://?a=1 --push-file push.jsonl");
+        Assert.Equal(("vantorel://?a=1", "push.jsonl"), (headless.DeepLink, headless.PushFile));
+        // Another scheme is the game's to ignore with a log line, not the parser's to refuse.
+        Assert.Equal("https://example.org/", Ok("https://example.org/").DeepLink);
+        Assert.Equal("{\"data\":{}}", Ok("--push {\"data\":{}}").PushMessage);
+        Assert.Null(Ok("").DeepLink);
+    }
+
     [Theory]
+    [InlineData("vantorel://?a=1 vantorel://?b=2", "vantorel://?b=2")]
     [InlineData("--bogus", "'--bogus'")]
     [InlineData("--headless --bogus", "'--bogus'")]
     [InlineData("--headless stray", "'stray'")]

@@ -22,6 +22,8 @@ public static class PlatformBoot
             EngineObject.DontDestroyOnLoad(client);
             client.AddComponent<MoravexAPI>();
         }
+        var links = Deeplinks.Instance;
+        if (options.DeepLink is { } link) links?.onDeeplink(link);
     }
 
     public const string UserDeviceFile = "device.json";

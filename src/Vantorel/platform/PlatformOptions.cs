@@ -18,4 +18,13 @@ public sealed class PlatformOptions
     /// else the default desktop (no SIM, Wi-Fi).
     /// </summary>
     public string? DeviceProfile { get; set; }
+
+    /// <summary>A deep link the program was started with, handed to the receiver at boot.</summary>
+    public string? DeepLink { get; set; }
+
+    /// <summary>A file of push messages (JSON lines) the desktop push service delivers while the game runs.</summary>
+    public string? PushFile { get; set; }
+
+    /// <summary>One push message (a JSON object) the desktop push service delivers once it is ready.</summary>
+    public string? PushMessage { get; set; }
 }
