@@ -79,16 +79,21 @@ public static class TextShaper
 
         private readonly HarfBuzzSharp.Font _font;
         private readonly SKTypeface _typeface;
-        // Held for the font's lifetime: HarfBuzz's font reads the face, the face reads the blob.
+        // Held for the font's lifetime: HarfBuzz's font reads the face, the face reads the blob, and
+        // Skia's typeface reads the data. None of them may reach a finaliser while native code uses it.
         private readonly Blob _blob;
         private readonly Face _face;
+        private readonly SKData _data;
+        // One thread at a time in the native font: HarfBuzz's font and Skia's FreeType face behind the
+        // typeface are shared by every label, and test hosts shape on parallel threads.
         private readonly Lock _lock = new();
 
-        private ShapedFace(Blob blob, Face face, HarfBuzzSharp.Font font, SKTypeface typeface, int upem, int ascender, int descender, int gap)
+        private ShapedFace(Blob blob, Face face, HarfBuzzSharp.Font font, SKData data, SKTypeface typeface, int upem, int ascender, int descender, int gap)
         {
             _blob = blob;
             _face = face;
             _font = font;
+            _data = data;
             _typeface = typeface;
             UnitsPerEm = upem;
             Ascender = ascender;
@@ -115,10 +120,13 @@ public static class TextShaper
                 var hbFont = new HarfBuzzSharp.Font(hbFace);
                 hbFont.SetFunctionsOpenType();
                 if (!hbFont.TryGetHorizontalFontExtents(out var extents)) throw new InvalidDataException("the font has no horizontal metrics");
-                var typeface = SKTypeface.FromData(SKData.CreateCopy(bytes));
+                // The data is a named local kept by the face: as a bare temporary it could be finalised
+                // (and freed) while Skia was still reading it inside FromData.
+                var skData = SKData.CreateCopy(bytes);
+                var typeface = SKTypeface.FromData(skData);
                 if (typeface is null) throw new InvalidDataException("Skia cannot read the font");
                 int upem = hbFace.UnitsPerEm;
-                return new ShapedFace(hbBlob, hbFace, hbFont, typeface, upem, extents.Ascender, extents.Descender, extents.LineGap);
+                return new ShapedFace(hbBlob, hbFace, hbFont, skData, typeface, upem, extents.Ascender, extents.Descender, extents.LineGap);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
             {
@@ -157,6 +165,11 @@ public static class TextShaper
             int height = Math.Max(1, (int)MathF.Ceiling(LineHeightUnits * k));
             float baseline = Ascender * k;
 
+            lock (_lock) return Draw(glyphs, pixelSize, text, pad, width, height, k, baseline);
+        }
+
+        private SpriteTexture Draw(ShapedGlyph[] glyphs, int pixelSize, ReadOnlySpan<char> text, int pad, int width, int height, float k, float baseline)
+        {
             using var skFont = new SKFont(_typeface, pixelSize) { Subpixel = true, Edging = SKFontEdging.Antialias };
             using var builder = new SKTextBlobBuilder();
             var run = builder.AllocatePositionedRun(skFont, glyphs.Length);
