@@ -1,4 +1,4 @@
-using Vantorel.Engine.Demo;
+using Vantorel.Desktop.Demo;
 using Vantorel.Engine.Desktop;
 
 namespace Vantorel.Desktop;

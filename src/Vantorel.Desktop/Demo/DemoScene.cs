@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine.Demo;
+namespace Vantorel.Desktop.Demo;
 
 /// <summary>
 /// A small scene that shows the engine working until the game's own scenes exist: layered

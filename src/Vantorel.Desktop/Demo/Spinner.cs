@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine.Demo;
+namespace Vantorel.Desktop.Demo;
 
 /// <summary>Turns about z and breathes in scale.</summary>
 public sealed class Spinner : GameBehaviour

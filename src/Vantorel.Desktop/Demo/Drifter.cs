@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine.Demo;
+namespace Vantorel.Desktop.Demo;
 
 /// <summary>Floats sideways with a bob, wraps at the screen's edges and faces where it goes.</summary>
 public sealed class Drifter : GameBehaviour

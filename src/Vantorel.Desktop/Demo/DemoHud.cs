@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Vantorel.Engine.Demo;
+namespace Vantorel.Desktop.Demo;
 
 /// <summary>Title, frame rate and pointer read-out on the development overlay; the back key quits.</summary>
 public sealed class DemoHud : GameBehaviour

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Vantorel.Engine.Demo;
+using Vantorel.Desktop.Demo;
 
-namespace Vantorel.Engine.Tests.Rendering;
+namespace Vantorel.Desktop.Tests.Demo;
 
 public sealed class DemoSceneTests
 {

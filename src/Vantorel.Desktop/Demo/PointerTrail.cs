@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Vantorel.Engine.Demo;
+namespace Vantorel.Desktop.Demo;
 
 /// <summary>
 /// Follows the first pointer while it is held and draws where it has been as a ribbon that
