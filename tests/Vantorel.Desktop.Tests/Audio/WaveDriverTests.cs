@@ -67,10 +67,14 @@ public sealed class WaveDriverTests
             float[] recorded = ReadWavMono(File.ReadAllBytes(wav), out int rate);
             Assert.Equal(Rate, rate);
 
-            // The marker is the first sound in the file: the stream cannot play before it is fed.
+            // The marker is the first sound in the file: the stream cannot play before it is fed. How
+            // long after its stream frame it lands is not bounded: the device writes silence from the
+            // moment it opens, and on a busy machine the stream may start well over a second later.
             int markerOnset = FirstAbove(recorded, 0, 0.02f);
             Assert.True(markerOnset >= 0, "the file holds only silence");
-            Assert.InRange(markerOnset, child.MarkerStreamFrame, child.MarkerStreamFrame + Rate);
+            Assert.True(markerOnset >= child.MarkerStreamFrame, $"the marker sounds at frame {markerOnset}, before it was fed at {child.MarkerStreamFrame}");
+            var (_, markerCorrelation) = BestMatch(recorded, Beep(), markerOnset - Rate / 100, markerOnset + Rate / 100);
+            Assert.True(markerCorrelation > 0.9, $"the first sound is not the marker (best correlation {markerCorrelation:0.00})");
 
             // The effect: where its own waveform matches best, near the gap the engine put between them.
             var clip = SoundBank.Load(ContentStore.Locate() + "/audio/sfx").Get(Effect)!;
