@@ -21,7 +21,7 @@ public static class MatchScene
     public static readonly Vector3 PlayerPosition = new(0f, -3.6f, 0f);
 
     /// <summary>Sorting orders of the match, back to front.</summary>
-    public const int OrderBackground = -100, OrderGhost = 10, OrderSymbol = 12, OrderCharacter = 20, OrderBullet = 30, OrderStroke = 40;
+    public const int OrderBackground = -100, OrderGhost = 10, OrderSymbol = 14, OrderCharacter = 20, OrderBullet = 30, OrderStroke = 40;
 
     /// <summary>A frozen or devolved ghost's symbol: above its ice or bubble and above other ghosts, so it stays readable.</summary>
     public const int OrderSymbolFront = 16;
@@ -215,9 +215,10 @@ public static class MatchScene
         string art = type.ToString().ToLowerInvariant();
         for (int i = 0; i < looks; i++)
         {
-            // Badges are 0.4 units wide; they cover about half the ghost, big enough to read the symbol.
+            // Badges are 0.4 units at scale 1: at 1.9 times the ghost's size one reads at a glance (about 60 px
+            // in the default window) and still leaves the ghost's face.
             GhostBuilder.Look(ghost, i, "art/match/ghost_" + art + "_" + i + ".svg", size, OrderGhost, OrderSymbol,
-                badgeY: -size * 0.08f, symbolScale: size * 1.3f, bob: size * 0.06f, walkPeriod: 0.9f);
+                badgeY: -size * 0.08f, symbolScale: size * 1.9f, bob: size * 0.06f, walkPeriod: 0.9f);
         }
 
         return root;

@@ -7,8 +7,9 @@ using Vantorel.Match.Gesture;
 namespace Vantorel.Match;
 
 /// <summary>
-/// The symbol badges ghosts carry: a disc in the symbol's colour with the symbol's authored
-/// polyline drawn on it in white, so the badge shows exactly the stroke the player must draw.
+/// The symbol badges ghosts carry: a disc in the symbol's colour inside a dark rim, with the symbol's
+/// authored polyline drawn on it as a thick white stroke outlined in dark, so the badge shows exactly
+/// the stroke the player must draw and reads on a pale ghost.
 /// The SVGs under <see cref="Folder"/> are made from the symbol files and the pattern table; the
 /// badge tests check they are current and rewrite them when VANTOREL_WRITE_ART=1.
 /// </summary>
@@ -19,6 +20,9 @@ public static class SymbolBadgeArt
 
     /// <summary>Side of the badge in SVG units; at 100 units per world unit a badge is 0.4 of its ghost.</summary>
     public const int Size = 40;
+
+    /// <summary>The badges' dark rim and glyph outline (the night ink of the palette).</summary>
+    private const string Outline = "#140F2B";
 
     public static string PathOf(string symbol) => Folder + "/" + symbol + ".svg";
 
@@ -72,8 +76,8 @@ public static class SymbolBadgeArt
     {
         ArgumentNullException.ThrowIfNull(shape);
         var c = Hex(color);
-        var dark = Hex(new Color(color.R * 0.45f, color.G * 0.45f, color.B * 0.55f, 1f));
-        var light = Hex(Color.Lerp(color, Color.White, 0.55f));
+        var light = Hex(Color.Lerp(color, Color.White, 0.25f));
+        c = Hex(new Color(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, 1f));
         var glyph = PathData(shape.Points, shape.IsClosed);
         var sb = new StringBuilder();
         sb.Append("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"").Append(Size).Append("\" height=\"").Append(Size)
@@ -81,12 +85,14 @@ public static class SymbolBadgeArt
         sb.Append("<!-- ").Append(shape.Name).Append(": ").Append(shape.Title).Append(" -->\n");
         sb.Append("<defs><radialGradient id=\"disc\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"")
           .Append(light).Append("\"/><stop offset=\"1\" stop-color=\"").Append(c).Append("\"/></radialGradient></defs>\n");
-        sb.Append("<circle cx=\"50\" cy=\"50\" r=\"49\" fill=\"").Append(c).Append("\" opacity=\"0.35\"/>\n");
-        sb.Append("<circle cx=\"50\" cy=\"50\" r=\"43\" fill=\"url(#disc)\" stroke=\"#ffffff\" stroke-width=\"4\"/>\n");
-        sb.Append("<path d=\"").Append(glyph).Append("\" fill=\"none\" stroke=\"").Append(dark)
-          .Append("\" stroke-width=\"13\" stroke-linecap=\"round\" stroke-linejoin=\"round\" opacity=\"0.8\"/>\n");
+        // Bold and high-contrast: a dark rim round a saturated disc, the glyph a thick white stroke
+        // inside a dark one, so it reads on any ghost and over the street at a glance.
+        sb.Append("<circle cx=\"50\" cy=\"50\" r=\"49\" fill=\"").Append(Outline).Append("\"/>\n");
+        sb.Append("<circle cx=\"50\" cy=\"50\" r=\"42\" fill=\"url(#disc)\" stroke=\"#ffffff\" stroke-width=\"3\"/>\n");
+        sb.Append("<path d=\"").Append(glyph).Append("\" fill=\"none\" stroke=\"").Append(Outline)
+          .Append("\" stroke-width=\"22\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>\n");
         sb.Append("<path d=\"").Append(glyph)
-          .Append("\" fill=\"none\" stroke=\"#ffffff\" stroke-width=\"7\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>\n");
+          .Append("\" fill=\"none\" stroke=\"#ffffff\" stroke-width=\"11\" stroke-linecap=\"round\" stroke-linejoin=\"round\"/>\n");
         sb.Append("</svg>\n");
         return sb.ToString();
     }

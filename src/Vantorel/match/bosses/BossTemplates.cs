@@ -141,8 +141,9 @@ public static class BossTemplates
     {
         var ghost = GhostBuilder.Ghost<T>(root, type, size, 1);
         bool minion = type == GhostType.BOSS_MOB;
-        GhostBuilder.Look(ghost, 0, art, size, order, order + 2,
-            badgeY: size * 0.02f, symbolScale: minion ? size : size * 0.55f, bob: size * 0.05f, walkPeriod: minion ? 0.7f : 1.4f);
+        // Every badge sorts above every ghost body; a boss's badge grows with the boss.
+        GhostBuilder.Look(ghost, 0, art, size, order, MatchScene.OrderSymbol,
+            badgeY: size * 0.02f, symbolScale: minion ? size * 1.5f : size * 1.1f, bob: size * 0.05f, walkPeriod: minion ? 0.7f : 1.4f);
         return ghost;
     }
 
