@@ -7,7 +7,7 @@ using Vantorel.Match.Gesture;
 namespace Vantorel.Match;
 
 /// <summary>
-/// The symbol badges ghosts carry: a disc in the symbol's colour inside a dark rim, with the symbol's
+/// The symbol badges ghosts carry: a light disc in the symbol's colour inside a dark rim, with the symbol's
 /// authored polyline drawn on it as a thick white stroke outlined in dark, so the badge shows exactly
 /// the stroke the player must draw and reads on a pale ghost.
 /// The SVGs under <see cref="Folder"/> are made from the symbol files and the pattern table; the
@@ -76,8 +76,7 @@ public static class SymbolBadgeArt
     {
         ArgumentNullException.ThrowIfNull(shape);
         var c = Hex(color);
-        var light = Hex(Color.Lerp(color, Color.White, 0.25f));
-        c = Hex(new Color(color.R * 0.8f, color.G * 0.8f, color.B * 0.8f, 1f));
+        var light = Hex(Color.Lerp(color, Color.White, 0.55f));
         var glyph = PathData(shape.Points, shape.IsClosed);
         var sb = new StringBuilder();
         sb.Append("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"").Append(Size).Append("\" height=\"").Append(Size)
@@ -85,8 +84,8 @@ public static class SymbolBadgeArt
         sb.Append("<!-- ").Append(shape.Name).Append(": ").Append(shape.Title).Append(" -->\n");
         sb.Append("<defs><radialGradient id=\"disc\" cx=\"0.4\" cy=\"0.35\" r=\"0.7\"><stop offset=\"0\" stop-color=\"")
           .Append(light).Append("\"/><stop offset=\"1\" stop-color=\"").Append(c).Append("\"/></radialGradient></defs>\n");
-        // Bold and high-contrast: a dark rim round a saturated disc, the glyph a thick white stroke
-        // inside a dark one, so it reads on any ghost and over the street at a glance.
+        // Bold and high-contrast: a dark rim round a light disc in the symbol's colour, the glyph a thick
+        // white stroke inside a dark one, so it reads on any ghost and over the street at a glance.
         sb.Append("<circle cx=\"50\" cy=\"50\" r=\"49\" fill=\"").Append(Outline).Append("\"/>\n");
         sb.Append("<circle cx=\"50\" cy=\"50\" r=\"42\" fill=\"url(#disc)\" stroke=\"#ffffff\" stroke-width=\"3\"/>\n");
         sb.Append("<path d=\"").Append(glyph).Append("\" fill=\"none\" stroke=\"").Append(Outline)
