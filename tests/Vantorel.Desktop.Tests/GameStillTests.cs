@@ -74,9 +74,30 @@ public sealed class GameStillTests
         Assert.Fail("no still showed the loading bar; longest violet rows: " + string.Join(", ", seen));
     }
 
-    private static List<WindowStill.Blob> Ghosts(SKBitmap still) =>
-        // The street between the skyline and the character; the moon stays above it.
-        WindowStill.Blobs(still, new SKRectI(0, 150, 540, 380), Pale, 1000);
+    // The middle ghost of the opening row is still partly above the street at frame 20.
+    private const int MinGhostArea = 600;
+
+    private static List<WindowStill.Blob> Ghosts(SKBitmap still)
+    {
+        // The street between the skyline and the character; the moon stays above it. A badge's dark
+        // rim cuts a ghost's pale body into pieces, so pieces whose centres lie within one ghost's
+        // reach of each other count as one ghost.
+        var pieces = WindowStill.Blobs(still, new SKRectI(0, 150, 540, 380), Pale, 120);
+        var ghosts = new List<WindowStill.Blob>();
+        foreach (var piece in pieces)
+        {
+            int near = ghosts.FindIndex(g => MathF.Abs(g.CentreX - piece.CentreX) < 55 && MathF.Abs(g.CentreY - piece.CentreY) < 55);
+            if (near < 0) { ghosts.Add(piece); continue; }
+            var g = ghosts[near];
+            int area = g.Area + piece.Area;
+            ghosts[near] = new WindowStill.Blob(area,
+                (g.CentreX * g.Area + piece.CentreX * piece.Area) / area,
+                (g.CentreY * g.Area + piece.CentreY * piece.Area) / area,
+                SKRectI.Union(g.Bounds, piece.Bounds));
+        }
+        ghosts.RemoveAll(g => g.Area < MinGhostArea);
+        return ghosts;
+    }
 
     [WindowFact]
     public void Ghosts_walk_and_a_recognised_stroke_fades_in_its_symbols_colour()
@@ -90,8 +111,9 @@ public sealed class GameStillTests
         using var later = WindowStill.Take("--match-e3", "--frames", "70");
         var before = Ghosts(early);
         var after = Ghosts(later);
-        Assert.Equal(3, before.Count);
-        Assert.Equal(3, after.Count);
+        static string At(List<WindowStill.Blob> gs) => string.Join(", ", gs.Select(g => $"{g.Area}@{g.CentreX:0},{g.CentreY:0}"));
+        Assert.True(before.Count == 3, "ghosts at frame 20: " + At(before));
+        Assert.True(after.Count == 3, "ghosts at frame 70: " + At(after));
         // Towards the character, who stands below them.
         Assert.True(after.Average(g => g.CentreY) > before.Average(g => g.CentreY) + 10,
             $"ghosts at y {string.Join(", ", before.Select(g => g.CentreY))} then {string.Join(", ", after.Select(g => g.CentreY))}");
