@@ -1,0 +1,7 @@
+namespace MoravexSDK;
+
+/// <summary>Answer of the location check.</summary>
+public sealed class LocationReturnInfo
+{
+    public bool status;
+}
