@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet's switcher; <c>quick</c> prints the steady-frame figures in seconds,
-    /// <c>--medians</c> the sample-set medians, <c>start</c> and <c>draw</c> the side-by-side runs.
+    /// <c>api</c> the API client's own cost per request, <c>--medians</c> the sample-set medians, <c>start</c> and <c>draw</c> the side-by-side runs.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -16,6 +16,12 @@ public static class Program
             Console.WriteLine($"core frame: {core.MsPerFrame:0.000} ms, {core.BytesPerFrame:0} B per steady frame");
             var match = MatchFrameBench.Measure();
             Console.WriteLine($"match frame: {match.MsPerFrame:0.000} ms, {match.BytesPerFrame:0} B per steady frame, {match.BytesPerStrokeEnd} B per stroke end once warm");
+            return 0;
+        }
+        if (args is ["api"])
+        {
+            var api = ApiClientBench.Measure();
+            Console.WriteLine($"api request overhead: {api.MicrosPerRequest:0.0} us, {api.BytesPerRequest:0} B per request ({api.ReplyChars} chars of reply)");
             return 0;
         }
         if (args is ["--medians"])
