@@ -22,6 +22,8 @@ public static class Program
         {
             var api = ApiClientBench.Measure();
             Console.WriteLine($"api request overhead: {api.MicrosPerRequest:0.0} us, {api.BytesPerRequest:0} B per request ({api.ReplyChars} chars of reply)");
+            var flight = ApiInFlightBench.Measure();
+            Console.WriteLine($"match frame: {flight.QuietMs:0.000} ms quiet, {flight.InFlightMs:0.000} ms with 10 requests in flight ({flight.Answered} answered meanwhile)");
             return 0;
         }
         if (args is ["--medians"])
