@@ -1,3 +1,5 @@
+using Vantorel.Foundation.Content;
+
 namespace MoravexSDK;
 
 /// <summary>
@@ -16,14 +18,30 @@ public sealed class AccountDetails
     public string cachedSkillListString = "";
     /// <summary>Tutorial progress; -1 means finished.</summary>
     public int tutorial_phase;
+    public string link_facebook = "";
+    public string link_google = "";
+    public string link_telco = "";
+    public string name_updated = "";
+    public string email_updated = "";
     public string country = "";
     public string language = "";
+    /// <summary>Time base of the menu's free-gem countdown.</summary>
+    public double login_gem_timer;
+    public int login_free_gem;
     public List<Item> account_item = new();
-    /// <summary>"Y" when the server holds the push-messaging token of this account.</summary>
     public string link_firebase = "";
+    public string referer_link = "";
+    public DateTime seasonEndDt;
 
-    /// <summary>The push-messaging token is linked ("Y", any case).</summary>
-    public bool IsFirebaseLinked() => string.Equals(link_firebase, "Y", StringComparison.OrdinalIgnoreCase);
+    public bool IsFacebookLinked => IsYes(link_facebook);
+    public bool IsGoogleLinked => IsYes(link_google);
+    /// <summary>The server holds this account's push-messaging token.</summary>
+    public bool IsFirebaseLinked => IsYes(link_firebase);
+    public bool IsTelcoLinked => IsYes(link_telco);
+    public bool IsNameUpdated => IsYes(name_updated);
+    public bool IsEmailUpdated => IsYes(email_updated);
+
+    private static bool IsYes(string? flag) => string.Equals(flag, "Y", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The skills not yet fired, in the order the slot machine gave them.</summary>
     public List<SlotRewardInfoData> skillList { get; set; } = new();
@@ -51,6 +69,32 @@ public sealed class AccountDetails
             skillSequenceInGame.Enqueue(skillList[i]);
         }
     }
+
+    public void AddSkill(SO_Skill.SkillData skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        skillList.Add(new SlotRewardInfoData(skill.skillType, skill.skillRarity));
+    }
+
+    /// <summary>Overwrites the entry at <paramref name="index"/>; an index outside the list changes nothing.</summary>
+    public void ReplaceSkill(int index, SO_Skill.SkillData skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        if (index < 0 || index >= skillList.Count) return;
+        skillList[index].type = skill.skillType;
+        skillList[index].rarity = skill.skillRarity;
+    }
+
+    public void ClearSkill() => skillList.Clear();
+
+    public void SwapSkillPosition(int pos1, int pos2)
+    {
+        if (pos1 < 0 || pos2 < 0 || pos1 >= skillList.Count || pos2 >= skillList.Count) return;
+        (skillList[pos1], skillList[pos2]) = (skillList[pos2], skillList[pos1]);
+    }
+
+    /// <summary>The skills carried over from the previous match; none when the text is empty or not the record's JSON.</summary>
+    public ServerSlotSkillData? GetCachedSlotData() => ServerSlotSkillData.Parse(cachedSkillListString);
 
     /// <summary>The next queued skill; none when the queue is empty.</summary>
     public SlotRewardInfoData? RemoveSkillFromQueue()

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Vantorel.Foundation.Content;
 
 namespace MoravexSDK;
@@ -10,6 +11,8 @@ public sealed class Item
     public ItemType type = ItemType.NONE;
     public ItemCategory category = ItemCategory.NONE;
     public Rarity rarity;
+    public int cooldown;
+    public string cooldown_cost = "";
     public int quantity_in_account;
     public int level;
     public string description = "";
@@ -30,7 +33,26 @@ public sealed class Item
         this.name = name;
     }
 
-    public ItemType Type => type;
-    public ItemCategory Category => category;
-    public bool isBrought => quantity_in_account > 0;
+    /// <summary>Set by menu widgets that show this item's quantity; kept across account refreshes by the account manager.</summary>
+    [JsonIgnore]
+    public Action<ItemCategory, ItemType>? OnMenuQuantityValueChange;
+
+    [JsonIgnore] public ItemType Type => type;
+    [JsonIgnore] public ItemCategory Category => category;
+    [JsonIgnore] public Rarity ItemRarity => rarity;
+    [JsonIgnore] public bool isBrought => quantity_in_account > 0;
+
+    /// <summary>Fewer owned than the purchase limit; written for the menu, ignored when read.</summary>
+    public bool isAvailable => quantity_in_account < purchase_limit;
+
+    /// <summary>The quantity owned; a change tells the listening menu widget.</summary>
+    public int QuantityInAccount
+    {
+        get => quantity_in_account;
+        set
+        {
+            quantity_in_account = value;
+            OnMenuQuantityValueChange?.Invoke(category, type);
+        }
+    }
 }

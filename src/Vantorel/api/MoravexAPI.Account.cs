@@ -50,7 +50,7 @@ public partial class MoravexAPI
         onSuccess(reply);
 
         if (reply.data is null) return;
-        if (reply.data.IsFirebaseLinked() && !EncryptedPrefs.GetBool(PrefKey.Pref_FCM_isRefresh, false)) return;
+        if (reply.data.IsFirebaseLinked && !EncryptedPrefs.GetBool(PrefKey.Pref_FCM_isRefresh, false)) return;
         LinkFirebase(EncryptedPrefs.GetString(PrefKey.Pref_FCM_Token, ""),
             linked => Log.Info("FirebaseLink result = " + linked.description),
             _ =>

@@ -190,11 +190,13 @@ public sealed class MoravexLogManager : Singleton<MoravexLogManager>
 
     // Crash-report metadata ---------------------------------------------------------------------
 
-    /// <summary>Crash-report metadata of the signed-in player; the platform layer passes the nickname.</summary>
+    /// <summary>
+    /// Crash-report metadata of the signed-in player: the nickname only. The phone number stays out: crash
+    /// reports leave the device.
+    /// </summary>
     public void SetUpUserMetadata(string nickname)
     {
-        SetMetadata("MSISDN", EncryptedPrefs.GetString(PrefKey.Pref_Msisdn, ""));
-        SetMetadata("user_nickname", nickname);
+        SetMetadata("user_nickname", nickname ?? "");
     }
 
     private void SetMetadata(string key, string value)
