@@ -54,6 +54,8 @@ public static class GameBoot
         if (options.QuitBoxLanguage is not null)
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
+        // With the platform session the splash settles the telco and loads the game information first.
+        if (options.Platform.StartSession) GameScenes.AddBuilder(GameScenes.SplashScene, s => SplashScreen.Build(s));
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 

@@ -300,16 +300,34 @@ public sealed class AccountManager : Singleton<AccountManager>
             {
                 LoadingPanel.Loading = false;
                 string text = error.error_code == "310"
-                    ? ScriptLocalization.Msg_UpdateName.UpdateNameALreadyExist
+                    ? GameInfoManager.GetMessage("310", ScriptLocalization.Msg_UpdateName.UpdateNameALreadyExist)
                     : error.error_displayMessage;
                 Messager.ShowMessage(ScriptLocalization.Msg_UpdateName.UpdateNameHeader, text, Reopen);
             },
             Reopen);
     }
 
-    // Until the server client lands, the name update answers as a server that cannot be reached.
-    private static void SendProfileName(string name, Action<bool> onResult, Action<API_Error> onFailure, Action onTimeout) =>
-        onFailure(new API_Error(MoravexAPI.NotAvailableCode, "/update_profile_name", "The game server cannot be reached.", "No server client in this build."));
+    private static void SendProfileName(string name, Action<bool> onResult, Action<API_Error> onFailure, Action onTimeout)
+    {
+        if (MoravexAPI.instance is { } api) api.UpdateProfileName(name, onResult, onFailure, onTimeout);
+        else onFailure(new API_Error(MoravexAPI.NotAvailableCode, "/update_profile_name", "The game server cannot be reached.", "No server client."));
+    }
+
+    /// <summary>Fetches the account again; the listener hears whether that worked.</summary>
+    public void refreshAccount(Action<bool>? listener)
+    {
+        var api = MoravexAPI.instance;
+        if (api is null)
+        {
+            listener?.Invoke(false);
+            return;
+        }
+        api.GetAccountDetail(reply =>
+        {
+            account = reply.data;
+            listener?.Invoke(true);
+        }, _ => listener?.Invoke(false), null, false);
+    }
 
     // Cache ---------------------------------------------------------------------------------------
 

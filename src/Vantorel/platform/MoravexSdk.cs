@@ -449,6 +449,15 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     public void QuitGame() => Application.Quit();
 
+    /// <summary>The account and the game information go to their caches for the next offline start.</summary>
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        AccountManager.Existing?.saveAccountDetails();
+        GameInfoManager.Existing?.saveGameInfo();
+        EncryptedPrefs.Save();
+    }
+
     public static void DebugLog(object message)
     {
 #if DEBUG

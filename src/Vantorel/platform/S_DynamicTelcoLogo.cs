@@ -8,6 +8,6 @@ public sealed class S_DynamicTelcoLogo : GameBehaviour
     protected override void OnEnable()
     {
         thisImg ??= GetComponent<Image>();
-        if (thisImg is not null && MoravexSdk.Instance is { } sdk) thisImg.Sprite = sdk.GetSelectedContestLogo();
+        if (thisImg is not null && MoravexSdk.Existing is { } sdk) thisImg.Sprite = sdk.GetSelectedContestLogo();
     }
 }

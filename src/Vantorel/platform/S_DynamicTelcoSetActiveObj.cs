@@ -13,7 +13,7 @@ public sealed class S_DynamicTelcoSetActiveObj : GameBehaviour
 
     protected override void OnEnable()
     {
-        var sdk = MoravexSdk.Instance;
+        var sdk = MoravexSdk.Existing;
         var telco = sdk?.SelectedContestTelco ?? TelcoHost.FREE;
         bool listed = Array.IndexOf(telcoToDeactivateObj, telco) >= 0;
         bool outside = sdk is not null && !sdk.IsTargetUserTerritory && hideFromReview && telco != TelcoHost.INTERNATIONAL;

@@ -50,7 +50,7 @@ public sealed class S_SelectTelcoButtons : GameBehaviour
     {
         string name = thisBtnTelco.ToString();
         Log.Info(name);
-        var sdk = MoravexSdk.Instance;
+        var sdk = MoravexSdk.Existing;
         if (sdk is not null) sdk.SelectedContestTelco = thisBtnTelco;
         _animator?.SetTrigger(name);
         EncryptedPrefs.SetString(PrefKey_Telco, name);

@@ -25,7 +25,7 @@ public sealed class S_SplashScreenTelcoSelection : GameBehaviour
 
     public void SpawnAvailableContestTelco()
     {
-        var sdk = MoravexSdk.Instance;
+        var sdk = MoravexSdk.Existing;
         if (sdk is null || telcoSelectionTemplate is null) return;
         List<TelcoHost> contest = sdk.ContestTelco;
         float top = (contest.Count - 1) * ButtonSpacing * 0.5f;
