@@ -16,7 +16,7 @@ public static class SplashScreen
     public const string PanelHeader = "Choose your network";
     public const int SortingOrder = 10;
 
-    public static SplashLogo Build(Scene scene)
+    public static SplashLogo Build(Scene? scene = null)
     {
         // The session's splash replaces the stand-in's timed move to the next scene.
         foreach (var sm in EngineObject.FindObjectsOfType<BasicScreenManager>()) sm.nextScene = null;
