@@ -22,7 +22,7 @@ public static class SplashScreen
         foreach (var sm in EngineObject.FindObjectsOfType<BasicScreenManager>()) sm.nextScene = null;
 
         var canvas = UiFactory.Canvas("SplashLogoCanvas", SortingOrder);
-        var logo = UiFactory.Rect("Logo", canvas.Transform, new Vector2(0, -330), new Vector2(640, 220));
+        var logo = UiFactory.Rect("Logo", canvas.Transform, new Vector2(0, -560), new Vector2(640, 220));
         logo.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         foreach (var telco in Enum.GetValues<TelcoHost>())
         {
@@ -51,7 +51,7 @@ public static class SplashScreen
         shade.RaycastTarget = true;
         var frame = UiFactory.Image("Panel", root, "art/ui/panel_frame.svg", new Vector2(0, -40), new Vector2(900, 1280));
         UiFactory.Text("Header", frame.Transform, PanelHeader, 60, new Vector2(0, 540), new Vector2(760, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        var spawn = UiFactory.Rect("Buttons", frame.Transform, new Vector2(0, -50), new Vector2(700, 1000));
+        var spawn = UiFactory.Rect("Buttons", frame.Transform, new Vector2(0, -90), new Vector2(700, 1000));
         root.GameObject.SetActive(false);
         var selection = root.GameObject.AddComponent<S_SplashScreenTelcoSelection>();
         selection.telcoToSpawnPos = spawn;
@@ -61,7 +61,7 @@ public static class SplashScreen
 
     private static GameObject BuildButton()
     {
-        var button = UiFactory.Button("TelcoButton", null!, "art/ui/button_primary.svg", "Telco", Vector2.Zero, new Vector2(560, 140), fontSize: 54);
+        var button = UiFactory.Button("TelcoButton", null!, "art/ui/button_primary.svg", "International", Vector2.Zero, new Vector2(560, 124), fontSize: 50);
         var select = button.GameObject.AddComponent<S_SelectTelcoButtons>();
         select.thisBtn = button;
         select.btnTxt = button.Transform.Find("Label")!.GetComponent<Text>();

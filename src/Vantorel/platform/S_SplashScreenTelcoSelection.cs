@@ -9,7 +9,7 @@ namespace MoravexSDK;
 /// </summary>
 public sealed class S_SplashScreenTelcoSelection : GameBehaviour
 {
-    public const float ButtonSpacing = 170f;
+    public const float ButtonSpacing = 150f;
 
     public Transform? telcoToSpawnPos;
     public Template? telcoSelectionTemplate;
