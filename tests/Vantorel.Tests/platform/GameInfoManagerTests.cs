@@ -87,7 +87,7 @@ public sealed class GameInfoManagerTests : IClassFixture<StandInServerFixture>
         manager.LoadGameInfo(r => ok = r);
         Assert.True(ok);
         Assert.Equal(data.slot_machine_coin_cost, manager.gameData!.slot_machine_coin_cost);
-        Assert.Null(manager.gameData.message);
+        Assert.Empty(manager.gameData.message);
     }
 
     [Fact]
