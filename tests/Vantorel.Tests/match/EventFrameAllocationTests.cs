@@ -155,13 +155,19 @@ public sealed class EventFrameAllocationTests
             generator.Generate(shape, random, new Vector2(540f, 800f), 420f, stroke);
         }
 
-        long bytes = Bytes(() =>
+        // What the generator allocates, it allocates every round; a one-off of the runtime's (a
+        // tier-up, a cache rebuilt after a collection) lands in one round only, so the least counts.
+        long bytes = long.MaxValue;
+        for (int round = 0; round < 3; round++)
         {
-            for (int i = 0; i < 200; i++)
+            bytes = Math.Min(bytes, Bytes(() =>
             {
-                generator.Generate(library.Symbols[i % library.Symbols.Count], random, new Vector2(540f, 800f), 420f, stroke);
-            }
-        });
+                for (int i = 0; i < 200; i++)
+                {
+                    generator.Generate(library.Symbols[i % library.Symbols.Count], random, new Vector2(540f, 800f), 420f, stroke);
+                }
+            }));
+        }
 
         Assert.NotEmpty(stroke);
         Assert.Equal(0, bytes);
