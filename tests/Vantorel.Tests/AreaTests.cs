@@ -77,6 +77,8 @@ public class AreaTests
             "an ended session shows its box, then clears the account and the game information"),
         ("MoravexSDK.MoravexAPI", ["MoravexSDK.AccountManager", "MoravexSDK.MoravexSdk", "MoravexSDK.TelcoData"],
             "the account endpoints install the fetched account and send the selected telco's game id"),
+        ("MoravexSDK.FirebaseManager", ["Vantorel.Match.LevelManager"],
+            "a push message with data is dropped outside the menu or while a match runs"),
         ("MoravexSDK.Deeplinks", ["Vantorel.Frontend.MenuManager"],
             "a gem-shop link followed in the menu opens the menu controller's gem shop"),
         ("MoravexSDK.LoadingPanel", ["Vantorel.Frontend.S_BackButtonChecker"],

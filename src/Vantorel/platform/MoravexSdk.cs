@@ -172,7 +172,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
     private IEnumerator StartUp()
     {
         PlatformServices.Social.Init();
-        PlatformServices.Push.Initialize(null);
+        FirebaseManager.Initialize(null);
         if (initialized)
         {
             PlatformServices.Plugin.SetDebug(false);
@@ -190,7 +190,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         {
             var social = PlatformServices.Social;
             bool socialDone = social.IsInitialized || social.InitializationFailed;
-            bool pushDone = PlatformServices.Push.IsInitialized;
+            bool pushDone = FirebaseManager.IsInitialized;
             if (socialDone && pushDone) break;
             if (Time.RealtimeSinceStartup - waitStart >= ServiceWaitLimitSeconds)
             {
@@ -199,7 +199,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
             }
             yield return null;
         }
-        Log.Info("MoravexSDK: FB Init-" + PlatformServices.Social.IsInitialized + " && Firebase Init-" + PlatformServices.Push.IsInitialized);
+        Log.Info("MoravexSDK: FB Init-" + PlatformServices.Social.IsInitialized + " && Firebase Init-" + FirebaseManager.IsInitialized);
         TrackingEngine.TrackLaunch();
         yield return null;
 

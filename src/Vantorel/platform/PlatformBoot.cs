@@ -24,6 +24,11 @@ public static class PlatformBoot
         }
         var links = Deeplinks.Instance;
         if (options.DeepLink is { } link) links?.onDeeplink(link);
+        if (PlatformServices.Push is DesktopPushService push)
+        {
+            if (options.PushFile is { } file) push.WatchFile(file);
+            if (options.PushMessage is { } message) push.Deliver(message);
+        }
     }
 
     public const string UserDeviceFile = "device.json";

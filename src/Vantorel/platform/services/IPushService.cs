@@ -1,12 +1,14 @@
 namespace MoravexSDK;
 
 /// <summary>
-/// The push-message service. Its ready flag may be set from a worker thread; readers poll it
-/// once per frame, so implementations keep it in a volatile or interlocked field.
+/// The push-messaging service. Its dependency check may answer on a worker thread; tokens and
+/// messages are raised on the main thread, from the host's frame.
 /// </summary>
 public interface IPushService
 {
-    void Initialize(Action? onInitialized);
+    void CheckAndFixDependencies(Action<PushDependencyStatus> done);
 
-    bool IsInitialized { get; }
+    event Action<string>? TokenReceived;
+
+    event Action<PushMessage>? MessageReceived;
 }

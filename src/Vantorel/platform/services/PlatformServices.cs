@@ -11,7 +11,7 @@ public static class PlatformServices
     private sealed class Set
     {
         public ISocialService Social = new ImmediateSocialService();
-        public IPushService Push = new ImmediatePushService();
+        public IPushService Push = new DesktopPushService();
         public IPluginBridge Plugin = new DesktopPluginBridge();
         public IAnalyticsService Analytics = JsonLinesAnalyticsService.InDataFolder();
     }
