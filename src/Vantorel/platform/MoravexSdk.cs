@@ -171,7 +171,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     private IEnumerator StartUp()
     {
-        PlatformServices.Social.Init();
+        FacebookManager.Init();
         FirebaseManager.Initialize(null);
         if (initialized)
         {

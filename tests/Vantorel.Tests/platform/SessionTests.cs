@@ -171,7 +171,8 @@ public sealed class SessionTests
         var copy = new GameObject("Copy").AddComponent<MoravexSdk>();
         host.RunFrames(3);
         Assert.False(EngineObject.Alive(copy));
-        Assert.Equal(1, social.Inits); // the copy starts the services again, then its start-up ends
+        // The copy starts the services again (a ready social service only reports an activation), then its start-up ends.
+        Assert.Equal((0, 1), (social.Inits, social.Activations));
     }
 
     [Fact]
@@ -208,8 +209,9 @@ public sealed class SessionTests
 
     private sealed class CountingSocial : ISocialService
     {
-        public int Inits;
+        public int Inits, Activations;
         public void Init() => Inits++;
+        public void ActivateApp() => Activations++;
         public bool IsInitialized => true;
         public bool InitializationFailed => false;
     }

@@ -10,7 +10,7 @@ public static class PlatformServices
 {
     private sealed class Set
     {
-        public ISocialService Social = new ImmediateSocialService();
+        public ISocialService Social = new DesktopSocialService();
         public IPushService Push = new DesktopPushService();
         public IPluginBridge Plugin = new DesktopPluginBridge();
         public IAnalyticsService Analytics = JsonLinesAnalyticsService.InDataFolder();
