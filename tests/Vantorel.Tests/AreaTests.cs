@@ -55,6 +55,8 @@ public class AreaTests
             "the match's menu hooks: going back to the menu, and the back key during a match"),
         ("Vantorel.Match.LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
             "the match controller drives the HUD, the skill manager and the currency fly-over, which report back to it"),
+        ("Vantorel.Match.C_TestLevelManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization"],
+            "the test level's way out reads the account behind the loading overlay and offers a retry in the message box"),
         ("Vantorel.Match.S_GhostBase", ["Vantorel.Frontend.S_TutorialPlugin"],
             "the match's tutorial hooks: ghosts hold still while the tutorial overlay talks"),
         ("Vantorel.Match.S_GhostBase", ["Vantorel.Skills.C_ParticleSystemManager", "Vantorel.Skills.S_CameraShakeEffect"],

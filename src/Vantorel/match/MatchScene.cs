@@ -51,7 +51,18 @@ public static class MatchScene
     }
 
     /// <summary>Builds the match objects in the active scene; the registry is made when none exists.</summary>
-    public static MatchSceneObjects Build()
+    public static MatchSceneObjects Build() =>
+        BuildWith(static go => go.AddComponent<C_LevelManager>(), out _)!;
+
+    /// <summary>The match scene of the authors' test level: the same objects, run by <see cref="C_TestLevelManager"/>.</summary>
+    public static C_TestLevelManager BuildTestLevel()
+    {
+        BuildWith(static go => go.AddComponent<C_TestLevelManager>(), out var controller);
+        return (C_TestLevelManager)controller;
+    }
+
+    // What it made, when the controller is the live one.
+    private static MatchSceneObjects? BuildWith(Func<GameObject, LevelManager> makeController, out LevelManager controller)
     {
         RegisterTemplates();
         if (C_DataManager.Instance == null)
@@ -106,7 +117,7 @@ public static class MatchScene
         // The controller and the recognizer exist before the pools fill, so every pooled ghost
         // subscribes to both when it is made.
         var controllerGo = Inactive("LevelManager");
-        var controller = controllerGo.AddComponent<C_LevelManager>();
+        controller = makeController(controllerGo);
         controller.distanceThreshold = DistanceThreshold;
         var playerRoot = new GameObject("Player");
         playerRoot.Transform.Position = PlayerPosition;
@@ -138,9 +149,14 @@ public static class MatchScene
         recognizerGo.SetActive(true);
         drawGo.SetActive(true);
         spawnerGo.SetActive(true);
+        if (controller is not C_LevelManager live)
+        {
+            return null;
+        }
+
         return new MatchSceneObjects
         {
-            Controller = controller, Spawner = spawner, DrawArea = drawArea, Recognizer = recognizer,
+            Controller = live, Spawner = spawner, DrawArea = drawArea, Recognizer = recognizer,
             Score = score, Camera = camera, Avatars = avatars, Skills = skills,
         };
     }
