@@ -31,6 +31,7 @@ internal sealed class CommandLine
     public string? InputFile;
     public string? TraceFile;
     public string? Scene;
+    public string? ToolStroke;
     public int? Frames;
     public float? Seconds;
     public float FrameTime = 1f / 60f;
@@ -58,7 +59,11 @@ internal sealed class CommandLine
             (c, v) => c.PushFile = v);
         o.Value<string>("--push", "JSON", "development: deliver this one push message (a JSON object) once the game runs",
             (c, v) => c.PushMessage = v);
-        o.Value<string>("--scene", "NAME", "start in the named scene", (c, v) => c.Scene = v);
+        o.Value<string>("--scene", "NAME", "start in the named scene; the authors' tools are development scenes of their own ("
+            + string.Join(", ", Vantorel.Match.Tools.ToolScenes.Names.Select(n => "\"" + n + "\"")) + ")", (c, v) => c.Scene = v);
+        o.Value<string>("--tool-stroke", "SYMBOL", "development still (with --scene and a tool): draw the symbol's authored shape once with the pointer, e.g. E3",
+            (c, v) => c.ToolStroke = v.ToUpperInvariant(),
+            v => Vantorel.Match.Gesture.SymbolLibrary.Load().TryGet(v.ToUpperInvariant(), out _) ? null : "needs an authored symbol such as E1, E3 or H1");
         o.Flag("--match", "development start: straight into a match", c => c.Match = true);
         o.Flag("--bot", "let the player bot draw (with --match)", c => c.Bot = true);
         o.Flag("--match-e3", "development start: a scripted stroke over three E3 ghosts", c => c.MatchE3 = true);
@@ -108,6 +113,11 @@ internal sealed class CommandLine
         if (c.HumanFolder != null && !c.Recognize)
         {
             return "--human goes with --recognize.";
+        }
+
+        if (c.ToolStroke != null && !Vantorel.Match.Tools.ToolScenes.IsToolScene(c.Scene))
+        {
+            return "--tool-stroke goes with --scene and one of the tool scenes.";
         }
 
         if (c.ServerKeyFile != null && c.ServerUrl == null)

@@ -10,6 +10,9 @@ namespace Vantorel;
 public sealed class BootOptions
 {
     public string? StartScene { get; set; }
+
+    /// <summary>With a tool scene: draws this symbol's authored shape once with the pointer (a still of a stroke).</summary>
+    public string? ToolStroke { get; set; }
     /// <summary>Development start: straight into a match.</summary>
     public bool Match { get; set; }
     /// <summary>Development start: three E3 ghosts and a scripted E3 stroke over them.</summary>

@@ -56,6 +56,8 @@ public static class GameBoot
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         // With the platform session the splash settles the telco and loads the game information first.
         if (options.Platform.StartSession) GameScenes.AddBuilder(GameScenes.SplashScene, s => SplashScreen.Build(s));
+        // The authors' tools exist only when the development start names one.
+        if (Match.Tools.ToolScenes.IsToolScene(options.StartScene)) Match.Tools.ToolScenes.Register(options.StartScene!, options.ToolStroke);
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 

@@ -68,6 +68,8 @@ public sealed class CommandLineTests
     [InlineData("--hold-panel 2", "'2'")]
     [InlineData("--human logs", "--recognize")]
     [InlineData("--recognize --derive-samples 1,2", "--human")]
+    [InlineData("--tool-stroke E3", "--scene")]
+    [InlineData("--tool-stroke Q9", "'Q9'")]
     public void A_wrong_option_or_value_is_named(string args, string named)
     {
         CommandLine.Parse(args.Split(' '), out var errors);
@@ -80,10 +82,12 @@ public sealed class CommandLineTests
     {
         var usage = CommandLine.Usage;
         foreach (var option in new[] { "--scene", "--match", "--bot", "--match-e3", "--boss", "--skill", "--hold-panel", "--demo", "--frames", "--screenshot",
-                     "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--derive-samples", "--help" })
+                     "--headless", "--seed", "--input", "--trace", "--seconds", "--frame-time", "--recognize", "--human", "--derive-samples", "--tool-stroke", "--help" })
         {
             Assert.Contains(option + " ", usage);
         }
+
+        foreach (var tool in Vantorel.Match.Tools.ToolScenes.Names) Assert.Contains("\"" + tool + "\"", usage);
     }
 
     [Fact]
