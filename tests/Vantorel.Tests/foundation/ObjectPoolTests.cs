@@ -25,7 +25,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void SpawnsInOrderMadeThenGrowsByOnePerEmptySpawn()
+    public void Spawns_in_order_made_then_grows_by_one_per_empty_spawn()
     {
         using var host = new GameHost();
         var pool = new ObjectPool(ProbeTemplate(), 3, true);
@@ -46,7 +46,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void ClearDestroysOnlyQueuedObjectsAndOutObjectsStillReturn()
+    public void Clear_destroys_only_queued_objects_and_out_objects_still_return()
     {
         using var host = new GameHost();
         var pool = new ObjectPool(ProbeTemplate(), 2, true);
@@ -71,7 +71,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void SpawnOfAnotherTypeGivesNoneAndTheObjectStaysOut()
+    public void Spawn_of_another_type_gives_none_and_the_object_stays_out()
     {
         using var host = new GameHost();
         var pool = new ObjectPool(ProbeTemplate(), 1, true);
@@ -80,7 +80,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void ObjectsDestroyedWithTheirSceneAreNeverHandedOutAgain()
+    public void Objects_destroyed_with_their_scene_are_never_handed_out_again()
     {
         using var host = new GameHost();
         SceneManager.Register("Next", 0, _ => { });
@@ -99,7 +99,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void QuittingEnqueuesNothing()
+    public void Quitting_enqueues_nothing()
     {
         ObjectPool pool;
         PooledProbe active;
@@ -115,7 +115,7 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void TemplateWithoutPoolObjectIsRefusedByName()
+    public void Template_without_pool_object_is_refused_by_name()
     {
         using var host = new GameHost();
         var bare = Templates.Register("Bare", () => new GameObject("bare"));

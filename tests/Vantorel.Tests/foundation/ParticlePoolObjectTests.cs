@@ -25,7 +25,7 @@ public sealed class ParticlePoolObjectTests
     });
 
     [Fact]
-    public void ReturnsToItsPoolOnceItsParticlesAreOver()
+    public void Returns_to_its_pool_once_its_particles_are_over()
     {
         using var host = new GameHost();
         var pool = new ObjectPool(Effect(false), 1, true);
@@ -41,7 +41,7 @@ public sealed class ParticlePoolObjectTests
     }
 
     [Fact]
-    public void LoopingChildKeepsItOut()
+    public void Looping_child_keeps_it_out()
     {
         using var host = new GameHost();
         var pool = new ObjectPool(Effect(true), 1, true);

@@ -13,7 +13,7 @@ public sealed class RandomUtilityTests
     [InlineData(0f, 1, false)]
     [InlineData(0.0001f, 1, false)]
     [InlineData(2f, 10000, true)]
-    public void RandomFlagComparesRateTimesTenThousandWithTheDraw(float rate, int draw, bool expected)
+    public void Random_flag_compares_rate_times_ten_thousand_with_the_draw(float rate, int draw, bool expected)
     {
         using var host = new GameHost();
         GameRandom.Source = new ScriptedRandom(draw);
@@ -21,7 +21,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void WeightedPickSkipsZeroWeightsAndGivesDefaultWhenAllAreZero()
+    public void Weighted_pick_skips_zero_weights_and_gives_default_when_all_are_zero()
     {
         using var host = new GameHost(new HostOptions { Seed = 7 });
         string[] items = ["a", "b", "c"];
@@ -39,7 +39,7 @@ public sealed class RandomUtilityTests
     [InlineData(5, 1)]
     [InlineData(9, 1)]
     [InlineData(10, 2)]
-    public void WeightedPickTakesFirstIndexWhoseRunningTotalExceedsTheDraw(int draw, int expected)
+    public void Weighted_pick_takes_first_index_whose_running_total_exceeds_the_draw(int draw, int expected)
     {
         using var host = new GameHost();
         GameRandom.Source = new ScriptedRandom(draw);
@@ -47,7 +47,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void NoRepeatPastTheCollectionGivesEveryElementThenDistinctExtras()
+    public void No_repeat_past_the_collection_gives_every_element_then_distinct_extras()
     {
         using var host = new GameHost(new HostOptions { Seed = 3 });
         PatternTag[] tags = [PatternTag.E1, PatternTag.E2, PatternTag.E3];
@@ -69,7 +69,7 @@ public sealed class RandomUtilityTests
 
     [Theory]
     [MemberData(nameof(ImpossibleNoRepeat))]
-    public void NoRepeatEndsWithCountEntriesWhereRedrawingWouldNever(PatternTag[] tags, int count)
+    public void No_repeat_ends_with_count_entries_where_redrawing_would_never(PatternTag[] tags, int count)
     {
         using var host = new GameHost();
         var picks = RandomUtility.RandomRangeNoRepeat(count, tags);
@@ -78,7 +78,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void NoRepeatKeepsTheRedrawDistribution()
+    public void No_repeat_keeps_the_redraw_distribution()
     {
         // Redrawing a uniform index until the element is new is uniform over the new elements.
         using var host = new GameHost(new HostOptions { Seed = 11 });
@@ -96,7 +96,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void WeightedNoRepeatStopsOnceNoPositiveWeightIsLeft()
+    public void Weighted_no_repeat_stops_once_no_positive_weight_is_left()
     {
         using var host = new GameHost(new HostOptions { Seed = 5 });
         object a = new(), b = new(), c = new();
@@ -108,7 +108,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void WeightedNoRepeatComparesObjectsByIdentity()
+    public void Weighted_no_repeat_compares_objects_by_identity()
     {
         using var host = new GameHost(new HostOptions { Seed = 9 });
         var x = new Box(1);
@@ -121,7 +121,7 @@ public sealed class RandomUtilityTests
     private sealed record Box(int V);
 
     [Fact]
-    public void ShufflesArePermutationsAndLeaveInputAlone()
+    public void Shuffles_are_permutations_and_leave_input_alone()
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });
         PatternTag[] first = [PatternTag.E1, PatternTag.E2];
@@ -137,7 +137,7 @@ public sealed class RandomUtilityTests
     }
 
     [Fact]
-    public void ForwardFisherYatesDrawsFromIToTheEnd()
+    public void Forward_Fisher_Yates_draws_from_i_to_the_end()
     {
         using var host = new GameHost();
         // i=0 swaps with 2, i=1 with 1, i=2 with 2: [c, b, a]

@@ -13,7 +13,7 @@ public sealed class SecureIntTests
     [InlineData(-9, "-9")]
     [InlineData(2149633, "2149633")]
     [InlineData(-2149633, "-2149633")]
-    public void TextIsPlainDecimal(int value, string text)
+    public void Text_is_plain_decimal(int value, string text)
     {
         for (int ms = 0; ms < 1000; ms += 37)
         {
@@ -24,7 +24,7 @@ public sealed class SecureIntTests
     }
 
     [Fact]
-    public void AddAndSetKeepValueAndText()
+    public void Add_and_set_keep_value_and_text()
     {
         var s = new SecureInt(10);
         s.Add(5);
@@ -41,7 +41,7 @@ public sealed class SecureIntTests
     }
 
     [Fact]
-    public void MaskIsNeverThePlainValueAndRepeatsWithinOneMillisecond()
+    public void Mask_is_never_the_plain_value_and_repeats_within_one_millisecond()
     {
         for (int ms = 0; ms < 1000; ms++)
         {

@@ -25,7 +25,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void FirstLookupCreatesNamedKeptInstanceAndLaterLookupsAreQuiet()
+    public void First_lookup_creates_named_kept_instance_and_later_lookups_are_quiet()
     {
         using var host = new GameHost();
         SceneManager.Register("Other", 0, _ => { });
@@ -47,7 +47,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void SecondCopyDestroysItselfWithoutRunningSubclassCreation()
+    public void Second_copy_destroys_itself_without_running_subclass_creation()
     {
         using var host = new GameHost();
         var kept = new GameObject("kept").AddComponent<ProbeSingleton>();
@@ -63,7 +63,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void AfterKeptInstanceIsDestroyedLookupsWarnAndCreateNothing()
+    public void After_kept_instance_is_destroyed_lookups_warn_and_create_nothing()
     {
         using var host = new GameHost();
         var kept = ProbeSingleton.Instance!;
@@ -79,7 +79,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void HostsDoNotShareTheirInstance()
+    public void Hosts_do_not_share_their_instance()
     {
         ProbeSingleton a, b;
         using (var first = new GameHost())

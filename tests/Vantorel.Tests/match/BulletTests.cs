@@ -15,7 +15,7 @@ public sealed class BulletTests
     }
 
     [Fact]
-    public void BulletExactlyHalfAUnitAwayHits()
+    public void Bullet_exactly_half_a_unit_away_hits()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 2f, 0f));
@@ -29,7 +29,7 @@ public sealed class BulletTests
     }
 
     [Fact]
-    public void BulletWhoseTargetWasRecycledStopsWithoutKillingTheNewGhost()
+    public void Bullet_whose_target_was_recycled_stops_without_killing_the_new_ghost()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -57,7 +57,7 @@ public sealed class BulletTests
     }
 
     [Fact]
-    public void BulletsVanishWhenTheMatchEnds()
+    public void Bullets_vanish_when_the_match_ends()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -68,7 +68,7 @@ public sealed class BulletTests
     }
 
     [Fact]
-    public void ThreeMatchedGhostsGetOneAimOneAttackAndThreeBulletsFromTheMuzzle()
+    public void Three_matched_ghosts_get_one_aim_one_attack_and_three_bullets_from_the_muzzle()
     {
         using var f = new MatchFixture();
         var ghosts = new[]
@@ -93,7 +93,7 @@ public sealed class BulletTests
     }
 
     [Fact]
-    public void DisabledShotKeepsThePendingGhostsForTheNextShot()
+    public void Disabled_shot_keeps_the_pending_ghosts_for_the_next_shot()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));

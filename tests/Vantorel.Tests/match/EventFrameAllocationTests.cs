@@ -29,7 +29,7 @@ public sealed class EventFrameAllocationTests
     }
 
     [Fact]
-    public void ClassifyingAFinishedStrokeOverGhostsAllocatesNothing()
+    public void Classifying_a_finished_stroke_over_ghosts_allocates_nothing()
     {
         var (host, match) = StartMatch(bot: false);
         using var _ = host;
@@ -66,7 +66,7 @@ public sealed class EventFrameAllocationTests
     }
 
     [Fact]
-    public void PayoutsAndTheCoinCounterAllocateNothing()
+    public void Payouts_and_the_coin_counter_allocate_nothing()
     {
         var (host, match) = StartMatch(bot: false);
         using var _ = host;
@@ -144,7 +144,7 @@ public sealed class EventFrameAllocationTests
     }
 
     [Fact]
-    public void ABotStrokeStartsWithoutAllocating()
+    public void A_bot_stroke_starts_without_allocating()
     {
         var library = SymbolLibrary.Load();
         var generator = new StrokeGenerator(library) { SampleInterval = FrameTime };
@@ -183,7 +183,7 @@ public sealed class EventFrameAllocationTests
     [InlineData(int.MaxValue)]
     [InlineData(int.MinValue)]
     [InlineData(161803398)]
-    public void TheWobbleSequenceIsSystemRandomsSeededSequence(int seed)
+    public void The_wobble_sequence_is_system_randoms_seeded_sequence(int seed)
     {
         var mine = new StrokeGenerator.SeededSequence();
         for (int round = 0; round < 2; round++)

@@ -8,7 +8,7 @@ namespace Vantorel.Tests.Match;
 public sealed class GhostTests
 {
     [Fact]
-    public void LoneGhostAtSpeedTwoMovesFourHundredthsPerStepStraightAtTheCharacter()
+    public void Lone_ghost_at_speed_two_moves_four_hundredths_per_step_straight_at_the_character()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -25,7 +25,7 @@ public sealed class GhostTests
     [Theory]
     [InlineData(0.5f, false)]
     [InlineData(1.5f, true)]
-    public void GhostsWithinMinDistanceSteerByTheFlock(float apart, bool alone)
+    public void Ghosts_within_min_distance_steer_by_the_flock(float apart, bool alone)
     {
         using var f = new MatchFixture();
         var a = f.Put(PatternTag.E1, new Vector3(-apart / 2f, 3f, 0f));
@@ -36,7 +36,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void FrozenGhostsStandStill()
+    public void Frozen_ghosts_stand_still()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -47,7 +47,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void GhostAtTheDistanceThresholdEndsTheMatch()
+    public void Ghost_at_the_distance_threshold_ends_the_match()
     {
         using var f = new MatchFixture();
         var player = f.Controller.PlayerPosition;
@@ -62,7 +62,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void GhostsLeaveWhenTheMatchStops()
+    public void Ghosts_leave_when_the_match_stops()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -73,7 +73,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void StrokeClaimsOnlyUnclaimedGhostsOfItsSymbol()
+    public void Stroke_claims_only_unclaimed_ghosts_of_its_symbol()
     {
         using var f = new MatchFixture();
         var a = f.Put(PatternTag.E3, new Vector3(-1f, 3f, 0f));
@@ -88,7 +88,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void ChangePatternOnAClaimedGhostChangesNothing()
+    public void Change_pattern_on_a_claimed_ghost_changes_nothing()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -99,7 +99,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void ForceEliminateWithoutBossFlagSparesBosses()
+    public void Force_eliminate_without_boss_flag_spares_bosses()
     {
         using var f = new MatchFixture();
         var boss = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f), GhostType.BOSS_WRATH);
@@ -112,7 +112,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void DestroyedGhostsLeaveTheRecognizersEvent()
+    public void Destroyed_ghosts_leave_the_recognizers_event()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -133,7 +133,7 @@ public sealed class GhostTests
     }
 
     [Fact]
-    public void FadeReachesFullAlphaAfterItsTimeAndCallsBackOnce()
+    public void Fade_reaches_full_alpha_after_its_time_and_calls_back_once()
     {
         using var host = new GameHost();
         var go = new GameObject("Look");

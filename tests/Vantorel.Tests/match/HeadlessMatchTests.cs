@@ -5,7 +5,7 @@ namespace Vantorel.Tests.Match;
 public sealed class HeadlessMatchTests
 {
     [Fact]
-    public void ScriptedE3StrokeTracesClaimsShotKillsAndPayout()
+    public void Scripted_E3_stroke_traces_claims_shot_kills_and_payout()
     {
         using var host = new GameHost();
         host.Trace.KeepInMemory();

@@ -6,7 +6,7 @@ namespace Vantorel.Tests.Match;
 public sealed class MatchAllocationTests
 {
     [Fact]
-    public void SteadyMatchFramesAllocateNothing()
+    public void Steady_match_frames_allocate_nothing()
     {
         const float frame = 1f / 60f;
         // With sprites loaded, the draw list is built with every ghost and badge in it.

@@ -18,7 +18,7 @@ public sealed class MatchControllerTests
     ];
 
     [Fact]
-    public void OneStrokeOverThreeE3GhostsPaysOneComboOfThree()
+    public void One_stroke_over_three_E3_ghosts_pays_one_combo_of_three()
     {
         using var f = new MatchFixture();
         Assert.Equal(10, f.Data.GetGhostData(GhostType.NORMAL)!.reward);
@@ -44,7 +44,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void ComboOfThreePlaysComboFour()
+    public void Combo_of_three_plays_combo_four()
     {
         using var f = new MatchFixture();
         var audio = new GameObject("Audio").AddComponent<Vantorel.Foundation.AudioManager>();
@@ -62,7 +62,7 @@ public sealed class MatchControllerTests
     [InlineData(9, 3, 10, true)]
     [InlineData(5, 3, 8, false)]
     [InlineData(0, 10, 10, true)]
-    public void ChargeIsCappedAtTheLevelsComboCount(int start, int add, int expected, bool canUse)
+    public void Charge_is_capped_at_the_levels_combo_count(int start, int add, int expected, bool canUse)
     {
         using var f = new MatchFixture();
         Assert.Equal(10, f.Data.GetLevelData().comboRequiredForSkill);
@@ -74,7 +74,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void GroupOfOnePaysRewardWithoutChargeOrCombo()
+    public void Group_of_one_pays_reward_without_charge_or_combo()
     {
         using var f = new MatchFixture();
         var ghost = f.Put(PatternTag.E1, new Vector3(0f, 3f, 0f));
@@ -86,7 +86,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void BulletKillWithNoOpenGroupPaysAsAGroupOfOne()
+    public void Bullet_kill_with_no_open_group_pays_as_a_group_of_one()
     {
         using var f = new MatchFixture();
         f.Controller.AddScore(PatternTag.E2, GhostType.NORMAL, 1);
@@ -97,7 +97,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void TwoStrokesOfOneSymbolBeforeTheFirstKillFormOneGroup()
+    public void Two_strokes_of_one_symbol_before_the_first_kill_form_one_group()
     {
         using var f = new MatchFixture();
         var a = f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f));
@@ -112,7 +112,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void ClaimedGhostRemovedBySkillLeavesItsGroup()
+    public void Claimed_ghost_removed_by_skill_leaves_its_group()
     {
         using var f = new MatchFixture();
         var a = f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f));
@@ -127,7 +127,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void GroupWhoseLastGhostLeavesBySkillIsPaidForTheOnesShot()
+    public void Group_whose_last_ghost_leaves_by_skill_is_paid_for_the_ones_shot()
     {
         using var f = new MatchFixture();
         var ghosts = new[]
@@ -147,7 +147,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void GroupsOpenAtTheEndOfTheMatchArePaidNothing()
+    public void Groups_open_at_the_end_of_the_match_are_paid_nothing()
     {
         using var f = new MatchFixture();
         var a = f.Put(PatternTag.E1, new Vector3(-1f, 3f, 0f));
@@ -164,7 +164,7 @@ public sealed class MatchControllerTests
     [Theory]
     [InlineData(GhostType.NORMAL, 0)]
     [InlineData(GhostType.FAST, 20)]
-    public void ForceComboPaysNothingForALoneNormalGhost(GhostType type, int coins)
+    public void Force_combo_pays_nothing_for_a_lone_normal_ghost(GhostType type, int coins)
     {
         using var f = new MatchFixture();
         f.Controller.forceCombo = true;
@@ -176,7 +176,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void RemovingAnUncountedSymbolChangesNoCount()
+    public void Removing_an_uncounted_symbol_changes_no_count()
     {
         using var f = new MatchFixture();
         f.Controller.AddActivePattern(PatternTag.E1);
@@ -187,7 +187,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void StartGameWithoutAnAccountRunsTheMatch()
+    public void Start_game_without_an_account_runs_the_match()
     {
         using var f = new MatchFixture(start: false);
         Assert.Null(AccountManager.Instance?.GetAccount());
@@ -200,7 +200,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void PauseAndResumeGoThroughTheTimeManager()
+    public void Pause_and_resume_go_through_the_time_manager()
     {
         using var f = new MatchFixture();
         f.Controller.PauseGame();
@@ -212,7 +212,7 @@ public sealed class MatchControllerTests
     }
 
     [Fact]
-    public void SecondEndGameInOneStepDoesNothing()
+    public void Second_end_game_in_one_step_does_nothing()
     {
         using var f = new MatchFixture();
         f.Controller.EndGame(EndGameState.GHOSTTOUCHPLAYER);
@@ -223,7 +223,7 @@ public sealed class MatchControllerTests
     [Theory]
     [InlineData(2, 2, 0f)]
     [InlineData(5, 5, 5f / 3f)]
-    public void SpawnPointsAreTheTwoSidesThenEqualBorderPortions(int maxSpawnNum, int count, float portion)
+    public void Spawn_points_are_the_two_sides_then_equal_border_portions(int maxSpawnNum, int count, float portion)
     {
         using var f = new MatchFixture();
         var wave = f.Data.GetSpawnWave();

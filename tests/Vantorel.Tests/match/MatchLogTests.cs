@@ -14,7 +14,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void ActionLogKeepsTheLastTwentyWithRisingNumbers()
+    public void Action_log_keeps_the_last_twenty_with_rising_numbers()
     {
         using var host = new GameHost();
         var log = Make();
@@ -31,7 +31,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void BreadcrumbSceneDropsTheLastSixCharacters()
+    public void Breadcrumb_scene_drops_the_last_six_characters()
     {
         using var host = new GameHost();
         SceneManager.Register("Menu Scene", 0, _ => { });
@@ -43,7 +43,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void BossKillsCountUnderBossAndMultipliedKillsUnderSKeys()
+    public void Boss_kills_count_under_boss_and_multiplied_kills_under_S_keys()
     {
         using var host = new GameHost();
         var log = Make();
@@ -62,7 +62,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void EmptyMatchSendsEmptyArraysAndTimesWithThreeDecimals()
+    public void Empty_match_sends_empty_arrays_and_times_with_three_decimals()
     {
         using var host = new GameHost();
         var log = Make();
@@ -78,7 +78,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void SkillUseIsLoggedWithSecondsSinceTheStart()
+    public void Skill_use_is_logged_with_seconds_since_the_start()
     {
         using var host = new GameHost();
         var log = Make();
@@ -91,7 +91,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void EndpointStubsAnswerWithAFailureNeverASuccess()
+    public void Endpoint_stubs_answer_with_a_failure_never_a_success()
     {
         using var host = new GameHost();
         API_Error? error = null;

@@ -11,7 +11,7 @@ public sealed class PatternRecognizerTests
     [InlineData(0.95f, true)]
     [InlineData(0.7999f, false)]
     [InlineData(0f, false)]
-    public void ScoredEventPassesFromMinScoreWhileUnfilteredKeepsTheResult(float score, bool passes)
+    public void Scored_event_passes_from_min_score_while_unfiltered_keeps_the_result(float score, bool passes)
     {
         using var f = new MatchFixture();
         var recognizer = f.Match.Recognizer;
@@ -24,7 +24,7 @@ public sealed class PatternRecognizerTests
     }
 
     [Fact]
-    public void WithNoSymbolOnScreenOnlyRejectSamplesAreCandidates()
+    public void With_no_symbol_on_screen_only_reject_samples_are_candidates()
     {
         using var f = new MatchFixture();
         var results = new List<Result>();
@@ -36,7 +36,7 @@ public sealed class PatternRecognizerTests
     }
 
     [Fact]
-    public void RecognisedSymbolFadesItsLineInItsColourWithAParticleEveryFourVertices()
+    public void Recognised_symbol_fades_its_line_in_its_colour_with_a_particle_every_four_vertices()
     {
         using var f = new MatchFixture();
         f.Put(PatternTag.E3, new(0f, 4f, 0f));

@@ -6,7 +6,7 @@ namespace Vantorel.Tests.Match;
 public sealed class SpawnManagerTests
 {
     [Fact]
-    public void PoolsAfterSetUpHoldTheirStartingCopies()
+    public void Pools_after_set_up_hold_their_starting_copies()
     {
         using var f = new MatchFixture(start: false);
         var spawner = f.Match.Spawner;
@@ -26,7 +26,7 @@ public sealed class SpawnManagerTests
     }
 
     [Fact]
-    public void SecondInitializePoolAddsTheStartingCopiesAgain()
+    public void Second_initialize_pool_adds_the_starting_copies_again()
     {
         using var f = new MatchFixture(start: false);
         f.Match.Spawner.InitializePool();
@@ -36,7 +36,7 @@ public sealed class SpawnManagerTests
     }
 
     [Fact]
-    public void UnknownPoolNameLogsTheWarningAndGivesNone()
+    public void Unknown_pool_name_logs_the_warning_and_gives_none()
     {
         using var f = new MatchFixture(start: false);
         Assert.Null(f.Match.Spawner.SpawnObject<S_Bullet>("NoSuchPool"));
@@ -44,7 +44,7 @@ public sealed class SpawnManagerTests
     }
 
     [Fact]
-    public void SixthNormalGhostIsMadeNewAndKeptAfterwards()
+    public void Sixth_normal_ghost_is_made_new_and_kept_afterwards()
     {
         using var f = new MatchFixture();
         var pool = f.Match.Spawner.GhostPools[GhostType.NORMAL];
@@ -65,7 +65,7 @@ public sealed class SpawnManagerTests
     }
 
     [Fact]
-    public void ClearAllPoolDestroysOnlyIdleGhosts()
+    public void Clear_all_pool_destroys_only_idle_ghosts()
     {
         using var f = new MatchFixture();
         var pool = f.Match.Spawner.GhostPools[GhostType.NORMAL];

@@ -18,7 +18,7 @@ public sealed class StrokeCaptureTests
     }
 
     [Fact]
-    public void HoldingThePointerStillAddsNoPointAfterTheFirst()
+    public void Holding_the_pointer_still_adds_no_point_after_the_first()
     {
         var (f, _) = Capture();
         using var _f = f;
@@ -32,7 +32,7 @@ public sealed class StrokeCaptureTests
     [InlineData(0.5f, 1)]
     [InlineData(0.4f, 1)]
     [InlineData(0.51f, 6)]
-    public void MovesOfHalfAPixelOrLessAddNoPoints(float step, int expected)
+    public void Moves_of_half_a_pixel_or_less_add_no_points(float step, int expected)
     {
         var (f, _) = Capture();
         using var _f = f;
@@ -52,7 +52,7 @@ public sealed class StrokeCaptureTests
     [Theory]
     [InlineData(3, true)]
     [InlineData(2, false)]
-    public void ThreePointStrokeIsClassifiedTwoPointIsNot(int points, bool classified)
+    public void Three_point_stroke_is_classified_two_point_is_not(int points, bool classified)
     {
         var (f, strokes) = Capture();
         using var _f = f;
@@ -73,7 +73,7 @@ public sealed class StrokeCaptureTests
     }
 
     [Fact]
-    public void ScreenPointsReachTheCloudWithYNegated()
+    public void Screen_points_reach_the_cloud_with_Y_negated()
     {
         var (f, strokes) = Capture();
         using var _f = f;
@@ -86,7 +86,7 @@ public sealed class StrokeCaptureTests
     [InlineData("E3", PatternTag.E3)]
     [InlineData("E1", PatternTag.E1)]
     [InlineData("H2", PatternTag.H2)]
-    public void AuthoredShapeDrawnOnScreenIsRecognisedAsItsSymbol(string symbol, PatternTag tag)
+    public void Authored_shape_drawn_on_screen_is_recognised_as_its_symbol(string symbol, PatternTag tag)
     {
         var (f, _) = Capture();
         using var _f = f;
@@ -98,7 +98,7 @@ public sealed class StrokeCaptureTests
     }
 
     [Fact]
-    public void SecondPointerNeitherStartsNorEndsTheStroke()
+    public void Second_pointer_neither_starts_nor_ends_the_stroke()
     {
         var (f, strokes) = Capture();
         using var _f = f;
@@ -124,7 +124,7 @@ public sealed class StrokeCaptureTests
     }
 
     [Fact]
-    public void PointerUpWithNoFollowedPointerIsIgnored()
+    public void Pointer_up_with_no_followed_pointer_is_ignored()
     {
         var (f, _) = Capture();
         using var _f = f;
@@ -143,7 +143,7 @@ public sealed class StrokeCaptureTests
     }
 
     [Fact]
-    public void SecondResultForTheSameStrokeDoesNotPoolItsLineTwice()
+    public void Second_result_for_the_same_stroke_does_not_pool_its_line_twice()
     {
         var (f, _) = Capture();
         using var _f = f;

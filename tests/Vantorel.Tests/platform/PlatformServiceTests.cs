@@ -6,7 +6,7 @@ namespace Vantorel.Tests.Platform;
 public sealed class PlatformServiceTests
 {
     [Fact]
-    public void WithoutSignInThereIsNoAccountAndBalancesReadZero()
+    public void Without_sign_in_there_is_no_account_and_balances_read_zero()
     {
         using var host = new GameHost();
         var accounts = AccountManager.Instance!;
@@ -21,7 +21,7 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void SkillQueueIsRefilledWithTheSameRecordsInOrder()
+    public void Skill_queue_is_refilled_with_the_same_records_in_order()
     {
         var a = new SlotRewardInfoData(SkillType.TIME_LAG, Rarity.RARE);
         var b = new SlotRewardInfoData(SkillType.ECTO_BLAST, Rarity.COMMON);
@@ -37,7 +37,7 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void MessageBoxWithoutInstanceOnlyLogs()
+    public void Message_box_without_instance_only_logs()
     {
         using var host = new GameHost();
         Messager.ShowMessage("t", "c", () => throw new InvalidOperationException("must not run"));
@@ -46,7 +46,7 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void MessageBoxButtonsStartTheCloseThenRunTheirActionAndTheBoxHidesWhenTheCloseEnds()
+    public void Message_box_buttons_start_the_close_then_run_their_action_and_the_box_hides_when_the_close_ends()
     {
         using var host = new GameHost();
         var box = MessagerTemplate.Build();

@@ -88,7 +88,7 @@ public sealed class ContentValidationTests
 
     [Theory]
     [MemberData(nameof(BrokenContent))]
-    public void BrokenContentIsRefusedNamingFileAndField(string kind, string json, string field, string problem)
+    public void Broken_content_is_refused_naming_file_and_field(string kind, string json, string field, string problem)
     {
         const string file = "data/fixture.json";
         Action parse = kind switch
@@ -111,7 +111,7 @@ public sealed class ContentValidationTests
     }
 
     [Fact]
-    public void ShippedContentLoadsAndPlaysFairly()
+    public void Shipped_content_loads_and_plays_fairly()
     {
         using var host = new GameHost();
         var settings = ContentAssets.LoadDataManagerSettings(DataManagerSettings.DefaultFile);

@@ -56,7 +56,7 @@ public sealed class DataManagerTests
     private static bool Logged(LogLevel level, string fragment) => GameHost.Current.Logger.Contains(level, fragment);
 
     [Fact]
-    public void PatternTableNeverHoldsE6()
+    public void Pattern_table_never_holds_E6()
     {
         using var host = new GameHost();
         var dm = Make();
@@ -78,13 +78,13 @@ public sealed class DataManagerTests
     [InlineData("", PatternTag.NONE)]
     [InlineData("5", PatternTag.NONE)]
     [InlineData("reject-a", PatternTag.NONE)]
-    public void StringToPatternTagReadsMemberNamesOnly(string text, PatternTag expected)
+    public void String_to_pattern_tag_reads_member_names_only(string text, PatternTag expected)
     {
         Assert.Equal(expected, C_DataManager.StringToPatternTag(text));
     }
 
     [Fact]
-    public void ActiveSamplesAreRejectsFirstThenEachListedPatternsSamples()
+    public void Active_samples_are_rejects_first_then_each_listed_patterns_samples()
     {
         using var host = new GameHost();
         var dm = Make();
@@ -101,7 +101,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void AddSampleOnlyGrowsTheSampleTexts()
+    public void Add_sample_only_grows_the_sample_texts()
     {
         using var host = new GameHost();
         var dm = Make();
@@ -117,7 +117,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void MissingExternalFolderIsCreatedAndAddsNothing()
+    public void Missing_external_folder_is_created_and_adds_nothing()
     {
         using var host = new GameHost();
         var dm = Make(d => d.loadExternalSample = true);
@@ -126,7 +126,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void MalformedExternalSampleIsSkippedWithAWarning()
+    public void Malformed_external_sample_is_skipped_with_a_warning()
     {
         using var host = new GameHost();
         Directory.CreateDirectory(C_DataManager.ExternalSampleFolder);
@@ -190,7 +190,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void ServerRecordsReplaceAssetValuesByTypeAndByPosition()
+    public void Server_records_replace_asset_values_by_type_and_by_position()
     {
         using var host = new GameHost();
         GameInfoManager.Instance!.gameData = ServerInfo(5, new ServerGhostData { type = GhostType.NORMAL, speed_multiplier = 1.5f, max_speed_multiplier = 2, reward = 7 });
@@ -214,7 +214,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void UnmatchedServerGhostAndShortSkillListAreSkippedWithWarnings()
+    public void Unmatched_server_ghost_and_short_skill_list_are_skipped_with_warnings()
     {
         using var host = new GameHost();
         GameInfoManager.Instance!.gameData = ServerInfo(2,
@@ -232,7 +232,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void ServerDataWithoutGameInformationFallsBackToTheAssets()
+    public void Server_data_without_game_information_falls_back_to_the_assets()
     {
         using var host = new GameHost();
         var dm = Make(d => d.getDataFromServer = true);
@@ -246,7 +246,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void GhostSpeedRisesForEveryRecordAndResets()
+    public void Ghost_speed_rises_for_every_record_and_resets()
     {
         using var host = new GameHost();
         var dm = Make();
@@ -270,7 +270,7 @@ public sealed class DataManagerTests
     [InlineData("none", null)]
     [InlineData(" gacha", null)]
     [InlineData("", null)]
-    public void LuckyChestRewardByServerTextTakesDefinedNamesOnly(string text, LuckyChestRewardType? expected)
+    public void Lucky_chest_reward_by_server_text_takes_defined_names_only(string text, LuckyChestRewardType? expected)
     {
         using var host = new GameHost();
         var dm = Make();
@@ -280,7 +280,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void LaterRegistryDestroysItselfAndTheFirstKeepsItsTables()
+    public void Later_registry_destroys_itself_and_the_first_keeps_its_tables()
     {
         using var host = new GameHost();
         var first = Make();
@@ -294,7 +294,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void GhostSymbolMissingFromThePatternTableIsAContentErrorAndNothingLoads()
+    public void Ghost_symbol_missing_from_the_pattern_table_is_a_content_error_and_nothing_loads()
     {
         using var host = new GameHost();
         var dm = Make(d =>
@@ -313,7 +313,7 @@ public sealed class DataManagerTests
     }
 
     [Fact]
-    public void ShippedContentBuildsTheRegistryWithoutComplaint()
+    public void Shipped_content_builds_the_registry_without_complaint()
     {
         using var host = new GameHost();
         var dm = new GameObject("C_DataManager").AddComponent<C_DataManager>();

@@ -8,7 +8,7 @@ public sealed class GhostDataTests
         new GhostData { type = GhostType.NORMAL, patternPools = pools, speedMultiplier = 1f, maxSpeedMultiplier = 2f }.Copy().Initialize(2f);
 
     [Fact]
-    public void OnePoolGivesDistinctSymbolsOfThatPool()
+    public void One_pool_gives_distinct_symbols_of_that_pool()
     {
         using var host = new GameHost(new HostOptions { Seed = 2 });
         var ghost = Ghost(new PatternPool(1, [PatternTag.E1, PatternTag.E2, PatternTag.E3]));
@@ -22,7 +22,7 @@ public sealed class GhostDataTests
     }
 
     [Fact]
-    public void MoreGhostsThanSymbolsGetWeightedPicksThenEverySymbolShuffled()
+    public void More_ghosts_than_symbols_get_weighted_picks_then_every_symbol_shuffled()
     {
         using var host = new GameHost(new HostOptions { Seed = 4 });
         var ghost = Ghost(new PatternPool(1, [PatternTag.E1, PatternTag.E2]), new PatternPool(3, [PatternTag.H1]));
@@ -35,7 +35,7 @@ public sealed class GhostDataTests
     }
 
     [Fact]
-    public void ExhaustedPoolRepeatsItsSymbol()
+    public void Exhausted_pool_repeats_its_symbol()
     {
         using var host = new GameHost();
         var ghost = Ghost(new PatternPool(1, [PatternTag.E1]), new PatternPool(1, [PatternTag.E2]));
@@ -45,7 +45,7 @@ public sealed class GhostDataTests
     }
 
     [Fact]
-    public void SpeedRisesToItsCeilingAndResetsToTheCopiedBase()
+    public void Speed_rises_to_its_ceiling_and_resets_to_the_copied_base()
     {
         var ghost = new GhostData
         {
@@ -72,7 +72,7 @@ public sealed class GhostDataTests
     }
 
     [Fact]
-    public void InitialSpawnRoundIsDrawnWithBothEndsIncluded()
+    public void Initial_spawn_round_is_drawn_with_both_ends_included()
     {
         using var host = new GameHost(new HostOptions { Seed = 8 });
         var fixedRound = new GhostData { firstSpawnRoundMin = 3, firstSpawnRoundMax = 3 };
@@ -88,7 +88,7 @@ public sealed class GhostDataTests
     }
 
     [Fact]
-    public void GenerateSetRepeatsOneSymbolAndSetsAreJoined()
+    public void Generate_set_repeats_one_symbol_and_sets_are_joined()
     {
         using var host = new GameHost(new HostOptions { Seed = 6 });
         var set = new PatternGenerateSet { generateCount = 3, patternPool = [PatternTag.E1, PatternTag.E2, PatternTag.H1] };
@@ -113,14 +113,14 @@ public sealed class GhostDataTests
     [InlineData(GhostType.MINI_BOSS, false, true)]
     [InlineData(GhostType.FAST, false, true)]
     [InlineData(GhostType.NORMAL, false, false)]
-    public void TypeHelpers(GhostType type, bool boss, bool special)
+    public void Boss_and_special_ghost_types_are_told_apart(GhostType type, bool boss, bool special)
     {
         Assert.Equal(boss, GhostTypeHelper.IsBoss(type));
         Assert.Equal(special, GhostTypeHelper.IsSpecialGhost(type));
     }
 
     [Fact]
-    public void SkillEffectServerValuesKeepTypeAndTemplate()
+    public void Skill_effect_server_values_keep_type_and_template()
     {
         var effect = new SkillEffectData { type = SkillType.TIME_LAG, skillRadius = 1, skillDuration = 2, skillEffectTemplate = "Skill_TimeLag" };
         var clone = effect.Clone();

@@ -14,7 +14,7 @@ public sealed class SpawnRecordTests
     [Theory]
     [InlineData(2, new[] { 3, 4, 5 }, new[] { 5, 6, 7 }, 7)]
     [InlineData(-1, new[] { 3, 4, 5 }, new[] { 2, 3, 4 }, 4)]
-    public void NextWaveGrowsEveryAmount(int perWave, int[] before, int[] after, int max)
+    public void Next_wave_grows_every_amount(int perWave, int[] before, int[] after, int max)
     {
         var wave = Data(3, 1, perWave, 3).ToSpawnWave();
         Assert.Equal(before, wave.SpawnAmountLoop);
@@ -24,7 +24,7 @@ public sealed class SpawnRecordTests
     }
 
     [Fact]
-    public void ServerWaveHasNoMinimumIntervalAndAnEmptyCycleHasNoMaximum()
+    public void Server_wave_has_no_minimum_interval_and_an_empty_cycle_has_no_maximum()
     {
         var wave = new SpawnWave(new ServerSpawnData { startingSpawnNum = 3, spawnNumberLoop = 2, spawnNumIncrementPerRound = 1 });
         Assert.Equal(0f, wave.MinSpawnTime);
@@ -36,7 +36,7 @@ public sealed class SpawnRecordTests
     }
 
     [Fact]
-    public void BorderPointLeavesTenPercentFreeOnItsLeft()
+    public void Border_point_leaves_ten_percent_free_on_its_left()
     {
         using var host = new GameHost(new HostOptions { Seed = 1 });
         var p = new SpawnPoint(0, 5, 10, 4);
@@ -48,7 +48,7 @@ public sealed class SpawnRecordTests
     }
 
     [Fact]
-    public void SpecialScheduleCountsFromTheInitialRound()
+    public void Special_schedule_counts_from_the_initial_round()
     {
         var s = new SpecialGhostSpawnStatus(GhostType.FAST, 3, 4, 5);
         Assert.Equal(7, s.FirstThreshold);

@@ -10,7 +10,7 @@ public sealed class BossAllocationTests
     [Theory]
     [InlineData(GhostType.BOSS_ENVY)]
     [InlineData(GhostType.BOSS_WRATH)]
-    public void SteadyBossFramesAllocateNothing(GhostType type)
+    public void Steady_boss_frames_allocate_nothing(GhostType type)
     {
         const float frame = 1f / 60f;
         // Drawn, with the development read-out, the boss tint and the fires in the frame. Two equal

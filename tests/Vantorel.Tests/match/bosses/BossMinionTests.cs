@@ -27,7 +27,7 @@ public sealed class BossMinionTests
     [InlineData(new[] { 0, 1, 2, 3, 4 })]
     [InlineData(new[] { 1, 0, 3, 2, 4 })]
     [InlineData(new[] { 1, 2, 3, 4, 0 })]
-    public void GluttonyShowsItsMinionsInSummonOrderWhicheverFalls(int[] eliminationOrder)
+    public void Gluttony_shows_its_minions_in_summon_order_whichever_falls(int[] eliminationOrder)
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Gluttony>(GhostType.BOSS_GLUTONY);
@@ -59,7 +59,7 @@ public sealed class BossMinionTests
     [InlineData(0.95f, true)]
     [InlineData(1.05f, false)]
     [InlineData(1.6f, false)]
-    public void ARidingMinionEndsTheMatchWithinOneUnitOfTheCharacter(float reach, bool ends)
+    public void A_riding_minion_ends_the_match_within_one_unit_of_the_character(float reach, bool ends)
     {
         using var f = new BossFixture();
         var player = f.Controller.PlayerPosition;
@@ -90,7 +90,7 @@ public sealed class BossMinionTests
     }
 
     [Fact]
-    public void AWanderingMinionNeverEndsTheMatch()
+    public void A_wandering_minion_never_ends_the_match()
     {
         using var f = new BossFixture();
         var player = f.Controller.PlayerPosition;

@@ -20,7 +20,7 @@ public sealed class BossTemplateCheckTests
     };
 
     [Fact]
-    public void ShippedTemplatesPassTheirChecks()
+    public void Shipped_templates_pass_their_checks()
     {
         using var host = new GameHost();
         MatchScene.RegisterTemplates();
@@ -34,7 +34,7 @@ public sealed class BossTemplateCheckTests
 
     [Theory]
     [MemberData(nameof(BrokenTemplates))]
-    public void BrokenTemplateIsNamedWithItsField(string template, string fault, string field)
+    public void Broken_template_is_named_with_its_field(string template, string fault, string field)
     {
         using var host = new GameHost();
         MatchScene.RegisterTemplates();
@@ -70,7 +70,7 @@ public sealed class BossTemplateCheckTests
     };
 
     [Fact]
-    public void BrokenBossIsLoggedOnLoadAndSkippedWhenItFallsDueSoTheMatchGoesOn()
+    public void Broken_boss_is_logged_on_load_and_skipped_when_it_falls_due_so_the_match_goes_on()
     {
         using var host = new GameHost();
         MatchScene.RegisterTemplates();

@@ -8,7 +8,7 @@ namespace Vantorel.Tests.Match.Bosses;
 public sealed class BossTests
 {
     [Fact]
-    public void GluttonyRevealsTwoMinionsThenOnePerEliminationAndOnlyThenItsSymbol()
+    public void Gluttony_reveals_two_minions_then_one_per_elimination_and_only_then_its_symbol()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Gluttony>(GhostType.BOSS_GLUTONY);
@@ -39,7 +39,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void HiddenMinionIgnoresItsStrokeButItsSymbolIsCounted()
+    public void Hidden_minion_ignores_its_stroke_but_its_symbol_is_counted()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Gluttony>(GhostType.BOSS_GLUTONY);
@@ -53,7 +53,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void WrathMovesAtKPlusOneTimesItsSpeedAfterKMinions()
+    public void Wrath_moves_at_K_plus_one_times_its_speed_after_K_minions()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Wrath>(GhostType.BOSS_WRATH, new Vector3(0f, 4f, 0f));
@@ -72,7 +72,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void WrathSwingsBetweenItsAngleBounds()
+    public void Wrath_swings_between_its_angle_bounds()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Wrath>(GhostType.BOSS_WRATH, new Vector3(0f, 4.5f, 0f));
@@ -90,7 +90,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void EnvyKeepsThreeOfSixWanderersOnTheFieldUntilTheQueueIsSpent()
+    public void Envy_keeps_three_of_six_wanderers_on_the_field_until_the_queue_is_spent()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Envy>(GhostType.BOSS_ENVY);
@@ -111,7 +111,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void PrideStopsAtCentreLeftAndRightAndShowsItselfAfterTheLastWave()
+    public void Pride_stops_at_centre_left_and_right_and_shows_itself_after_the_last_wave()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Pride>(GhostType.BOSS_PRIDE);
@@ -151,7 +151,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void RidingMinionWithinReachEndsTheMatchAndTakesBossAndMinionsAway()
+    public void Riding_minion_within_reach_ends_the_match_and_takes_boss_and_minions_away()
     {
         using var f = new BossFixture();
         var player = f.Controller.PlayerPosition;
@@ -175,7 +175,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void FreezeStopsOrdinaryGhostsButNotTheBossOrItsWanderers()
+    public void Freeze_stops_ordinary_ghosts_but_not_the_boss_or_its_wanderers()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Envy>(GhostType.BOSS_ENVY);
@@ -193,7 +193,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void ForceEliminateSparesAGuardedBossAndRemovesAVulnerableOneWithScore()
+    public void Force_eliminate_spares_a_guarded_boss_and_removes_a_vulnerable_one_with_score()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Envy>(GhostType.BOSS_ENVY);
@@ -218,7 +218,7 @@ public sealed class BossTests
     }
 
     [Fact]
-    public void MatchStopClearsBossAndMinions()
+    public void Match_stop_clears_boss_and_minions()
     {
         using var f = new BossFixture();
         var boss = f.Spawn<S_GhostBoss_Envy>(GhostType.BOSS_ENVY);

@@ -9,7 +9,7 @@ public sealed class PlayerBotTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void BotDrawsTheNearestGhostsSymbolThroughThePointerAndTheGhostFalls()
+    public void Bot_draws_the_nearest_ghosts_symbol_through_the_pointer_and_the_ghost_falls()
     {
         using var host = new GameHost(new HostOptions { Headless = true });
         host.Trace.KeepInMemory();
@@ -29,7 +29,7 @@ public sealed class PlayerBotTests
     }
 
     [Fact]
-    public void BotLeavesHiddenSymbolsAloneAndBringsTheBossDownAfterItsMinions()
+    public void Bot_leaves_hidden_symbols_alone_and_brings_the_boss_down_after_its_minions()
     {
         using var host = new GameHost(new HostOptions { Headless = true });
         host.Trace.KeepInMemory();

@@ -31,7 +31,7 @@ public sealed class HeadlessBotMatchTests
     }
 
     [Fact]
-    public void TenMinutesWithTheBotRunRepeatablyAndTheTraceFollowsTheDirectorsOrder()
+    public void Ten_minutes_with_the_bot_run_repeatably_and_the_trace_follows_the_directors_order()
     {
         var first = Run(true, Seed, 600f);
         var second = Run(true, Seed, 600f);
@@ -98,7 +98,7 @@ public sealed class HeadlessBotMatchTests
     }
 
     [Fact]
-    public void WithoutTheBotTheMatchEndsAtAReproducibleTime()
+    public void Without_the_bot_the_match_ends_at_a_reproducible_time()
     {
         var first = Run(false, Seed, 120f);
         var second = Run(false, Seed, 120f);

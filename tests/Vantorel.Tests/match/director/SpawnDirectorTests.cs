@@ -8,7 +8,7 @@ namespace Vantorel.Tests.Match.Director;
 public sealed class SpawnDirectorTests
 {
     [Fact]
-    public void CountdownOfExactlyZeroFiresEvenWhileGhostsAreFrozen()
+    public void Countdown_of_exactly_zero_fires_even_while_ghosts_are_frozen()
     {
         using var f = new DirectorFixture().Plain();
         f.Start();
@@ -51,7 +51,7 @@ public sealed class SpawnDirectorTests
 
     [Theory]
     [MemberData(nameof(OpeningDraws))]
-    public void OpeningDrawEndsForAnyContentWithDistinctSymbolsWhereTheyExist(PatternTag[] symbols, int slots, bool distinct)
+    public void Opening_draw_ends_for_any_content_with_distinct_symbols_where_they_exist(PatternTag[] symbols, int slots, bool distinct)
     {
         using var host = new GameHost();
         var rounds = new[] { new LevelManager.SpawnWavePattern(0, 0), new LevelManager.SpawnWavePattern(Enumerable.Range(0, slots).ToArray()) };
@@ -68,7 +68,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void OpeningRoundsComeFirstAndDoNotCountTowardsTheSchedules()
+    public void Opening_rounds_come_first_and_do_not_count_towards_the_schedules()
     {
         using var f = new DirectorFixture().Plain();
         f.Controller.startSpawnPattern = [new(0, 0, 1), new(2, 2, 2)];
@@ -91,7 +91,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void ScheduleOfThreeFourFiveFallsDueAtRoundsThreeSevenTwelveSeventeen()
+    public void Schedule_of_three_four_five_falls_due_at_rounds_three_seven_twelve_seventeen()
     {
         using var f = new DirectorFixture().Plain().Amounts([3], 1000);
         f.Start();
@@ -112,7 +112,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void TwoTypesDueAtOneDispatchComeWithThisRoundAndTheNext()
+    public void Two_types_due_at_one_dispatch_come_with_this_round_and_the_next()
     {
         using var f = new DirectorFixture().Plain().Amounts([3], 1000);
         f.Start();
@@ -131,7 +131,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void AmountsThreeFourFiveOverSevenRoundsThenRestThenTheNextWaveIsBigger()
+    public void Amounts_three_four_five_over_seven_rounds_then_rest_then_the_next_wave_is_bigger()
     {
         using var f = new DirectorFixture().Plain().Amounts([3, 4, 5], 7);
         f.Wave.spawnNumIncrementPerRound = 1;
@@ -163,7 +163,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void RandomRoundOfSixHoldsExactlyOneGroupOfTwoOrThreeSharingASymbolPlacedLast()
+    public void Random_round_of_six_holds_exactly_one_group_of_two_or_three_sharing_a_symbol_placed_last()
     {
         using var f = new DirectorFixture();
         var sizes = new HashSet<int>();
@@ -191,7 +191,7 @@ public sealed class SpawnDirectorTests
     [InlineData(1, 6)]
     [InlineData(2, 9)]
     [InlineData(1, 3)]
-    public void RoundSymbolsComeInFullFromAPoolSmallerThanTheRound(int poolSize, int ghosts)
+    public void Round_symbols_come_in_full_from_a_pool_smaller_than_the_round(int poolSize, int ghosts)
     {
         using var f = new DirectorFixture();
         var record = C_DataManager.Instance!.GetGhostData(GhostType.NORMAL)!;
@@ -202,7 +202,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void BossThatFallsDueWaitsForAnEmptyFieldAndFreezesTheCountdownWhileItLives()
+    public void Boss_that_falls_due_waits_for_an_empty_field_and_freezes_the_countdown_while_it_lives()
     {
         using var f = new DirectorFixture().Plain().Amounts([2], 1000);
         f.Start();
@@ -244,7 +244,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void BossPhaseTintsTheStreetAndColoursTheFires()
+    public void Boss_phase_tints_the_street_and_colours_the_fires()
     {
         using var f = new DirectorFixture().Plain();
         f.Start();
@@ -262,7 +262,7 @@ public sealed class SpawnDirectorTests
     }
 
     [Fact]
-    public void CrackOpensAtTheEndOfTheRoundThatBringsTheCountToItsThresholdAndGhostsRiseFromIt()
+    public void Crack_opens_at_the_end_of_the_round_that_brings_the_count_to_its_threshold_and_ghosts_rise_from_it()
     {
         using var f = new DirectorFixture().Plain().Amounts([4], 1000);
         f.Controller.enableGroundHole = true;

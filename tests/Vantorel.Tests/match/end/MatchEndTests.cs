@@ -8,7 +8,7 @@ namespace Vantorel.Tests.Match.End;
 public sealed class MatchEndTests
 {
     [Fact]
-    public void WithoutAnAccountNothingIsUploadedAndTheResultScreenOpens()
+    public void Without_an_account_nothing_is_uploaded_and_the_result_screen_opens()
     {
         using var f = new EndFixture(signedIn: false);
         f.Touch();
@@ -21,7 +21,7 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void ReviveKeepsScoreKillsChargeAndCountdown()
+    public void Revive_keeps_score_kills_charge_and_countdown()
     {
         using var f = new EndFixture(signedIn: true);
         f.Server.ReviveCall = (ok, _) => ok(new GemBalanceJson());
@@ -52,7 +52,7 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void WithoutGameInformationTheOfferShowsZerosAndRevivesWithoutARequest()
+    public void Without_game_information_the_offer_shows_zeros_and_revives_without_a_request()
     {
         using var f = new EndFixture(signedIn: true, gameInfo: false);
         f.Touch();
@@ -66,7 +66,7 @@ public sealed class MatchEndTests
 
     [Theory]
     [MemberData(nameof(WaysToNothingOnScreen))]
-    public void ReviveThatCannotGoOnBringsTheOfferBack(string way)
+    public void Revive_that_cannot_go_on_brings_the_offer_back(string way)
     {
         using var f = new EndFixture(signedIn: true);
         if (way == "no gems, international")
@@ -116,7 +116,7 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void DecliningTheOfferUploadsAndASuccessfulUploadKeepsTheHighScore()
+    public void Declining_the_offer_uploads_and_a_successful_upload_keeps_the_high_score()
     {
         using var f = new EndFixture(signedIn: true);
         ScoreManager.Instance!.IncreaseCoinEarned(90);
@@ -137,7 +137,7 @@ public sealed class MatchEndTests
     [InlineData("440", false)]
     [InlineData("370", false)]
     [InlineData("500", true)]
-    public void FailedUploadOffersTheMenuAndOnlyForOtherCodesAnotherUpload(string code, bool uploadAgain)
+    public void Failed_upload_offers_the_menu_and_only_for_other_codes_another_upload(string code, bool uploadAgain)
     {
         using var f = new EndFixture(signedIn: true);
         int uploads = 0;
@@ -168,7 +168,7 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void FailedAccountRequestOnTheWayToTheMenuShowsAnErrorBoxWithARetry()
+    public void Failed_account_request_on_the_way_to_the_menu_shows_an_error_box_with_a_retry()
     {
         using var f = new EndFixture(signedIn: true);
         f.Server.Upload = (_, fail, _) => fail(EndFixture.Error("440"));
@@ -186,7 +186,7 @@ public sealed class MatchEndTests
     }
 
     [Fact]
-    public void DuringTheTutorialATouchGoesStraightToTheUploadWithoutAnOffer()
+    public void During_the_tutorial_a_touch_goes_straight_to_the_upload_without_an_offer()
     {
         using var f = new EndFixture(signedIn: false);
         AccountManager.Instance!.SetAccount(new AccountDetails { tutorial_phase = 3 });
