@@ -10,7 +10,9 @@ namespace Vantorel.Engine.Desktop;
 /// <summary>
 /// Replays a <see cref="DrawList"/> with MonoGame's built-in BasicEffect: triangles straight from
 /// the list's buffers, text through FontStashSharp into a batch of its own. Sprite textures are
-/// uploaded from their pixels the first time they are drawn.
+/// uploaded from their pixels the first time they are drawn. UI materials' stencil settings become
+/// depth-stencil states (the scene target has an 8-bit stencil, cleared with the colour); a draw that
+/// writes the stencil goes through AlphaTestEffect, so a mask takes its sprite's shape, not its quad.
 /// </summary>
 internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, IDisposable
 {
@@ -23,8 +25,17 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         AlphaDestinationBlend = Blend.One,
     };
 
+    private static readonly BlendState s_stencilOnly = new()
+    {
+        Name = "StencilOnly",
+        ColorWriteChannels = ColorWriteChannels.None,
+    };
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    private AlphaTestEffect? _alphaTest;
+    private readonly Dictionary<UIStencil, DepthStencilState> _stencilStates = [];
+    private UIStencil _stencil = UIStencil.None;
     private readonly Texture2D _white;
     private FontLibrary? _fonts;
     private readonly List<Texture2D> _uploaded = [];
@@ -125,6 +136,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         for (int i = from; i < to; i++)
         {
             ref readonly var cmd = ref commands[i];
+            UseStencil(cmd.Material.Stencil);
             if (cmd.Kind == UIDrawCommandKind.Triangles)
             {
                 DrawTriangles(list.VertexBuffer, list.IndexBuffer, cmd.Texture, cmd.Blend,
@@ -136,7 +148,70 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
                 FlushText();
             }
         }
+        UseStencil(UIStencil.None);
     }
+
+    private void UseStencil(in UIStencil stencil)
+    {
+        if (stencil == _stencil) return;
+        _stencil = stencil;
+        _device.DepthStencilState = stencil.Enabled ? StateOf(stencil) : DepthStencilState.None;
+    }
+
+    private DepthStencilState StateOf(in UIStencil stencil)
+    {
+        if (!_stencilStates.TryGetValue(stencil, out var state))
+        {
+            state = DepthStencilStateOf(stencil);
+            _stencilStates.Add(stencil, state);
+        }
+        return state;
+    }
+
+    /// <summary>The device state of a material's stencil: no depth, the test and write on both faces.</summary>
+    internal static DepthStencilState DepthStencilStateOf(in UIStencil stencil) => new()
+    {
+        Name = $"Stencil {stencil.Comparison} {stencil.Reference} {stencil.Operation}",
+        DepthBufferEnable = false,
+        DepthBufferWriteEnable = false,
+        StencilEnable = true,
+        StencilFunction = CompareOf(stencil.Comparison),
+        StencilPass = OperationOf(stencil.Operation),
+        StencilFail = Microsoft.Xna.Framework.Graphics.StencilOperation.Keep,
+        StencilDepthBufferFail = Microsoft.Xna.Framework.Graphics.StencilOperation.Keep,
+        TwoSidedStencilMode = false,
+        ReferenceStencil = stencil.Reference & 0xFF,
+        StencilMask = stencil.ReadMask & 0xFF,
+        StencilWriteMask = stencil.WriteMask & 0xFF,
+    };
+
+    // Both sides compare the masked reference with the masked stored value (reference op stored).
+    internal static CompareFunction CompareOf(StencilComparison comparison) => comparison switch
+    {
+        StencilComparison.Never => CompareFunction.Never,
+        StencilComparison.Less => CompareFunction.Less,
+        StencilComparison.Equal => CompareFunction.Equal,
+        StencilComparison.LessEqual => CompareFunction.LessEqual,
+        StencilComparison.Greater => CompareFunction.Greater,
+        StencilComparison.NotEqual => CompareFunction.NotEqual,
+        StencilComparison.GreaterEqual => CompareFunction.GreaterEqual,
+        _ => CompareFunction.Always,
+    };
+
+    internal static Microsoft.Xna.Framework.Graphics.StencilOperation OperationOf(UI.StencilOperation operation) => operation switch
+    {
+        UI.StencilOperation.Zero => Microsoft.Xna.Framework.Graphics.StencilOperation.Zero,
+        UI.StencilOperation.Replace => Microsoft.Xna.Framework.Graphics.StencilOperation.Replace,
+        UI.StencilOperation.IncrementSaturate => Microsoft.Xna.Framework.Graphics.StencilOperation.IncrementSaturation,
+        UI.StencilOperation.DecrementSaturate => Microsoft.Xna.Framework.Graphics.StencilOperation.DecrementSaturation,
+        UI.StencilOperation.Invert => Microsoft.Xna.Framework.Graphics.StencilOperation.Invert,
+        UI.StencilOperation.IncrementWrap => Microsoft.Xna.Framework.Graphics.StencilOperation.Increment,
+        UI.StencilOperation.DecrementWrap => Microsoft.Xna.Framework.Graphics.StencilOperation.Decrement,
+        _ => Microsoft.Xna.Framework.Graphics.StencilOperation.Keep,
+    };
+
+    // Writing the stencil: only where the sprite is not transparent.
+    private bool WritesStencil => _stencil.Enabled && _stencil.WriteMask != 0 && _stencil.Operation != UI.StencilOperation.Keep;
 
     // Both lists keep their vertices in the layout of VertexPositionColorTexture.
     private void DrawTriangles(DrawVertex[] vertices, int[] indices, SpriteTexture? texture, BlendMode blend,
@@ -147,7 +222,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         Apply(t, blend);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, vertexStart, vertexCount,
             indices, indexStart, indexCount / 3, VertexPositionColorTexture.VertexDeclaration);
-        Recording?.Add(t, blend, vertices.AsSpan(vertexStart, vertexCount), indices.AsSpan(indexStart, indexCount));
+        if (_stencil.ColorWrite) Recording?.Add(t, blend, vertices.AsSpan(vertexStart, vertexCount), indices.AsSpan(indexStart, indexCount));
     }
 
     private void Begin(int width, int height)
@@ -155,6 +230,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         _height = height;
         Recording?.Begin(width, height);
         _effect.Projection = XnaMatrix.CreateOrthographicOffCenter(0, width, 0, height, -1f, 1f);
+        if (_alphaTest is not null) _alphaTest.Projection = _effect.Projection;
+        _stencil = UIStencil.None;
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -269,7 +346,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         Apply(_textTexture, BlendMode.Alpha);
         _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _textVertices, 0, _textQuads * 4,
             _textIndices, 0, _textQuads * 2);
-        Recording?.Add(_textTexture, BlendMode.Alpha, _textVertices.AsSpan(0, _textQuads * 4), _textIndices.AsSpan(0, _textQuads * 6));
+        if (_stencil.ColorWrite) Recording?.Add(_textTexture, BlendMode.Alpha, _textVertices.AsSpan(0, _textQuads * 4), _textIndices.AsSpan(0, _textQuads * 6));
         _textQuads = 0;
         _textTexture = null;
     }
@@ -278,11 +355,32 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     {
         DrawCalls++;
         if (!ReferenceEquals(texture, _lastTexture)) { TextureSwitches++; _lastTexture = texture; }
-        _device.BlendState = blend == BlendMode.Additive ? s_additive : BlendState.AlphaBlend;
-        _effect.Texture = texture;
-        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.BlendState = !_stencil.ColorWrite ? s_stencilOnly
+            : blend == BlendMode.Additive ? s_additive : BlendState.AlphaBlend;
+        if (WritesStencil)
+        {
+            var alphaTest = AlphaTest();
+            alphaTest.Texture = texture;
+            alphaTest.CurrentTechnique.Passes[0].Apply();
+        }
+        else
+        {
+            _effect.Texture = texture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+        }
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
+
+    // Made on the first mask drawn, so a frame without masks compiles one shader.
+    private AlphaTestEffect AlphaTest() => _alphaTest ??= new AlphaTestEffect(_device)
+    {
+        VertexColorEnabled = true,
+        AlphaFunction = CompareFunction.Greater,
+        ReferenceAlpha = 0,
+        World = XnaMatrix.Identity,
+        View = XnaMatrix.Identity,
+        Projection = _effect.Projection,
+    };
 
     /// <summary>Uploads a texture now rather than in the frame that first draws it.</summary>
     public void Upload(SpriteTexture texture) => TextureOf(texture);
@@ -335,5 +433,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         _uploaded.Clear();
         _white.Dispose();
         _effect.Dispose();
+        _alphaTest?.Dispose();
+        foreach (var state in _stencilStates.Values) state.Dispose();
+        _stencilStates.Clear();
     }
 }

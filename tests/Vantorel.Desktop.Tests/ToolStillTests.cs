@@ -41,4 +41,41 @@ public sealed class ToolStillTests
         var ghosts = WindowStill.Blobs(still, new SKRectI(0, 150, 540, 300), Pale, 300);
         Assert.True(ghosts.Count >= 3, $"{ghosts.Count} ghosts");
     }
+
+    [WindowFact]
+    public void A_mask_clips_its_tree_and_the_spotlight_shades_all_but_its_hole()
+    {
+        RequireWindow();
+        using var still = WindowStill.Take("--scene", "Mask Check", "--frames", "20");
+        static bool Coloured(SKColor c)
+        {
+            int min = Math.Min(c.Red, Math.Min(c.Green, c.Blue)), max = Math.Max(c.Red, Math.Max(c.Green, c.Blue));
+            return max >= 40 && max - min >= 30;
+        }
+        // The stripes are 500 px wide on screen, the panel 400 (x 70..470, y 155..455): nothing beside it.
+        var rows = new SKRectI(75, 180, 465, 430);
+        Assert.True(WindowStill.Count(still, rows, Coloured) > 20000, "the stripes are not drawn inside the panel");
+        int outside = WindowStill.Count(still, new SKRectI(20, 180, 66, 430), Coloured) + WindowStill.Count(still, new SKRectI(474, 180, 520, 430), Coloured);
+        Assert.True(outside == 0, $"{outside} stripe pixels beside the panel");
+        // The panel's own mask lies under the shade: it must not cut a second hole (the stripes are bright).
+        Assert.True(WindowStill.Count(still, rows, c => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) > 120) == 0, "the panel is not shaded");
+        // The button in the hole keeps its colour, and the background is lighter inside the round hole than around it.
+        Assert.True(WindowStill.Count(still, new SKRectI(200, 725, 340, 785), c => c.Red > 200 && c.Green > 120) > 3000, "the button in the hole is shaded");
+        static double MeanIn(SKBitmap b, float r0, float r1)
+        {
+            double sum = 0; int n = 0;
+            for (int y = 755 - 130; y <= 755 + 130; y++)
+                for (int x = 270 - 130; x <= 270 + 130; x++)
+                {
+                    float d = MathF.Sqrt((x - 270) * (x - 270) + (y - 755) * (y - 755));
+                    if (d < r0 || d > r1) continue;
+                    var c = b.GetPixel(x, y);
+                    sum += c.Red + c.Green + c.Blue;
+                    n++;
+                }
+            return sum / n;
+        }
+        double inside = MeanIn(still, 78, 84), around = MeanIn(still, 96, 120);
+        Assert.True(inside > around * 2, $"hole ring {inside:F0}, around it {around:F0}");
+    }
 }

@@ -187,6 +187,32 @@ public abstract class Graphic : GameBehaviour
         list.AddMesh(mesh, MainTexture, material, toScreen, tint);
     }
 
+    private UIMaterial? _clearBase, _clearMaterial;
+
+    /// <summary>
+    /// Draws this mask graphic's shape once more after the graphics below it, into the stencil only,
+    /// clearing its bit (the frame's other masks and holes must not find it set).
+    /// </summary>
+    internal void DrawMaskClear(UIDrawList list, in Matrix3x2 toScreen, float alpha, UIMesh mesh)
+    {
+        if (!CheckRect()) return;
+        int depth = MaskUtilities.GetStencilDepth(Transform, MaskUtilities.FindRootSortOverrideCanvas(Transform));
+        var stencil = UIStencil.MaskClear(depth);
+        var baseMaterial = Material;
+        if (_clearMaterial is not { } made || !ReferenceEquals(_clearBase, baseMaterial) || made.Stencil != stencil)
+        {
+            made = new UIMaterial(baseMaterial, baseMaterial.Name + " (mask clear)") { Stencil = stencil };
+            _clearBase = baseMaterial;
+            _clearMaterial = made;
+        }
+        var tint = _rendererColor * made.Color;
+        tint.A *= alpha;
+        if (tint.A <= 0f) return;
+        mesh.Clear();
+        OnPopulateMesh(mesh);
+        list.AddMesh(mesh, MainTexture, made, toScreen, tint);
+    }
+
     private protected bool CheckRect()
     {
         if (Transform is RectTransform) return true;

@@ -438,8 +438,8 @@ public class Text : Graphic
                 continue;
             }
             var at = Vector2.Transform(new Vector2(x, top - i * _lineHeight), toScreen);
-            if (EnableVertexGradient) list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation, VertexGradient));
-            else list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation));
+            if (EnableVertexGradient) list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation, VertexGradient), material);
+            else list.AddText(new UITextRun(_shown, line.Start, line.Length, _font, _fontSize, color, at, scale, rotation), material);
             if (_inlineCount > 0) DrawInline(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight);
         }
     }

@@ -108,12 +108,13 @@ public sealed class UIDrawList
         for (int k = 0; k < ic; k++) _indices[i + k] = local + indices[k];
     }
 
-    internal void AddText(in UITextRun run)
+    /// <summary>Adds a text run; its material's stencil clips it like the graphics around it.</summary>
+    internal void AddText(in UITextRun run, UIMaterial? material = null)
     {
         if (run.Length <= 0) return;
         if (_textCount == _texts.Length) Array.Resize(ref _texts, _texts.Length * 2);
         _texts[_textCount] = run;
-        AddCommand(new UIDrawCommand(UIDrawCommandKind.Text, null, UIMaterial.Default, 0, 0, 0, 0, _textCount));
+        AddCommand(new UIDrawCommand(UIDrawCommandKind.Text, null, material ?? UIMaterial.Default, 0, 0, 0, 0, _textCount));
         _textCount++;
     }
 

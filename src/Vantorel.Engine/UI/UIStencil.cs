@@ -26,4 +26,14 @@ public readonly record struct UIStencil(int Reference, StencilComparison Compari
         int bit = 1 << depth;
         return new UIStencil(bit | (bit - 1), StencilComparison.Equal, StencilOperation.Replace, bit - 1, bit | (bit - 1), showGraphic);
     }
+
+    /// <summary>
+    /// What a mask at depth <paramref name="depth"/> draws after the graphics below it: its own bit
+    /// cleared again, so a later mask or hole elsewhere in the frame does not find it set.
+    /// </summary>
+    public static UIStencil MaskClear(int depth)
+    {
+        int bit = 1 << depth;
+        return new UIStencil(0, StencilComparison.Always, StencilOperation.Zero, 255, bit, ColorWrite: false);
+    }
 }

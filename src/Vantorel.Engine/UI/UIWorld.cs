@@ -24,6 +24,15 @@ public sealed class UIWorld : IFrameSystem
         public bool BlocksRaycasts;
     }
 
+    // A mask's stencil clear, drawn just before entry After (after the mask's whole tree).
+    private struct MaskClear
+    {
+        public int After;
+        public Graphic Graphic;
+        public Matrix3x2 ToScreen;
+        public float Alpha;
+    }
+
     private struct Batch
     {
         public Canvas Canvas;
@@ -38,6 +47,8 @@ public sealed class UIWorld : IFrameSystem
     private int _batchCount;
     private Entry[] _entries = new Entry[128];
     private int _entryCount;
+    private MaskClear[] _maskClears = new MaskClear[8];
+    private int _maskClearCount;
     private int _builtFrame = -1;
     private readonly List<Graphic> _tweens = new();
     private readonly UIMesh _mesh = new();
@@ -176,6 +187,7 @@ public sealed class UIWorld : IFrameSystem
         }
         GatherBatches();
         _entryCount = 0;
+        _maskClearCount = 0;
         for (int b = 0; b < _batchCount; b++)
         {
             ref var batch = ref _batches[b];
@@ -262,14 +274,19 @@ public sealed class UIWorld : IFrameSystem
                 if (nested.OverrideSorting) return;   // drawn as a batch of its own
             }
         }
+        Graphic? mask = null;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic graphic || !graphic.IsActiveAndEnabled) continue;
             if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
             _entries[_entryCount++] = new Entry { Graphic = graphic, ToScreen = toScreen, Alpha = alpha, BlocksRaycasts = blocks };
+            mask ??= graphic;
         }
         var children = t.ChildList;
         for (int i = 0; i < children.Count; i++) Walk(children[i], batchCanvas, toScreen, alpha, blocks);
+        if (mask is null || ActiveMasks == 0 || go.GetComponent<Mask>() is not { } m || !m.MaskEnabled()) return;
+        if (_maskClearCount == _maskClears.Length) Array.Resize(ref _maskClears, _maskClears.Length * 2);
+        _maskClears[_maskClearCount++] = new MaskClear { After = _entryCount, Graphic = mask, ToScreen = toScreen, Alpha = alpha };
     }
 
     private void Draw()
@@ -277,6 +294,7 @@ public sealed class UIWorld : IFrameSystem
         var list = _drawList;
         list.Clear(Screen.Width, Screen.Height);
         list.Frame = _host.Time.FrameCount;
+        int clear = 0;
         for (int b = 0; b < _batchCount; b++)
         {
             ref var batch = ref _batches[b];
@@ -286,6 +304,7 @@ public sealed class UIWorld : IFrameSystem
             int commandStart = list.CommandCount;
             for (int i = batch.Start; i < batch.Start + batch.Count; i++)
             {
+                while (clear < _maskClearCount && _maskClears[clear].After <= i) DrawMaskClear(list, ref _maskClears[clear++]);
                 ref var e = ref _entries[i];
                 var g = e.Graphic;
                 if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
@@ -299,9 +318,25 @@ public sealed class UIWorld : IFrameSystem
                     }
                 }
             }
+            while (clear < _maskClearCount && _maskClears[clear].After <= batch.Start + batch.Count) DrawMaskClear(list, ref _maskClears[clear++]);
             if (camera) list.AddCameraSegment(batch.Canvas, commandStart);
         }
         list.MarkOverlayStart();
+    }
+
+    private void DrawMaskClear(UIDrawList list, ref MaskClear c)
+    {
+        var g = c.Graphic;
+        if (g.IsDestroyed || !g.IsActiveAndEnabled) return;
+        try { g.DrawMaskClear(list, c.ToScreen, c.Alpha, _mesh); }
+        catch (Exception ex)
+        {
+            if (!g.DrawFailureLogged)
+            {
+                g.DrawFailureLogged = true;
+                Log.Error($"Drawing {g.GetType().Name} on \"{g.Name}\" failed: {ex}");
+            }
+        }
     }
 
     /// <summary>

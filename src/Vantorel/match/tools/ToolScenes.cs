@@ -8,7 +8,7 @@ namespace Vantorel.Match.Tools;
 
 /// <summary>
 /// The authors' tool scenes: the sample recorder, the recognition test bench, the invalid-log viewer
-/// and the test level. They exist only when the development start names one (--scene); the game's own
+/// the test level and a check of UI masks and holes. They exist only when the development start names one (--scene); the game's own
 /// flow never registers them.
 /// </summary>
 public static class ToolScenes
@@ -17,8 +17,9 @@ public static class ToolScenes
     public const string TesterScene = "Sample Tester";
     public const string ViewerScene = "Sample Viewer";
     public const string TestLevelScene = "Test Level";
+    public const string MaskCheckScene = "Mask Check";
 
-    public static readonly string[] Names = [RecorderScene, TesterScene, ViewerScene, TestLevelScene];
+    public static readonly string[] Names = [RecorderScene, TesterScene, ViewerScene, TestLevelScene, MaskCheckScene];
 
     /// <summary>Frame of a scripted stroke's pointer-down, once the scene has settled.</summary>
     public const int StrokeStartFrame = 20;
@@ -38,12 +39,13 @@ public static class ToolScenes
             RecorderScene => () => BuildRecorder(),
             TesterScene => () => BuildTester(),
             ViewerScene => () => BuildViewer(),
+            MaskCheckScene => () => MaskCheck.Build(),
             _ => () => BuildTestLevel(),
         };
         SceneManager.Register(name, FirstBuildIndex + index, _ =>
         {
             build();
-            if (scriptedStroke is not null && name != TestLevelScene)
+            if (scriptedStroke is not null && name is not (TestLevelScene or MaskCheckScene))
                 new GameObject("ScriptedStroke").AddComponent<MatchDemo.ScriptedStroke>()
                     .Setup(scriptedStroke, new Vector2(540f, 990f), 320f, StrokeStartFrame, MatchDemo.StrokeFrames);
         });
