@@ -44,6 +44,16 @@ public sealed class StandInServer : IAsyncDisposable
     public string PublicKeyPath => _core.Keys.PublicKeyPath;
     /// <summary>Balance data as loaded (settings such as the game key and the auth header).</summary>
     public BalanceData Balance => _core.Balance;
+    /// <summary>
+    /// Test mode only: what an encrypted request field decrypts to with the server's private key, or null when
+    /// it does not decrypt; lets a client test see what it really sent.
+    /// </summary>
+    public string? DecryptField(string base64)
+    {
+        if (!_core.TestMode) throw new InvalidOperationException("Encrypted fields are shown only in test mode.");
+        return _core.Keys.Decrypt(base64);
+    }
+
     internal IGameStore Store => _core.Store;
     internal ServerCore Core => _core;
 

@@ -99,7 +99,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
             _startupHalted = true;
             return;
         }
-        mCryptography = Cryptography.FromContent(KeyAssetName);
+        mCryptography = LoadServerKey();
         GraphicCapabilitiesCheck();
         _mUtility = new Qev_Utility(this);
         if (usesAndroidUtils) MoravexAndroidUtils.Instance?.InitUtils();
@@ -147,6 +147,33 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
     }
 
     /// <summary>Copies the server key asset to the persistent folder once; an existing copy is never overwritten.</summary>
+    // A key that cannot be used does not stop the session: the score upload and the revive fail, each with its report.
+    private static Cryptography? LoadServerKey()
+    {
+        try
+        {
+            return new Cryptography();
+        }
+        catch (Exception e) when (e is System.Security.Cryptography.CryptographicException or IOException)
+        {
+            Log.Error("The server key cannot be used; score uploads and revives will fail: " + e.Message);
+            return null;
+        }
+    }
+
+    private static Cryptography? LoadWebServiceKey(TelcoHost telco)
+    {
+        try
+        {
+            return new Cryptography(telco.ToString());
+        }
+        catch (System.Security.Cryptography.CryptographicException e)
+        {
+            Log.Error("The web-service key of " + telco + " cannot be used: " + e.Message);
+            return null;
+        }
+    }
+
     private static bool CheckConfigFile()
     {
         string asset = "keys/" + KeyAssetName + ".pem";
@@ -277,7 +304,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         {
             if (value == _selectedContestTelco) return;
             webSvcCryptography?.Dispose();
-            webSvcCryptography = Cryptography.FromContent("key/" + value.ToString().ToLowerInvariant());
+            webSvcCryptography = LoadWebServiceKey(value);
             Log.Info("Selected: " + value);
             _selectedContestTelco = value;
             var row = GetSelectedContestTelcoData();
