@@ -91,7 +91,7 @@ public sealed class MatchLogTests
     }
 
     [Fact]
-    public void Endpoint_stubs_answer_with_a_failure_never_a_success()
+    public void Without_a_client_or_a_server_key_the_match_calls_fail_never_succeed()
     {
         using var host = new GameHost();
         API_Error? error = null;
@@ -102,7 +102,8 @@ public sealed class MatchLogTests
         Assert.Equal("/upload_score", error!.error_api);
         var api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
         api.Revive("1", 1, 3, _ => success = true, e => error = e);
-        Assert.Equal("/retry", error.error_api);
+        Assert.Equal(MoravexAPI.EncryptionFailedCode, error.error_code);
+        Assert.Equal("retry", error.error_api);
         Assert.False(success);
     }
 }
