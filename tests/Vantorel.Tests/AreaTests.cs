@@ -85,6 +85,8 @@ public class AreaTests
             "the encrypted \"s\" field carries the settings' application key"),
         ("MoravexSDK.FirebaseManager", ["Vantorel.Match.LevelManager"],
             "a push message with data is dropped outside the menu or while a match runs"),
+        ("MoravexSDK.UIadsControl", ["Vantorel.Frontend.MenuManager"],
+            "a banner's tap opens the menu's shop or lucky chest"),
         ("MoravexSDK.Deeplinks", ["Vantorel.Frontend.MenuManager"],
             "a gem-shop link followed in the menu opens the menu controller's gem shop"),
         ("MoravexSDK.LoadingPanel", ["Vantorel.Frontend.S_BackButtonChecker"],

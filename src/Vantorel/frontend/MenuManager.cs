@@ -46,6 +46,15 @@ public sealed class MenuManager : C_GameController
         else openGemShop();
     }
 
+    /// <summary>Opens (true) or closes the shop; until the shop exists it only says so.</summary>
+    public void ToggleShop(bool toggle)
+    {
+        if (toggle) Log.Warning("MenuManager: no shop to open.");
+    }
+
+    /// <summary>Starts the lucky chest; until the chest exists it only says so.</summary>
+    public void ToggleLuckyDraw() => Log.Warning("MenuManager: the lucky chest is not available.");
+
     /// <summary>Refreshes the player details from the server; nothing without an account.</summary>
     public void UpdatePlayerDetails()
     {
