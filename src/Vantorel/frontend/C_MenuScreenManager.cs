@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using MoravexSDK;
 using Vantorel.Foundation;
 
@@ -125,21 +124,8 @@ public sealed class C_MenuScreenManager : C_ScreenManager
         yield return null;
     }
 
-    /// <summary>
-    /// Whether the banners may show: no stored "AdsShownDateTime", or now is later than it. The value is
-    /// read culture-invariantly; one that does not parse counts as absent (and is reported).
-    /// </summary>
-    public static bool AdsDue(DateTime now)
-    {
-        if (!EncryptedPrefs.HasKey(PrefKey.Pref_ShowAdsDateTime)) return true;
-        string stored = EncryptedPrefs.GetString(PrefKey.Pref_ShowAdsDateTime, "");
-        if (!DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var when))
-        {
-            Log.Warning($"C_MenuScreenManager: the stored \"{PrefKey.Pref_ShowAdsDateTime}\" value \"{stored}\" is not a date; it counts as absent.");
-            return true;
-        }
-        return now > when;
-    }
+    /// <summary>Whether the banners may show now: the banner's own day rule.</summary>
+    public static bool AdsDue(DateTime now) => UIadsControl.BannerAllowed(now);
 
     /// <summary>Bound to a button: shows the pop-up banner.</summary>
     public void ToggleNewsPanel() => PopupBanner?.Hide(false, false);
