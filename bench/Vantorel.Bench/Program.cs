@@ -20,8 +20,12 @@ public static class Program
         }
         if (args is ["api"])
         {
-            var api = ApiClientBench.Measure();
-            Console.WriteLine($"api request overhead: {api.MicrosPerRequest:0.0} us, {api.BytesPerRequest:0} B per request ({api.ReplyChars} chars of reply)");
+            foreach (bool debugBuild in new[] { false, true })
+            {
+                var api = ApiClientBench.Measure(debugBuild);
+                Console.WriteLine($"api request overhead ({(debugBuild ? "debug build, with its debug lines" : "release build")}): {api.MicrosPerRequest:0.0} us, " +
+                    $"{api.BytesPerRequest:0} B per request, of which the decoded record {api.RecordBytes} B ({api.ReplyChars} chars of reply)");
+            }
             var flight = ApiInFlightBench.Measure();
             Console.WriteLine($"match frame: {flight.QuietMs:0.000} ms quiet, {flight.InFlightMs:0.000} ms with 10 requests in flight ({flight.Answered} answered meanwhile)");
             return 0;

@@ -333,11 +333,14 @@ public abstract class PreferenceStore
         return bytes;
     }
 
+    // Read on every request (the session token): the clear bytes live on the stack, the text is the only allocation.
     private string Unmask(byte[] masked)
     {
-        byte[] bytes = new byte[masked.Length];
+        Span<byte> bytes = masked.Length <= 512 ? stackalloc byte[masked.Length] : new byte[masked.Length];
         for (int i = 0; i < bytes.Length; i++) bytes[i] = (byte)(masked[i] ^ _textMask[i % _textMask.Length]);
-        return Encoding.UTF8.GetString(bytes);
+        string text = Encoding.UTF8.GetString(bytes);
+        bytes.Clear();
+        return text;
     }
 
     private readonly record struct Entry(PreferenceKind Kind, int Bits, byte[]? Text);

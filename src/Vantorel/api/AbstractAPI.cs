@@ -68,15 +68,59 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// <summary>An endpoint method's annotations, read once.</summary>
     public sealed class Endpoint
     {
+        private Address? _address;
+
         public Endpoint(API api, API_Header[] headers)
         {
             Api = api;
             Headers = headers;
+            Texts = new RequestTexts(NameOf(api.Method));
         }
 
         public API Api { get; }
         public API_Header[] Headers { get; }
+
+        /// <summary>The path without its slashes, as logs and reports name the endpoint.</summary>
+        public string Name => Texts.Name;
+
+        internal RequestTexts Texts { get; }
+
+        /// <summary>The full address for a base and this endpoint's own path, kept while the base stays the same.</summary>
+        internal Address AddressAt(string baseUrl)
+        {
+            var held = _address;
+            if (held is not null && string.Equals(held.Base, baseUrl, StringComparison.Ordinal)) return held;
+            return _address = new Address(baseUrl, baseUrl + Api.Method);
+        }
     }
+
+    /// <summary>A full address and whether credentials may go to it.</summary>
+    internal sealed class Address
+    {
+        public Address(string baseUrl, string full)
+        {
+            Base = baseUrl;
+            Full = full;
+            // An address that is not one fails as an exchange, sending nothing.
+            CredentialsAllowed = !Uri.TryCreate(full, UriKind.Absolute, out var uri) || uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback;
+        }
+
+        public string Base { get; }
+        public string Full { get; }
+        public bool CredentialsAllowed { get; }
+    }
+
+    /// <summary>The fixed texts a request logs under its endpoint's name, made once per endpoint.</summary>
+    internal sealed class RequestTexts(string name)
+    {
+        public string Name { get; } = name;
+        public string Breadcrumb { get; } = "API:" + name;
+        public string UrlLead { get; } = "[" + name + "] Url = ";
+        public string DoneLine { get; } = "[" + name + "] isDone: True";
+        public string ResponseLead { get; } = "[" + name + "] Response Json = ";
+    }
+
+    private static string NameOf(string path) => path.Replace("/", "", StringComparison.Ordinal);
 
     /// <summary>The annotations of the endpoint method <paramref name="methodName"/> of the concrete client.</summary>
     public static Endpoint EndpointOf(string methodName) => Endpoints.GetOrAdd((typeof(T), methodName), static key =>
@@ -120,8 +164,11 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             Success = successfulListener,
             Failure = failListener,
         };
-        request.Name = request.Path.Replace("/", "", StringComparison.Ordinal);
-        request.FullAddress = (string.IsNullOrEmpty(customUrl) ? GameApiBase() : customUrl) + request.Path;
+        string baseUrl = string.IsNullOrEmpty(customUrl) ? GameApiBase() : customUrl;
+        bool ownPath = ReferenceEquals(request.Path, endpoint.Api.Method);
+        var address = ownPath ? endpoint.AddressAt(baseUrl) : new Address(baseUrl, baseUrl + request.Path);
+        request.Texts = ownPath ? endpoint.Texts : new RequestTexts(NameOf(request.Path));
+        request.FullAddress = address.Full;
 
         string verb = endpoint.Api.ReqMethod;
         bool get = verb == MoravexAPI.GETMethod;
@@ -129,23 +176,23 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         {
             // Sending nothing and calling nothing would leave the caller's spinner on for ever.
             Log.Error("[" + request.Name + "] Unknown request verb \"" + verb + "\"; nothing sent.");
-            Fail(request, new API_Error(UnknownVerbCode, request.Path, "Unknown request method.", "Unknown request method " + verb + "."), MaskedText(request, get));
+            Fail(request, new API_Error(UnknownVerbCode, request.Path, "Unknown request method.", "Unknown request method " + verb + "."), MaskedText(request));
             return;
         }
 
-        if (request.Name != "log_player_activity") MoravexLogManager.Instance?.LogAction("API:" + request.Name);
+        if (request.Name != "log_player_activity") MoravexLogManager.Instance?.LogAction(request.Texts.Breadcrumb);
 
-        if (!IsSafeAddress(request))
+        if (!address.CredentialsAllowed && CarriesCredentials(request))
         {
             Log.Error("[" + request.Name + "] Credentials are sent only over https (or to this machine); nothing sent to " + SafeHost(request.FullAddress) + ".");
-            Fail(request, new API_Error(InsecureAddressCode, request.Path, "The server address is not secure.", "Refused a plain-http address for credentials."), MaskedText(request, get));
+            Fail(request, new API_Error(InsecureAddressCode, request.Path, "The server address is not secure.", "Refused a plain-http address for credentials."), MaskedText(request));
             return;
         }
 
         if (!IsActiveAndEnabled)
         {
             Log.Error("[" + request.Name + "] The API client is inactive; nothing sent.");
-            Fail(request, new API_Error(NoResponseCode, request.Path, "No client.", ""), MaskedText(request, get));
+            Fail(request, new API_Error(NoResponseCode, request.Path, "No client.", ""), MaskedText(request));
             return;
         }
         StartCoroutine(get ? GetRequestEnum(request) : PostRequestEnum(request));
@@ -154,12 +201,13 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// <summary>Adds the common fields after the endpoint's own: token (when authorised), device_model, service, country, language.</summary>
     public List<KeyValuePair<string, string>> GetRequestForm(bool isAuthorize, List<KeyValuePair<string, string>>? form)
     {
-        form ??= new List<KeyValuePair<string, string>>();
+        form ??= new List<KeyValuePair<string, string>>(5);
+        form.EnsureCapacity(form.Count + 5);
         if (isAuthorize) form.Add(new("token", EncryptedPrefs.GetString(PrefKey.GameTokenVariable, "")));
         form.Add(new("device_model", DeviceModel));
         var sdk = MoravexSdk.Existing;
         string service = "";
-        string country = Country.MYS.ToString();
+        string country = EnumText<Country>.Of(Country.MYS);
         if (sdk is not null && sdk._selectedContestTelco == TelcoHost.INTERNATIONAL)
         {
             service = "international";
@@ -169,11 +217,11 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         {
             var row = sdk.GetSelectedContestTelcoData() ?? (sdk.telcoDataList.Length > 0 ? sdk.GetDefaultContestTelcoData() : null);
             service = WithoutBlanks((row?.GameService ?? "").ToLowerInvariant());
-            country = sdk.GetSelectedCountry().ToString();
+            country = EnumText<Country>.Of(sdk.GetSelectedCountry());
         }
         form.Add(new("service", service));
         form.Add(new("country", country));
-        form.Add(new("language", (sdk?.GetSelectedLanguage() ?? Language.ENG).ToString()));
+        form.Add(new("language", EnumText<Language>.Of(sdk?.GetSelectedLanguage() ?? Language.ENG)));
         return form;
     }
 
@@ -184,7 +232,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     private sealed class Request<V>
     {
         public string Path = "";
-        public string Name = "";
+        public RequestTexts Texts = null!;
+        public string Name => Texts.Name;
         public string FullAddress = "";
         public string? CustomUrl;
         public List<KeyValuePair<string, string>> Form = null!;
@@ -194,41 +243,49 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         public Action<API_Error, string> Failure = null!;
     }
 
+    // The debug lines ("Url = ", "isDone", "Response Json = ", the error details) are written by debug
+    // builds only, as the engine-log lines are by every build; a release build so never builds the
+    // request text unless a failure step needs it. The "Url = " line is made as one text, and a failure
+    // step's text is cut from it.
+    private static bool DebugLines => Application.IsDebugBuild;
+
     private IEnumerator PostRequestEnum<V>(Request<V> r) where V : class
     {
-        string text = MaskedText(r, get: false);
-        Log.Info("[" + r.Name + "] Url = " + text);
-        var send = Exchange(HttpMethod.Post, r.FullAddress, r.Form, r.Headers, _destroyed.Token);
+        string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
+        if (line is not null) Log.Info(line);
+        var send = Send(HttpMethod.Post, r.FullAddress, r.Form, r.Headers);
         while (!send.IsCompleted) yield return null;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
-        Log.Info("[" + r.Name + "] isDone: True");
-        Decode(r, reply, text, get: false);
+        if (DebugLines) Log.Info(r.Texts.DoneLine);
+        Decode(r, reply, line, get: false);
     }
 
     private IEnumerator GetRequestEnum<V>(Request<V> r) where V : class
     {
-        string query = FormText(r.Form);
-        string address = r.FullAddress + "?" + query;
-        string text = MaskedText(r, get: true);
-        Log.Info("[" + r.Name + "] Url = " + text);
-        var send = Exchange(HttpMethod.Get, address, null, r.Headers, _destroyed.Token);
+        string address = SecretMask.Address(r.FullAddress, r.Form, mask: false);
+        string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
+        if (line is not null) Log.Info(line);
+        var send = Send(HttpMethod.Get, address, null, r.Headers);
         while (!send.IsCompleted) yield return null;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
-        Log.Info("[" + r.Name + "] isDone: True");
+        if (DebugLines) Log.Info(r.Texts.DoneLine);
         if (!reply.Failed) Log.Info(SecretMask.Json(reply.Body));
-        Decode(r, reply, text, get: true);
+        Decode(r, reply, line, get: true);
     }
 
-    private void Decode<V>(Request<V> r, ApiExchange reply, string text, bool get) where V : class
+    private void Decode<V>(Request<V> r, ApiExchange reply, string? urlLine, bool get) where V : class
     {
+        string? text = null;
+        string Text() => text ??= urlLine is null ? MaskedText(r) : urlLine[r.Texts.UrlLead.Length..];
+
         bool generic = typeof(GenericJson).IsAssignableFrom(typeof(V));
         bool website = typeof(NewGenericJSON).IsAssignableFrom(typeof(V));
         if (reply.Failed)
         {
             API_Error error;
-            object? record = reply.Body is { Length: > 0 } body && ApiJson.IsValidJson(body) && (generic || website) ? ApiJson.TryDecode(body, typeof(V)) : null;
+            object? record = generic || website ? ApiJson.TryDecodeJson(reply.Body, typeof(V)) : null;
             if (record is GenericJson g)
                 error = new API_Error(g.status.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Path, g.description ?? "", g.message ?? "");
             else if (record is NewGenericJSON w)
@@ -237,13 +294,13 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
                 error = new API_Error(reply.IsNetworkError ? NoResponseCode : reply.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture),
                     r.Path, reply.Error ?? "", "");
 
-            if (error.error_message.Length == 0)
+            if (error.error_message.Length == 0 && DebugLines)
             {
                 Log.Info("[" + r.Name + "] Error - isNetwork: " + (reply.IsNetworkError ? "True" : "False"));
                 Log.Info("[" + r.Name + "] Error - isHttp: " + (reply.IsHttpError ? "True" : "False"));
                 Log.Info("[" + r.Name + "] Error. Code: " + error.error_code + ". Message: " + error.error_message);
                 Log.Info("[" + r.Name + "] Error. WebRequestURL: " + SafeHost(r.FullAddress));
-                Log.Info("[" + r.Name + "] Error. URL Standard used previously: " + text);
+                Log.Info("[" + r.Name + "] Error. URL Standard used previously: " + Text());
             }
 
             // A name that does not resolve is told apart from a lost answer: no retry box, the caller hears 910.
@@ -251,7 +308,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             {
                 error.error_code = HostNotResolvedCode;
                 DisplayNoConnection(error);
-                Fail(r, error, text);
+                Fail(r, error, Text());
                 return;
             }
             if (error.error_code is NoResponseCode or InvalidJsonCode)
@@ -259,15 +316,15 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
                 ShowTimeoutBox(r.TimeoutAction, get);
                 return;
             }
-            Fail(r, error, text);
+            Fail(r, error, Text());
             return;
         }
 
         string bodyText = reply.Body ?? "";
-        object? decoded = ApiJson.IsValidJson(bodyText) ? ApiJson.TryDecode(bodyText, typeof(V)) : null;
+        object? decoded = ApiJson.TryDecodeJson(bodyText, typeof(V));
         if (decoded is null)
         {
-            Fail(r, new API_Error(InvalidJsonCode, r.Path, InvalidJsonDisplay, SomethingWrongMessage), text);
+            Fail(r, new API_Error(InvalidJsonCode, r.Path, InvalidJsonDisplay, SomethingWrongMessage), Text());
             return;
         }
         if (generic && !get)
@@ -281,10 +338,10 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             if (envelope.status == 200)
             {
                 Succeed(r, (V)decoded);
-                Log.Info("[" + r.Name + "] Response Json = " + SecretMask.Json(bodyText));
+                if (DebugLines) Log.Info(r.Texts.ResponseLead + SecretMask.Json(bodyText));
                 return;
             }
-            Fail(r, new API_Error(envelope.status.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Path, envelope.description ?? "", envelope.message ?? ""), text);
+            Fail(r, new API_Error(envelope.status.ToString(System.Globalization.CultureInfo.InvariantCulture), r.Path, envelope.description ?? "", envelope.message ?? ""), Text());
             return;
         }
         if (website)
@@ -293,7 +350,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             if (envelope.status_code == "200")
             {
                 Succeed(r, (V)decoded);
-                Log.Info("[" + r.Name + "] Response Json = " + SecretMask.Json(bodyText));
+                if (DebugLines) Log.Info(r.Texts.ResponseLead + SecretMask.Json(bodyText));
                 return;
             }
             if (envelope.status_code == "400")
@@ -301,10 +358,10 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
                 DisplayPermissionDenied(new API_Error("400", r.Path, envelope.description ?? "", envelope.message ?? ""));
                 return;
             }
-            Fail(r, new API_Error(envelope.status_code ?? "", r.Path, (get ? envelope.description : envelope.message) ?? "", envelope.message ?? ""), text);
+            Fail(r, new API_Error(envelope.status_code ?? "", r.Path, (get ? envelope.description : envelope.message) ?? "", envelope.message ?? ""), Text());
             return;
         }
-        Fail(r, new API_Error(NotEnvelopeCode, r.Path, NotEnvelopeDisplay, SomethingWrongMessage), text);
+        Fail(r, new API_Error(NotEnvelopeCode, r.Path, NotEnvelopeDisplay, SomethingWrongMessage), Text());
     }
 
     private static void Succeed<V>(Request<V> r, V record)
@@ -324,13 +381,13 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (timeoutAction is not null)
         {
             if (!get) LoadingPanel.Loading = false;
-            Log.Info("Connection timeout retry");
+            if (get || DebugLines) Log.Info("Connection timeout retry");
             Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg,
                 timeoutAction, null, ScriptTerms.General.Retry);
         }
         else
         {
-            Log.Info("Connection timeout no retry");
+            if (get || DebugLines) Log.Info("Connection timeout no retry");
             Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, () => { }, null);
         }
     }
@@ -354,41 +411,82 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         return filled;
     }
 
+    // An enumeration value's name, made once: ToString boxes the value and builds the text on every call.
+    private static class EnumText<TEnum> where TEnum : struct, Enum
+    {
+        private static readonly ConcurrentDictionary<TEnum, string> Names = new();
+
+        public static string Of(TEnum value) => Names.GetOrAdd(value, static v => v.ToString());
+    }
+
     private static string WithoutBlanks(string text)
     {
+        int first = 0;
+        while (first < text.Length && !char.IsWhiteSpace(text[first])) first++;
+        if (first == text.Length) return text;
         var b = new StringBuilder(text.Length);
         foreach (char c in text) if (!char.IsWhiteSpace(c)) b.Append(c);
         return b.ToString();
     }
 
-    private static string FormText(List<KeyValuePair<string, string>> form)
-    {
-        var text = new StringBuilder();
-        for (int i = 0; i < form.Count; i++)
-        {
-            if (i > 0) text.Append('&');
-            text.Append(Uri.EscapeDataString(form[i].Key)).Append('=').Append(Uri.EscapeDataString(form[i].Value ?? ""));
-        }
-        return text.ToString();
-    }
-
     /// <summary>The request text for logs and reports: address, "?" and the form with secret values masked.</summary>
-    private static string MaskedText<V>(Request<V> r, bool get) => r.FullAddress + "?" + SecretMask.FormText(r.Form);
+    private static string MaskedText<V>(Request<V> r) => SecretMask.Address(r.FullAddress, r.Form, mask: true);
 
     private static string SafeHost(string address) => Uri.TryCreate(address, UriKind.Absolute, out var uri) ? uri.GetLeftPart(UriPartial.Path) : address;
 
     // Credentials (the token, the auth header, secret form fields) leave only over https, or to this machine.
-    private static bool IsSafeAddress<V>(Request<V> r)
+    private static bool CarriesCredentials<V>(Request<V> r)
     {
-        if (!Uri.TryCreate(r.FullAddress, UriKind.Absolute, out var uri)) return true; // fails as an exchange, sending nothing
-        if (uri.Scheme == Uri.UriSchemeHttps || uri.IsLoopback) return true;
-        bool credentials = r.Headers.Length > 0 || r.Form.Exists(f => SecretMask.IsSecret(f.Key) && !string.IsNullOrEmpty(f.Value));
-        return !credentials;
+        if (r.Headers.Length > 0) return true;
+        foreach (var f in r.Form)
+            if (SecretMask.IsSecret(f.Key) && !string.IsNullOrEmpty(f.Value)) return true;
+        return false;
     }
 
-    // The exchange runs on the thread pool; the routine polls it, so every step runs on the main thread.
+    /// <summary>
+    /// Stands in for the HTTP exchange (tests and benchmarks measure the client's own work with it);
+    /// null sends over the network.
+    /// </summary>
+    internal Func<HttpMethod, string, IReadOnlyList<KeyValuePair<string, string>>?, KeyValuePair<string, string>[], Task<ApiExchange>>? Transport { get; set; }
+
+    // The whole exchange, its request building included, runs on the thread pool; the routine polls
+    // it, so every step runs on the main thread and the frame only pays for the poll.
+    private Task<ApiExchange> Send(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form, API_Header[] headers)
+    {
+        var sent = SentHeaders(headers);
+        if (Transport is { } transport) return transport(verb, address, form, sent);
+        return OnPool(verb, address, form, sent, _destroyed.Token);
+    }
+
+    // Apart, so that the closure is made only when the exchange is really sent.
+    private static Task<ApiExchange> OnPool(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form,
+        KeyValuePair<string, string>[] headers, CancellationToken cancel) => Task.Run(() => Exchange(verb, address, form, headers, cancel));
+
+    // The headers as sent, in list order. Read here, on the main thread: the auth key and value belong to this host's session.
+    private static KeyValuePair<string, string>[] SentHeaders(API_Header[] headers)
+    {
+        if (headers.Length == 0) return [];
+        var sent = new KeyValuePair<string, string>[headers.Length];
+        for (int i = 0; i < headers.Length; i++)
+        {
+            var h = headers[i];
+            if (h.key == API_Header.AuthMarker)
+            {
+                var sdk = MoravexSdk.Existing;
+                string name = sdk?.GetAuthKey() ?? MoravexSdk.AuthHeaderName;
+                string value = Convert.ToBase64String(Encoding.ASCII.GetBytes(sdk?.GetAuthValue() ?? MoravexSettings.AuthValue));
+                sent[i] = new(name, value);
+            }
+            else
+            {
+                sent[i] = new(h.key, h.value);
+            }
+        }
+        return sent;
+    }
+
     private static async Task<ApiExchange> Exchange(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form,
-        API_Header[] headers, CancellationToken cancel)
+        KeyValuePair<string, string>[] headers, CancellationToken cancel)
     {
         HttpRequestMessage? message = null;
         try
@@ -398,20 +496,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             message = new HttpRequestMessage(verb, uri);
             if (form is not null) message.Content = new FormUrlEncodedContent(form);
             if (verb == HttpMethod.Get) message.Headers.TryAddWithoutValidation("Accept", "application/json");
-            foreach (var h in headers)
-            {
-                if (h.key == API_Header.AuthMarker)
-                {
-                    var sdk = MoravexSdk.Existing;
-                    string name = sdk?.GetAuthKey() ?? MoravexSdk.AuthHeaderName;
-                    string value = Convert.ToBase64String(Encoding.ASCII.GetBytes(sdk?.GetAuthValue() ?? MoravexSettings.AuthValue));
-                    message.Headers.TryAddWithoutValidation(name, value);
-                }
-                else
-                {
-                    message.Headers.TryAddWithoutValidation(h.key, h.value);
-                }
-            }
+            foreach (var h in headers) message.Headers.TryAddWithoutValidation(h.Key, h.Value);
             using var response = await Http.SendAsync(message, cancel).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
             int code = (int)response.StatusCode;

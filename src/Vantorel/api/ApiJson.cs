@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -33,27 +35,7 @@ public static class ApiJson
     }
 
     /// <summary>True for a text that is one JSON object or array (after trimming).</summary>
-    public static bool IsValidJson(string? text)
-    {
-        if (text is null) return false;
-        var trimmed = text.AsSpan().Trim();
-        if (trimmed.Length == 0) return false;
-        bool obj = trimmed[0] == '{' && trimmed[^1] == '}';
-        bool arr = trimmed[0] == '[' && trimmed[^1] == ']';
-        if (!obj && !arr) return false;
-        try
-        {
-            var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(trimmed.ToString()), new JsonReaderOptions { MaxDepth = 64 });
-            reader.Read();
-            reader.Skip();
-            return !reader.Read();
-        }
-        catch (JsonException e)
-        {
-            Log.Info(e.Message);
-            return false;
-        }
-    }
+    public static bool IsValidJson(string? text) => Read(text, null, out _);
 
     /// <summary>The body as a <paramref name="type"/>, or none when it is not such a record.</summary>
     public static object? TryDecode(string body, Type type)
@@ -62,11 +44,63 @@ public static class ApiJson
         {
             return JsonSerializer.Deserialize(body, type, Options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException)
+        catch (Exception e) when (IsDecodeFault(e))
         {
             return null;
         }
     }
+
+    /// <summary>
+    /// <see cref="IsValidJson"/> and <see cref="TryDecode"/> in one pass over one pooled UTF-8 copy:
+    /// null unless the body is one JSON object or array that decodes as a <paramref name="type"/>.
+    /// </summary>
+    public static object? TryDecodeJson(string? body, Type type) => Read(body, type, out var record) ? record : null;
+
+    // Checks the shape and, given a type, decodes the same bytes; the reply's record is the only allocation.
+    private static bool Read(string? text, Type? type, out object? record)
+    {
+        record = null;
+        if (text is null) return false;
+        var trimmed = text.AsSpan().Trim();
+        if (trimmed.Length == 0) return false;
+        bool obj = trimmed[0] == '{' && trimmed[^1] == '}';
+        bool arr = trimmed[0] == '[' && trimmed[^1] == ']';
+        if (!obj && !arr) return false;
+        byte[] rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(trimmed));
+        try
+        {
+            var utf8 = rented.AsSpan(0, Encoding.UTF8.GetBytes(trimmed, rented));
+            try
+            {
+                var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = 64 });
+                reader.Read();
+                reader.Skip();
+                if (reader.Read()) return false;
+            }
+            catch (JsonException e)
+            {
+                Log.Info(e.Message);
+                return false;
+            }
+            if (type is null) return true;
+            try
+            {
+                record = JsonSerializer.Deserialize(utf8, type, Options);
+            }
+            catch (Exception e) when (IsDecodeFault(e))
+            {
+                return false;
+            }
+            return record is not null;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static bool IsDecodeFault(Exception e) =>
+        e is JsonException or NotSupportedException or InvalidOperationException or FormatException or OverflowException;
 
     private delegate T ReadValue<T>(ref Utf8JsonReader reader);
 

@@ -22,7 +22,8 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
         _fixture = fixture;
         fixture.Server.Faults.ClearAll();
         fixture.Server.Requests.Clear();
-        _host = new GameHost();
+        // A debug build writes the request and reply lines too, so the secret search below covers them.
+        _host = new GameHost(new HostOptions { DebugBuild = true });
         MoravexSettings.GameApiUrl = Server.Endpoints.GameApiUrl;
         MoravexSettings.GatewayUrl = Server.Endpoints.GatewayUrl;
         MessagerTemplate.Build();
