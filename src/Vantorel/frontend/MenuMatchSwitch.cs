@@ -68,12 +68,9 @@ public static class MenuMatchSwitch
         controller.playerAvatarGO?.SetActive(false);
         new GameObject("MatchPools").AddComponent<PoolStarter>().match = match;
 
-        if (menu.playButton != null)
-        {
-            var play = new PlayFlow(controller, hud.Hud, transition, background);
-            menu.playButton.buttonOnclick.AddListener(play.Start);
-            BotTapTargets.Add(new MenuPlayTap(menu, transition));
-        }
+        // The menu's play button calls MenuManager.StartGame, which runs this switch.
+        menu.matchStart = new PlayFlow(controller, hud.Hud, transition, background).Start;
+        if (menu.playButtonObject != null) BotTapTargets.Add(new MenuPlayTap(menu, transition));
 
         return new MenuMatchObjects { Match = match, Hud = hud, Transition = transition, Background = background, Culling = culling };
     }

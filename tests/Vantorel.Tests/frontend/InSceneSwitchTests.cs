@@ -27,6 +27,7 @@ public sealed class InSceneSwitchTests
             Canvas = new GameObject("MenuCanvas");
             Manager = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
             Manager.playButton = new GameObject("PlayButton", typeof(RectTransform)).AddComponent<AnimatedButton>();
+            Manager.playButton.buttonOnclick.AddListener(Manager.StartGame);
             Objects = MenuMatchSwitch.Build(Manager, Canvas);
             // Made after the HUD's own, so it is the fly-over the match reaches.
             FlyOver = new GameObject("FlyOver").AddComponent<CountingFlyOver>();
