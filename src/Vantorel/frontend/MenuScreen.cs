@@ -26,7 +26,7 @@ public static class MenuScreen
         var ct = canvas.Transform;
         UiFactory.Paint(UiFactory.Stretch("Background", ct), "art/ui/background_night.svg");
         UiFactory.Text("Title", ct, "VANTOREL", 110, new Vector2(0, 420), new Vector2(1000, 140), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        UiFactory.Text("Subtitle", ct, "Ghost Hunt", 48, new Vector2(0, 320), new Vector2(1000, 80), GameColors.Ecto);
+        UiFactory.Text("Subtitle", ct, "Ghost Hunt", 48, new Vector2(0, 320), new Vector2(1000, 80), GameColors.Violet);
         UiFactory.Image("Emblem", ct, "art/ui/ghost_emblem.svg", new Vector2(0, -20), new Vector2(230, 250)).RaycastTarget = false;
 
         var menu = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
@@ -43,12 +43,13 @@ public static class MenuScreen
 
         BottomBar(ct, menu);
 
+        UiFactory.IconButton("SettingsButton", ct, "art/ui/icon_gear.svg", SettingsAt, () => menu.ToggleSettingPanel(true));
+        menu.gameVersion = UiFactory.Text("GameVersion", ct, "", 26, new Vector2(-400, -940), new Vector2(240, 36), GameColors.Slate, TextAnchor.MiddleLeft);
+
+        // Panels last, so their shade covers every button.
         var (shade, panel) = SettingsPanel(ct, menu);
         menu.SettingsPanel = panel;
         menu.SettingsPanelBlocker = shade;
-        UiFactory.IconButton("SettingsButton", ct, "art/ui/icon_gear.svg", SettingsAt, () => menu.ToggleSettingPanel(true));
-
-        menu.gameVersion = UiFactory.Text("GameVersion", ct, "", 26, new Vector2(-400, -940), new Vector2(240, 36), GameColors.Slate, TextAnchor.MiddleLeft);
 
         var holder = new GameObject("ScreenManager") { Tag = C_ScreenManager.ScreenManagerTag };
         var sm = holder.AddComponent<C_MenuScreenManager>();
@@ -83,7 +84,7 @@ public static class MenuScreen
         menu.playerGemDetails = Counter(ht, "GemDetails", "art/hud/icon_gem.svg", new Vector2(60, -75), out menu.playerGemCount, out var gemIcon);
         menu.playerGemDetailsIcon = gemIcon;
 
-        UiFactory.Text("HighScoreLabel", ct, "BEST", 34, new Vector2(0, 230), new Vector2(400, 44), GameColors.Ecto);
+        UiFactory.Text("HighScoreLabel", ct, "BEST", 34, new Vector2(0, 230), new Vector2(400, 44), GameColors.Cream);
         menu.playerHighScore = UiFactory.Text("PlayerHighScore", ct, "0", 56, new Vector2(0, 180), new Vector2(500, 70), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
     }
 
