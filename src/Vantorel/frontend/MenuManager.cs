@@ -94,7 +94,7 @@ public sealed partial class MenuManager : C_GameController
     /// <summary>The message a button shows while its panel is not part of the game yet.</summary>
     public static void ShowNotAvailable(string feature)
     {
-        Log.Info($"MenuManager: \"{feature}\" is not available yet.");
+        Log.Info($"MenuManager: {feature} is not available yet.");
         Messager.ShowMessage(NotAvailableTitle, string.Format(CultureInfo.InvariantCulture, NotAvailableText, feature));
     }
 
