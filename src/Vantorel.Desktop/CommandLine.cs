@@ -23,6 +23,7 @@ internal sealed class CommandLine
     public bool MatchE3;
     public string? Boss;
     public string? Skill;
+    public string? HudStill;
     public float? HoldPanel;
     public string? QuitBox;
     public bool Bot;
@@ -74,6 +75,9 @@ internal sealed class CommandLine
             + string.Join(", ", SkillNames) + ")",
             (c, v) => c.Skill = v.ToUpperInvariant(),
             v => Array.IndexOf(SkillNames, v.ToUpperInvariant()) >= 0 ? null : "needs one of " + string.Join(", ", SkillNames));
+        o.Value<string>("--hud-still", "STATE", "development still: a match whose HUD is taken into this state and held there (pause, result, souls)",
+            (c, v) => { c.HudStill = v.ToLowerInvariant(); c.Match = true; },
+            v => v.ToLowerInvariant() is "pause" or "result" or "souls" ? null : "needs pause, result or souls");
         o.Value<float>("--hold-panel", "T", "development still: hold the menu's settings panel at T (0 to 1) of its opening",
             (c, v) => c.HoldPanel = v, v => v is >= 0f and <= 1f ? null : "needs a number from 0 to 1");
         o.Value<string>("--quit-box", "LANGUAGE", "development still: on the menu, ask the back key's quit question in English or Khmer",

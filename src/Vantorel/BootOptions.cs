@@ -24,6 +24,8 @@ public sealed class BootOptions
     public GhostType? OnlyBoss { get; set; }
     /// <summary>Development start (with <see cref="Match"/>): the bulb starts full and the first skill button holds this skill.</summary>
     public SkillType? Skill { get; set; }
+    /// <summary>Development still (with <see cref="Match"/>): take the HUD into this state and hold it.</summary>
+    public Skills.HudStill? HudStill { get; set; }
     /// <summary>Development still: open the menu's settings panel and hold it at this point of its opening.</summary>
     public float? HoldSettingsPanelAt { get; set; }
     /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>

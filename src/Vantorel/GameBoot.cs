@@ -24,6 +24,11 @@ public static class GameBoot
                 new GameObject("DevSkillStart").AddComponent<Skills.S_DevSkillStart>().skill = skill;
             }
 
+            if (options.HudStill is { } still)
+            {
+                new GameObject("DevHudStill").AddComponent<Skills.S_DevHudStill>().still = still;
+            }
+
             return;
         }
 

@@ -54,6 +54,8 @@ public sealed class S_ComboEffect : GameBehaviour
     private Vector3 SoulWorld(RectTransform? rect)
     {
         if (rect == null || targetCamera == null) return Vector3.Zero;
+        // A popup moved by its anchors this frame has not been laid out yet.
+        rect.ForceUpdateRectTransforms();
         var screen = RectTransformUtility.WorldToScreenPoint(null, rect.Position);
         return targetCamera.ScreenToWorldPoint(new Vector3(screen, 0f));
     }

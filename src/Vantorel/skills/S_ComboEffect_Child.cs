@@ -14,6 +14,8 @@ public sealed class S_ComboEffect_Child : GameBehaviour
     public const string MoveState = "Move";
     public const string AppearState = "Appear";
     public const float EndDistance = 0.8f;
+    /// <summary>Units a second a soul moves along its facing while it turns.</summary>
+    public const float TurnSpeed = 6f;
 
     public Vector3 targetPosition;
     public MatchAnimator? childAnim;
@@ -54,8 +56,9 @@ public sealed class S_ComboEffect_Child : GameBehaviour
             }
             first = false;
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, target, Math.Clamp(15f * dt, 0f, 1f));
+            // 0.1 a frame at 60 fps, in game time: a paused soul neither turns nor drifts away from the bulb.
             var up = Vector3.Transform(Vector3.UnitY, Transform.Rotation);
-            Transform.Position += up * 0.1f;
+            Transform.Position += up * (TurnSpeed * dt);
             step += 0.25f * dt;
             yield return null;
         }

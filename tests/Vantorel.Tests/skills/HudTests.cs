@@ -104,6 +104,31 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Souls_rise_around_the_combo_text_and_in_a_pause_they_stay_put_and_reach_the_bulb_after_it()
+    {
+        using var f = new HudFixture();
+        var hud = f.Hud;
+        f.Controller.ChargeCombo(3);
+        hud.ShowComboText(3);
+        var souls = hud.comboEffectInst!.objectList.Where(s => s.GameObject.ActiveSelf).ToList();
+        Assert.Equal(3, souls.Count);
+        // The text stands at 0.65 of the screen's height: 1.5 units above the soul camera's centre, give or take 0.5.
+        Assert.All(souls, s => Assert.InRange(s.Transform.Position.Y - HudScene.SoulWorld.Y, 0.9f, 2.1f));
+
+        f.Step(6);
+        hud.ShowPausePanel();
+        f.Step(2);
+        var held = souls.Select(s => s.Transform.Position).ToList();
+        f.Step(120);
+        Assert.Equal(held, souls.Select(s => s.Transform.Position).ToList());
+        Assert.Equal(0f, hud.currentFilled);
+
+        hud.ClosePausePanel();
+        Assert.True(f.Host.RunUntil(() => hud.comboEffectInst.ActiveSouls == 0, 600), "the souls never reached the bulb after the pause");
+        Assert.Equal(0.3f, hud.currentFilled, 4);
+    }
+
+    [Fact]
     public void Souls_reach_the_bulb_and_set_its_target_and_the_result_panel_clears_those_in_flight()
     {
         using var f = new HudFixture();
