@@ -63,6 +63,7 @@ public static class GameBoot
         if (options.Platform.StartSession) GameScenes.AddBuilder(GameScenes.SplashScene, s => SplashScreen.Build(s));
         // The authors' tools exist only when the development start names one.
         if (Match.Tools.ToolScenes.IsToolScene(options.StartScene)) Match.Tools.ToolScenes.Register(options.StartScene!, options.ToolStroke);
+        if (Frontend.GachaCheck.IsGachaCheck(options.StartScene)) Frontend.GachaCheck.Register(options.StartScene!);
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
     }
 

@@ -109,7 +109,7 @@ public class AreaTests
             "the match's menu and tutorial hooks: the HUD opens the slot panel, follows the tutorial and takes the back key"),
         ("Vantorel.Skills.HudBotTaps", ["Vantorel.Frontend.S_SlotPanel"],
             "the bot taps the slot panel's play button like a player"),
-        ("Vantorel.Skills.HudScene", ["Vantorel.Frontend.S_SlotPanel", "Vantorel.Frontend.S_BackButtonChecker"],
+        ("Vantorel.Skills.HudScene", ["Vantorel.Frontend.S_SlotPanel", "Vantorel.Frontend.SlotPanelTemplate"],
             "the match screen is built with the front end's slot panel and its back-key action"),
         ("Vantorel.Skills.HudSceneObjects", ["Vantorel.Frontend.S_SlotPanel"],
             "the match screen's objects include the slot panel"),

@@ -310,24 +310,7 @@ public static class HudScene
 
     private static S_SlotPanel BuildSlotPanel(C_LevelUIManager hud, Transform ct, LevelManager controller)
     {
-        var frame = UiFactory.Image("SlotPanel", ct, "art/ui/panel_frame.svg", new Vector2(0, -120), new Vector2(860, 760));
-        var panel = frame.GameObject.AddComponent<AnimatedPanel>();
-        panel.openAnimation = PanelAnimationType.SlideUp;
-        panel.closeAnimation = PanelAnimationType.SlideDown;
-        var ft = frame.Transform;
-        UiFactory.Text("Title", ft, "READY TO HUNT?", 66, new Vector2(0, 300), new Vector2(760, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        UiFactory.Text("Hint", ft, "Draw each ghost's symbol to banish it.\nCombos light the bulb: then fire a skill!", 40,
-            new Vector2(0, 110), new Vector2(740, 200), GameColors.Ecto, TextAnchor.MiddleCenter);
-        var slot = frame.GameObject.AddComponent<S_SlotPanel>();
-        slot.panel = panel;
-        slot.playButton = UiFactory.Button("PlayButton", ft, "art/ui/button_primary.svg", "PLAY", new Vector2(0, -120), new Vector2(520, 160), () =>
-        {
-            controller.StartGame();
-            S_BackButtonChecker.Instance?.AddButtonEvent(hud.ShowPausePanel);
-        }, fontSize: 68);
-        slot.backButton = UiFactory.Button("BackButton", ft, "art/ui/button_secondary.svg", "MENU", new Vector2(0, -290), new Vector2(400, 130),
-            controller.BackToMenu, fontSize: 52);
-        frame.GameObject.SetActive(false);
+        var slot = SlotPanelTemplate.Build(ct, controller);
         hud.slotPanelInst = slot;
         return slot;
     }
