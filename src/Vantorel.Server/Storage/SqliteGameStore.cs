@@ -240,7 +240,8 @@ public sealed class SqliteGameStore : IGameStore
     public Task<Balances> RerollAsync(string accountId, string skillType, SkillEntry replacement, int gemCost) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
-        var position = Scalar(c, tx, "SELECT MIN(position) FROM skills WHERE account_id = @id AND skill_type = @t", ("@id", accountId), ("@t", skillType));
+        // The latest entry of that skill: a reroll follows a roll, whose skills are the last ones queued.
+        var position = Scalar(c, tx, "SELECT MAX(position) FROM skills WHERE account_id = @id AND skill_type = @t", ("@id", accountId), ("@t", skillType));
         if (position is not long p) return BalancesOf(c, tx, accountId, StoreOutcome.NotFound);
         if (!Charge(c, tx, accountId, true, gemCost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
         Exec(c, tx, "UPDATE skills SET skill_type = @t, rarity = @r WHERE account_id = @id AND position = @p",

@@ -59,7 +59,7 @@ public sealed class PlayTests(ServerFixture f) : IClassFixture<ServerFixture>
     }
 
     [Fact]
-    public async Task A_reroll_replaces_one_entry_of_the_queue_for_its_gem_cost()
+    public async Task A_reroll_replaces_the_latest_entry_of_that_skill_for_its_gem_cost()
     {
         var token = await f.NewAccountAsync();
         await f.Game("/slot_machine_skills", token, ("currency_deduction_type", "COINS"));
@@ -72,7 +72,7 @@ public sealed class PlayTests(ServerFixture f) : IClassFixture<ServerFixture>
         var fresh = reroll.Data.GetProperty("type").GetString()!;
         var after = await f.AccountAsync(token);
         var expected = queue.ToArray();
-        expected[Array.IndexOf(queue, queue[1])] = fresh;
+        expected[Array.LastIndexOf(queue, queue[1])] = fresh;
         Assert.Equal(expected, Queue(after));
         Assert.Equal(Gems(before) - f.Server.Balance.RerollGemCost, Gems(after));
         var absent = f.Server.Balance.Gacha.skills.Select(x => x.type).First(t => !Queue(after).Contains(t));
