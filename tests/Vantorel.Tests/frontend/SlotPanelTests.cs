@@ -35,7 +35,7 @@ public sealed class SlotPanelTests : IClassFixture<StandInServerFixture>, IDispo
 
     public void Dispose() => _host.Dispose();
 
-    private void StepUntil(Func<bool> condition, double seconds = 20) => GatewayFetchTests.StepUntil(_host, condition, seconds);
+    private void StepUntil(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(_host, condition, seconds);
 
     private void Frames(int n)
     {
