@@ -108,6 +108,18 @@ public sealed class S_SlotPanel : GameBehaviour
     /// <summary>True while this panel is open (from the opening until the closing starts).</summary>
     public bool IsOpen => open;
 
+    /// <summary>
+    /// A roll would be taken now: signed in with a server client, fewer than three skills queued, the
+    /// machine standing, the coin roll open and no box in front. The player bot rolls then.
+    /// </summary>
+    public bool RollWanted =>
+        open && Account() is { } account && account.skillList.Count < ReelCount && MoravexAPI.instance != null && !Rolling && IsReadyPlay()
+        && !buttonDisabled && rollAnimatedButtonCoin is { Interactable: true } && rollAnimatedButtonCoin.GameObject.ActiveInHierarchy
+        && !Messager.IsShowing && !LoadingPanel.IsLoading;
+
+    /// <summary>The panel is standing: no roll, reroll or celebration running.</summary>
+    public bool Settled => !Rolling && IsReadyPlay() && (particleUIBlocker == null || !particleUIBlocker.GameObject.ActiveSelf);
+
     /// <summary>True while a roll runs: from its start until every reel has its stop.</summary>
     public bool Rolling => rollRoutine != null || stopRoutine != null;
 

@@ -4,7 +4,7 @@ using Vantorel.Match.Bot;
 
 namespace Vantorel.Skills;
 
-/// <summary>What the bot may tap on the HUD: the ready panel's play button, a ready skill, the finished result.</summary>
+/// <summary>What the bot may tap on the HUD: the slot panel's coin roll while the queue wants skills, its play button, a ready skill, the finished result.</summary>
 public sealed class HudBotTaps : IBotTapTarget
 {
     private readonly C_LevelUIManager hud;
@@ -22,7 +22,12 @@ public sealed class HudBotTaps : IBotTapTarget
             what = "result";
             return At(hud.endGamePanelContext.Transform, out screen);
         }
-        if (hud.slotPanelInst is { IsOpen: true, playButton: { } play } && play.GameObject.ActiveInHierarchy && play.Interactable
+        if (hud.slotPanelInst is { IsOpen: true, RollWanted: true, rollAnimatedButtonCoin: { } roll })
+        {
+            what = "roll";
+            return At(roll.Transform, out screen);
+        }
+        if (hud.slotPanelInst is { IsOpen: true, Settled: true, playButton: { } play } && play.GameObject.ActiveInHierarchy && play.Interactable
             && LevelManager.Instance is { GameRunning: false })
         {
             what = "play";
