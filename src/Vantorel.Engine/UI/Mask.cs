@@ -5,7 +5,7 @@ namespace Vantorel.Engine.UI;
 /// writes its bit, maskable graphics below draw only where every mask above them wrote. With
 /// <see cref="ShowMaskGraphic"/> off the mask's graphic writes the stencil without showing.
 /// </summary>
-public sealed class Mask : GameBehaviour
+public class Mask : GameBehaviour
 {
     private bool _counted;
 

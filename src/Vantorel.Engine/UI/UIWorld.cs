@@ -381,7 +381,29 @@ public sealed class UIWorld : IFrameSystem
         var g = e.Graphic;
         if (!e.BlocksRaycasts || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) return false;
         if (!Matrix3x2.Invert(e.ToScreen, out var inv)) return false;
-        return g.IsRaycastLocationValid(Vector2.Transform(screen, inv));
+        return g.IsRaycastLocationValid(Vector2.Transform(screen, inv)) && FiltersAllow(g, screen);
+    }
+
+    /// <summary>Asks every raycast filter from the graphic's object up to the root; only reached for points inside the graphic.</summary>
+    private static bool FiltersAllow(Graphic g, Vector2 screen)
+    {
+        Camera? camera = null;
+        bool cameraKnown = false;
+        for (var t = g.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not ICanvasRaycastFilter filter || comps[i].IsDestroyed) continue;
+                if (!cameraKnown)
+                {
+                    camera = g.Canvas?.DrawingCamera;
+                    cameraKnown = true;
+                }
+                if (!filter.IsRaycastLocationValid(screen, camera)) return false;
+            }
+        }
+        return true;
     }
 
     // Canvases ----------------------------------------------------------------------------

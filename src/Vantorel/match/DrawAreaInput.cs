@@ -50,7 +50,7 @@ internal sealed class DrawAreaInput : IFrameSystem
                 switch (kind)
                 {
                     case PointerEventKind.Down:
-                        if (area.Contains(ev.Position))
+                        if (area.AcceptsNewStrokes && area.Contains(ev.Position))
                         {
                             area.OnPointerDown(ev.Id, ev.Position);
                         }

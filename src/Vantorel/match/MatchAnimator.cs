@@ -25,6 +25,9 @@ public sealed class MatchAnimator : GameBehaviour
     public string CurrentState => current?.Name ?? "";
     public float StateTime => stateTime;
 
+    /// <summary>The length of the state now playing, 0 with none.</summary>
+    public float CurrentStateLength => current?.Length ?? 0f;
+
     /// <summary>Time in the current state over its length: 1 once a held state has ended.</summary>
     public float NormalizedTime => current == null ? 0f : stateTime / current.Length;
 

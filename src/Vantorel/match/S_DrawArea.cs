@@ -38,6 +38,12 @@ public class S_DrawArea : GameBehaviour
     private DrawAreaInput? input;
 
     public bool IsDrawing => isDrawing;
+
+    /// <summary>
+    /// Whether a pointer going down starts a stroke; an overlay that catches touches (the tutorial's
+    /// blocker) turns it off. A stroke already under way still ends with its pointer's release.
+    /// </summary>
+    public bool AcceptsNewStrokes { get; set; } = true;
     public int? ActivePointerId => activePointerId;
     public IReadOnlyList<V2> Points => points;
     public IReadOnlyList<V2> WorldPoints => worldPoints;
