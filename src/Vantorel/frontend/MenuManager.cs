@@ -80,6 +80,7 @@ public sealed partial class MenuManager : C_GameController
             EncryptedPrefs.SetBool(PassTutorialKey, false);
             EncryptedPrefs.Save();
         }
+        StartTutorialOnFirstFrame();
     }
 
     /// <summary>Re-applies the tutorial phase when it is the second phase's first dialog, then ends after a frame.</summary>

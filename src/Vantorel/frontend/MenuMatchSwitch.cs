@@ -71,8 +71,51 @@ public static class MenuMatchSwitch
         // The menu's play button calls MenuManager.StartGame, which runs this switch.
         menu.matchStart = new PlayFlow(controller, hud.Hud, transition, background).Start;
         if (menu.playButtonObject != null) BotTapTargets.Add(new MenuPlayTap(menu, transition));
+        TutorialSteps(menu, hud);
 
         return new MenuMatchObjects { Match = match, Hud = hud, Transition = transition, Background = background, Culling = culling };
+    }
+
+    /// <summary>
+    /// The tutorial's buttons and spotlights in the menu and the match: the play button (15 → 30), the
+    /// ready panel's coin roll (19 → 31) and play button (21 → 30), and the first skill button (24).
+    /// </summary>
+    private static void TutorialSteps(MenuManager menu, HudSceneObjects hud)
+    {
+        if (menu.playButtonObject != null)
+        {
+            Step(menu.playButtonObject.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
+            Spot(menu.playButtonObject.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON, TutorialPointerPosition.MIDCENTER);
+        }
+        var slot = hud.SlotPanel;
+        if (slot.rollButton != null)
+        {
+            Step(slot.rollButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITGACHA);
+            Spot(slot.rollButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialPointerPosition.MIDCENTER);
+        }
+        if (slot.playButton != null)
+        {
+            Step(slot.playButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
+            Spot(slot.playButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME, TutorialPointerPosition.MIDCENTER);
+        }
+        if (hud.Hud.skillHolders.Count > 0)
+            Spot(hud.Hud.skillHolders[0].GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_COMBOREADY, TutorialPointerPosition.MIDCENTER);
+    }
+
+    private static void Step(GameObject button, TutorialLocalPhaseTracker from, TutorialLocalPhaseTracker to)
+    {
+        var b = button.AddComponent<S_TutorialPluginButton>();
+        b.phaseToEnable = from;
+        b.phaseEnable = to;
+    }
+
+    private static void Spot(GameObject element, TutorialLocalPhaseTracker phase, TutorialPointerPosition at)
+    {
+        var c = element.AddComponent<S_TutorialPluginChild>();
+        c.phaseToEnable = phase;
+        c.pointerShow = true;
+        c.pointerAnimType = TutorialPointerAnim.CLICK;
+        c.pointerObjectPosition = at;
     }
 
     private static float Smooth(float k) => k * k * (3f - 2f * k);
@@ -127,18 +170,19 @@ public static class MenuMatchSwitch
         {
             controller.ReadyPlayerAvatar();
             transition.ToggleGameplayActiveObject(true);
-            hud.ToggleGamePlayUI(true, false);
             hud.HidePauseUI(false);
             var account = AccountManager.Instance?.GetAccount();
-            if (account != null && !account.IsTutorialFinished()) controller.StartCoroutine(StartSoon());
-            else hud.ToggleSlotPanel(true);
-        }
-
-        private IEnumerator StartSoon()
-        {
-            yield return new WaitForSeconds(0.5f);
-            controller.StartGame();
-            S_BackButtonChecker.Instance?.AddButtonEvent(hud.ShowPausePanel);
+            var tutorial = S_TutorialPlugin.Instance;
+            if (account == null || account.IsTutorialFinished() || tutorial == null || tutorial.IsPhase1End) hud.ToggleSlotPanel(true);
+            else
+            {
+                // The first tutorial match starts at once, without the ready panel, and the tutorial takes over.
+                hud.HidePauseUI(true);
+                controller.StartGame();
+                S_BackButtonChecker.Instance?.AddButtonEvent(hud.ShowPausePanel);
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_0);
+            }
+            hud.ToggleGamePlayUI(true, false);
         }
     }
 

@@ -99,6 +99,44 @@ public sealed class S_TutorialPlugin : GameBehaviour
         BlockStrokes(false);
     }
 
+    /// <summary>
+    /// The phase an account's stored <c>tutorial_phase</c> starts the overlay in, or none when the
+    /// tutorial is finished: 1 resumes at the second phase's first dialog, -1 is finished, any other
+    /// phase value starts from the beginning. A value that is no phase at all is taken as finished
+    /// (stored as -1, with a warning) rather than leaving an overlay with nothing to do.
+    /// </summary>
+    public static TutorialLocalPhaseTracker? StartPhaseFor(AccountDetails account)
+    {
+        if (account.IsTutorialFinished()) return null;
+        int stored = account.tutorial_phase;
+        if (stored == 1) return TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0;
+        if (!Enum.IsDefined((TutorialLocalPhaseTracker)stored) || stored == (int)TutorialLocalPhaseTracker.TUTORIAL_END)
+        {
+            Log.Warning($"Tutorial: the account's tutorial phase {stored} is not a phase; the tutorial counts as finished.");
+            account.tutorial_phase = -1;
+            return null;
+        }
+        return TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_0;
+    }
+
+    /// <summary>
+    /// Makes the overlay from its template for the signed-in account when its tutorial is unfinished,
+    /// with its phase set but not entered; none otherwise.
+    /// </summary>
+    public static GameObject? CreateForAccount()
+    {
+        if (AccountManager.Instance?.GetAccount() is not { } account || StartPhaseFor(account) is not { } phase) return null;
+        if (Instance is { } live)
+        {
+            live.InitializePhase(phase);
+            return live.GameObject;
+        }
+        TutorialOverlayTemplate.Register();
+        var made = Instantiate(Templates.Get(TutorialOverlayTemplate.Name));
+        made.GetComponent<S_TutorialPlugin>()?.InitializePhase(phase);
+        return made;
+    }
+
     /// <summary>Sets the phase only: nothing is shown and nothing is stored.</summary>
     public void InitializePhase(TutorialLocalPhaseTracker _phase) => CurrentLocalPhase = _phase;
 
