@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Mail;
+using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Vantorel.Server.Http;
@@ -11,6 +12,9 @@ namespace Vantorel.Server.Endpoints;
 internal static class GameServerRoutes
 {
     public const string Prefix = "/game";
+
+    /// <summary>The longest feedback message taken (the message travels as the issue type).</summary>
+    public const int MaxFeedbackLength = 2000;
 
     public static void Map(WebApplication app, ServerCore core)
     {
@@ -87,10 +91,10 @@ internal static class GameServerRoutes
 
         Route.Game(app, core, Prefix + "/email_cs_on_error", true, async call =>
         {
-            var issue = call.Require("issueType", 64);
+            var issue = call.Require("issueType", MaxFeedbackLength);
             var email = call.Require("customerEmail", 254).Trim();
             if (!MailAddress.TryCreate(email, out _)) throw new ApiRefusal(ServerCodes.BadField, "The e-mail address is not valid.");
-            await core.Store.LogActivityAsync(call.Me.Id, "email_cs:" + issue, "", "", core.Now);
+            await core.Store.LogActivityAsync(call.Me.Id, "email_cs", "", JsonSerializer.Serialize(new { issueType = issue, customerEmail = email }), core.Now);
             return Envelope.Done("Thank you, our team will contact you.");
         });
 

@@ -340,7 +340,10 @@ public sealed class SqliteGameStore : IGameStore
         {
             // Skills left that are not all held are ignored: a client can use skills up, never add them.
             if (skillsLeft != null) SetSkillsIfHeld(c, tx, accountId, skillsLeft);
-            Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END WHERE id = @id",
+            // The tutorial spans two matches: the first match's upload marks its first phase done (1), the
+            // second's the whole tutorial (-1).
+            Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END, "
+                + "tutorial_phase = CASE tutorial_phase WHEN 0 THEN 1 WHEN 1 THEN -1 ELSE tutorial_phase END WHERE id = @id",
                 ("@t", total), ("@id", accountId));
             if (Exec(c, tx, "UPDATE scores SET best = @t, updated_at = @now WHERE account_id = @id AND service = @s AND best < @t",
                     ("@t", total), ("@now", now), ("@id", accountId), ("@s", service)) == 0

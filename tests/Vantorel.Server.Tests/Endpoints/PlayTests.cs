@@ -187,4 +187,27 @@ public sealed class PlayTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Contains(open.Data.GetProperty("prizeType").GetString(), new[] { "COINS", "FREE_GEMS", "GACHA" });
         Assert.Equal(310, (await f.Game("/lucky_draw", token, ("chest_number", "1"))).Status);
     }
+
+    [Fact]
+    public async Task The_first_upload_marks_the_tutorials_first_phase_done_and_the_second_the_whole_tutorial()
+    {
+        var token = await f.NewAccountAsync();
+        static int Phase(JsonElement a) => a.GetProperty("tutorial_phase").GetInt32();
+        Assert.Equal(0, Phase(await f.AccountAsync(token)));
+        for (int expected = 0; expected < 3; expected++)
+        {
+            var upload = await f.Game("/upload_score", token, ClientCrypto.Upload(f.Server, token, 10, 20), ClientCrypto.AuthHeader(f.Server));
+            Assert.Equal(200, upload.Status);
+            Assert.Equal(expected == 0 ? 1 : -1, Phase(await f.AccountAsync(token)));
+        }
+    }
+
+    [Fact]
+    public async Task Feedback_takes_a_long_message_and_refuses_a_bad_address()
+    {
+        var token = await f.NewAccountAsync();
+        var message = string.Concat(Enumerable.Repeat("The chest did not open. ", 60));
+        Assert.Equal(200, (await f.Game("/email_cs_on_error", token, ("issueType", message), ("customerEmail", "rin@example.com"))).Status);
+        Assert.Equal(422, (await f.Game("/email_cs_on_error", token, ("issueType", "hi"), ("customerEmail", "not an address"))).Status);
+    }
 }
