@@ -111,6 +111,7 @@ public static class GameBoot
         }
 
         MenuMatchSwitch.Build(menu, canvas);
+        MenuFeaturePanels.Build(menu, canvas);
         if (options.Bot && GameObject.Find("PlayerBot") == null)
         {
             new GameObject("PlayerBot").AddComponent<Match.Bot.S_PlayerBotDriver>().bot = new Match.Bot.PlayerBot(options.BotSeed);

@@ -15,6 +15,7 @@ public sealed partial class MenuManager
     /// <summary>The first frame's tutorial step: the first match starts by itself; the second phase hides the bottom bar.</summary>
     private void StartTutorialOnFirstFrame()
     {
+        if (AccountManager.Instance?.GetAccount() is not null && freeGemClaimTimestamp is not null) RestartFreeGemCountdown();
         if (S_TutorialPlugin.Instance is not { } tutorial) return;
         if (!tutorial.IsPhase1End) StartCoroutine(IEDelayTutorial());
         if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0) HideBottomUI();

@@ -109,7 +109,11 @@ public sealed partial class MenuManager : C_GameController
         if (PlayerDetailsRefresh is { } refresh) { refresh(); return; }
         var api = MoravexAPI.instance;
         if (api is null) { ShowAccount(AccountManager.Existing?.GetAccount()); return; }
-        api.GetAccountDetail(reply => ShowAccount(reply.data), error =>
+        api.GetAccountDetail(reply =>
+        {
+            ShowAccount(reply.data);
+            RestartFreeGemCountdown();
+        }, error =>
         {
             string code = error.error_code ?? "";
             if (code is "902" or "0")
