@@ -110,8 +110,8 @@ public static class GameBoot
             return;
         }
 
-        MenuMatchSwitch.Build(menu, canvas);
-        MenuFeaturePanels.Build(menu, canvas);
+        var objects = MenuMatchSwitch.Build(menu, canvas);
+        MenuFeaturePanels.Build(menu, canvas, objects.Hud.SoulCamera);
         if (options.Bot && GameObject.Find("PlayerBot") == null)
         {
             new GameObject("PlayerBot").AddComponent<Match.Bot.S_PlayerBotDriver>().bot = new Match.Bot.PlayerBot(options.BotSeed);

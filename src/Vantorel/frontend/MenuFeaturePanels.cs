@@ -16,15 +16,30 @@ public static class MenuFeaturePanels
     public const float ChestFallSeconds = 1.1f;
     public const float PrizeSeconds = 0.6f;
 
-    public static void Build(MenuManager menu, GameObject menuCanvas)
+    /// <summary>Builds the objects; with the fly-over's camera the free gems fly between world anchors on the gem and the counter.</summary>
+    public static void Build(MenuManager menu, GameObject menuCanvas, Camera? flyOverCamera = null)
     {
         var ct = menuCanvas.Transform;
         FreeGem(menu, ct);
         if (menu.playerGemDetailsIcon is null) GemCounter(menu, ct);
+        if (flyOverCamera is not null)
+        {
+            menu.freeGemFlyFrom = Anchor("FreeGemFlyFrom", menu.freeGemFloatingGem!.Transform, flyOverCamera);
+            menu.freeGemFlyTo = Anchor("FreeGemFlyTo", menu.playerGemDetailsIcon!.Transform, flyOverCamera);
+        }
         var panels = UiFactory.Canvas("MenuFeaturePanels", PanelSortingOrder);
         panels.Transform.SetParent(ct, false);
         menu.luckChestReward = ChestPanel(menu, panels.Transform);
         Feedback(menu, panels.Transform);
+    }
+
+    private static Transform Anchor(string name, Transform follow, Camera camera)
+    {
+        var go = new GameObject(name);
+        var anchor = go.AddComponent<Skills.HudWorldAnchor>();
+        anchor.follow = follow as RectTransform;
+        anchor.camera = camera;
+        return go.Transform;
     }
 
     // Free gem ----------------------------------------------------------------------------------

@@ -44,6 +44,9 @@ public sealed partial class MenuManager
     public InputField? feedbackContentField;
     public bool feedbackSubmiting;
 
+    /// <summary>Where the free gems' flight starts and ends in the fly-over's world; the gem and the icon when unset.</summary>
+    public Transform? freeGemFlyFrom, freeGemFlyTo;
+
     /// <summary>Whether the shop, the skin panel or the leaderboard is opening or closing (set by the menu's panels).</summary>
     public Func<bool>? largePanelTransitioning;
 
@@ -66,7 +69,9 @@ public sealed partial class MenuManager
         if (freeGemFloatingGem is null) return;
         if (coClaimFreeGem is not null) StopCoroutine(coClaimFreeGem);
         coClaimFreeGem = null;
-        coClaimFreeGem = StartCoroutine(FreeGemClaimCountdownRoutine());
+        var started = StartCoroutine(FreeGemClaimCountdownRoutine());
+        // A countdown with no time left ends in its first step, before the call returns.
+        coClaimFreeGem = started.IsDone ? null : started;
     }
 
     public IEnumerator FreeGemClaimCountdownRoutine()
@@ -127,7 +132,8 @@ public sealed partial class MenuManager
             return;
         }
         if (coGemOnClaimFade is not null) StopCoroutine(coGemOnClaimFade);
-        coGemOnClaimFade = StartCoroutine(GemFade());
+        var fade = StartCoroutine(GemFade());
+        coGemOnClaimFade = fade.IsDone ? null : fade;
         freeGemClaimTimestamp?.GameObject.SetActive(true);
         PlayGemState(NonClaimableIdle);
     }
@@ -191,7 +197,7 @@ public sealed partial class MenuManager
         PlayGemState(OnClaim);
         int flying = data.gem_balance - currentGem;
         if (S_Plugin_FlyOver.Instance is { } fly && freeGemFloatingGem is not null && playerGemDetailsIcon is not null && flying > 0)
-            fly.PlayObject(freeGemFloatingGem.Transform, playerGemDetailsIcon.Transform, flying, IncreaseGemDetail, SetGemDetailToLatest);
+            fly.PlayObject(freeGemFlyFrom ?? freeGemFloatingGem.Transform, freeGemFlyTo ?? playerGemDetailsIcon.Transform, flying, IncreaseGemDetail, SetGemDetailToLatest);
         else SetGemDetailToLatest();
         if (Trace.Enabled) Trace.Event("free_gem_claimed", new { gems = data.gem_balance, flying });
         RestartFreeGemCountdown();
