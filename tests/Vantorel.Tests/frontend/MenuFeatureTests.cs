@@ -69,6 +69,8 @@ public sealed class MenuFeatureTests : IClassFixture<StandInServerFixture>
         flyGo.SetActive(true);
         var canvas = UiFactory.Canvas("MenuCanvas");
         var menu = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
+        // The header's own refresh is the menu screen's; these cases drive the account themselves.
+        menu.PlayerDetailsRefresh = static () => { };
         MenuFeaturePanels.Build(menu, canvas);
         host.Step(Frame);
         return new Menu { Host = host, Manager = menu, FlyOver = fly };

@@ -26,9 +26,6 @@ public sealed class MenuScreenTests
     [InlineData("SkinButton", "The skin wardrobe")]
     [InlineData("LeaderboardButton", "The leaderboard")]
     [InlineData("NewsButton", "News")]
-    [InlineData("LuckyChestButton", "The lucky chest")]
-    [InlineData("FreeGemButton", "The free gem")]
-    [InlineData("FeedbackButton", "Feedback")]
     public void A_button_whose_panel_is_not_in_the_game_yet_says_so_in_the_message_box(string button, string feature)
     {
         using var host = MenuHost();
@@ -37,6 +34,20 @@ public sealed class MenuScreenTests
         Assert.True(Messager.IsShowing);
         Assert.Equal(MenuManager.NotAvailableTitle, Messager.Instance!.Title);
         Assert.StartsWith(feature + " is not available", Messager.Instance.Content);
+    }
+
+    [Fact]
+    public void The_lucky_chest_button_asks_the_lucky_chest_question_and_the_free_gem_and_feedback_buttons_are_no_longer_unavailable()
+    {
+        using var host = MenuHost();
+        Button("LuckyChestButton").buttonOnclick.Invoke();
+        Assert.True(Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.Menu.ConfirmLuckyChestHeader, Messager.Instance!.Title);
+        Messager.Instance.PressNegative();
+        host.RunFrames(30);
+        Button("FreeGemButton").buttonOnclick.Invoke();
+        Button("FeedbackButton").buttonOnclick.Invoke();
+        Assert.DoesNotContain(host.Logger.Entries, e => e.Message.Contains("is not available yet", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class NewsGroupPanelTests : IClassFixture<StandInServerFixture>
     [Theory]
     [InlineData("OpenWeb", true, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("OpenShop", false, "MenuManager: The shop is not available yet.")]
-    [InlineData("OpenLuckyChest", false, "MenuManager: The lucky chest is not available yet.")]
+    [InlineData("OpenLuckyChest", false, "Unable to toggle open")]
     [InlineData("Teleport", true, NewsGroupPanel.NoActionLog)]
     public void The_action_button_opens_the_page_in_place_or_leaves_the_panel_for_the_shop_or_chest(string action, bool staysOpen, string line)
     {

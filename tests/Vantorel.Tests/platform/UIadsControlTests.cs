@@ -134,7 +134,7 @@ public sealed class UIadsControlTests : IClassFixture<StandInServerFixture>
     [InlineData("popup", "OpenWeb", false, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("slide", "OpenWeb", true, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("popup", "OpenShop", false, "MenuManager: The shop is not available yet.")]
-    [InlineData("popup", "OpenLuckyChest", false, "MenuManager: The lucky chest is not available yet.")]
+    [InlineData("popup", "OpenLuckyChest", false, "Unable to toggle open")]
     [InlineData("popup", "Dance", true, null)]
     public void A_tap_runs_the_function_and_a_popup_hides_its_root(string kind, string function, bool stillShown, string? line)
     {
