@@ -88,10 +88,10 @@ public static class MenuMatchSwitch
             Spot(menu.playButtonObject.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON, TutorialPointerPosition.MIDCENTER);
         }
         var slot = hud.SlotPanel;
-        if (slot.rollButton != null)
+        if (slot.rollAnimatedButtonCoin != null)
         {
-            Step(slot.rollButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITGACHA);
-            Spot(slot.rollButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialPointerPosition.MIDCENTER);
+            Step(slot.rollAnimatedButtonCoin.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITGACHA);
+            Spot(slot.rollAnimatedButtonCoin.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialPointerPosition.MIDCENTER);
         }
         if (slot.playButton != null)
         {
