@@ -252,9 +252,10 @@ public sealed class S_SlotPanel : GameBehaviour
             SetCaptionColour(rollGemCostText, Color.Red);
             return;
         }
+        // Without an account there is nothing to pay with: the server would end the session.
         var account = Account();
-        bool coins = account == null || account.coin_balance >= rollCoinCost;
-        bool gems = account == null || account.gem_balance >= rollGemCost;
+        bool coins = account != null && account.coin_balance >= rollCoinCost;
+        bool gems = account != null && account.gem_balance >= rollGemCost;
         SetInteractable(rollAnimatedButtonCoin, coins);
         SetInteractable(rollAnimatedButtonGem, gems);
         SetCaptionColour(rollCoinCostText, coins ? Color.White : Color.Red);

@@ -338,4 +338,79 @@ public sealed class SlotPanelTests : IClassFixture<StandInServerFixture>, IDispo
         Assert.Equal([SkillType.ECTO_BLAST, SkillType.TIME_LAG], Account.skillList.Select(s => s.type));
         Assert.True(Vector3.Distance(home, second.Transform.LocalPosition) <= 0.5f);
     }
+
+    [Fact]
+    public void A_moving_reel_collects_a_new_strip_and_paints_it_at_its_next_swap()
+    {
+        _panel.TogglePanel(true, null);
+        Frames(60);
+        var reel = _panel.slotColumn[0];
+        var catalogue = _panel.skillDataList;
+        var first = catalogue.Take(7).ToList();
+        var second = catalogue.Skip(3).Take(7).ToList();
+        reel.StartRoll(first);
+        Assert.False(reel.ready);
+        Frames(2);
+        // The spin's first swap painted the first strip and emptied the list.
+        Assert.Empty(reel.symbolSprites);
+        Assert.Same(SkillSprites.Get(first[4].skillSprite), reel.symbols[4].Sprite);
+        reel.StartRoll(second);
+        Assert.Equal(second, reel.symbolSprites);
+        StepUntil(() => reel.symbolSprites.Count == 0);
+        Assert.Same(SkillSprites.Get(second[4].skillSprite), reel.symbols[4].Sprite);
+        reel.StopRoll();
+        StepUntil(() => reel.ready);
+        Assert.InRange(reel.num, 0, 3);
+    }
+
+    [Fact]
+    public void Every_roll_stops_each_reel_once_and_the_order_changes_between_rolls()
+    {
+        var menu = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
+        menu.isDebug = true;
+        _panel.menuManagerInst = menu;
+        AccountManager.Instance!.SetAccount(new AccountDetails { coin_balance = 9999, gem_balance = 999, tutorial_phase = -1 });
+        _panel.TogglePanel(true, null);
+        Frames(60);
+        var orders = new HashSet<string>();
+        for (int roll = 0; roll < 8; roll++)
+        {
+            var stops = new List<int>();
+            _panel.OnRollButtonClick(true);
+            StepUntil(() =>
+            {
+                if (_panel.selectedNum >= 0 && (stops.Count == 0 || stops[^1] != _panel.selectedNum) && _panel.numSlot.Contains(_panel.selectedNum)) stops.Add(_panel.selectedNum);
+                return _panel.buttonDisabled && !_panel.Rolling && _panel.IsReadyPlay();
+            });
+            Assert.Equal([0, 1, 2], stops.Order());
+            orders.Add(string.Join(",", stops));
+            _panel.buttonDisabled = false;
+            _panel.OnClearButtonClick();
+        }
+        Assert.True(orders.Count > 1, "the same stop order every roll");
+    }
+
+    [Fact]
+    public void Without_an_account_the_roll_buttons_stay_off()
+    {
+        _panel.TogglePanel(true, null);
+        Frames(30);
+        Assert.False(_panel.rollAnimatedButtonCoin!.Interactable || _panel.rollAnimatedButtonGem!.Interactable);
+    }
+
+    [Fact]
+    public void The_info_box_hides_an_empty_caption_and_a_missing_background_and_widens_the_text_without_a_picture()
+    {
+        var box = _panel.slotPanelInfoBox!;
+        var picture = SkillSprites.Get(_panel.skillDataList[0].skillSprite);
+        box.ShowInfoBox("H", "D", picture, null, "", null);
+        Assert.True(box.infoPanelImageFront!.GameObject.ActiveSelf);
+        Assert.False(box.infoPanelImageBack!.GameObject.ActiveSelf);
+        Assert.False(box.infoPanelImageCaptionText!.GameObject.ActiveSelf);
+        Assert.Equal(box.textInfoWidthWithImage, box.infoPanelTextContentGroup!.SizeDelta.X);
+        box.ShowInfoBox("H", "D", null, null, "RARE", null);
+        Assert.False(box.infoPanelImageGroup!.ActiveSelf);
+        Assert.Equal(box.textInfoWidthWithoutImage, box.infoPanelTextContentGroup.SizeDelta.X);
+        Assert.Equal("H", box.infoPanelHeader!.Value);
+    }
 }
