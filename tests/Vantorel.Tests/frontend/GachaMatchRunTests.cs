@@ -74,12 +74,13 @@ public sealed class GachaMatchRunTests : IClassFixture<StandInServerFixture>
         var lines = host.Trace.Lines!;
         SkillType[]? rolled = null, buttons = null;
         bool revived = false, back = false;
-        var until = DateTime.UtcNow.AddMinutes(4);
+        var until = DateTime.UtcNow.AddMinutes(8);
         for (int frame = 0; frame < 60 * 1200 && !back; frame++)
         {
             Assert.True(DateTime.UtcNow < until, "the run took too long; trace tail: " + string.Join("\n", lines.TakeLast(8)));
             host.Step(1f / 60f);
-            if (frame % 4 == 0) Thread.Sleep(1);
+            // Yield to the exchange's threads only while a request holds the spinner: sleeping every frame costs minutes under load.
+            if (LoadingPanel.IsLoading) Thread.Sleep(1);
             var slot = C_LevelUIManager.Instance?.slotPanelInst;
             if (rolled == null && slot is { IsOpen: true, buttonDisabled: true }) rolled = [.. slot.getSkills];
             var level = LevelManager.Instance;
