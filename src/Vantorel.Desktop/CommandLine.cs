@@ -24,6 +24,7 @@ internal sealed class CommandLine
     public string? Boss;
     public string? Skill;
     public string? HudStill;
+    public string? AuthorTrailer;
     public float? HoldPanel;
     public string? QuitBox;
     public bool Bot;
@@ -100,6 +101,8 @@ internal sealed class CommandLine
         o.Value<string>("--device", "PROFILE", "development option: answer SIM and network questions from this device profile (a file, or a name in content/devices/: no-sim, celcom-mobile, dual-maxis-xl, ooredoo-qatar-wifi)",
             (c, v) => c.Device = v);
         o.Value<string>("--server-key", "FILE", "with --server: that server's PEM public key for the encrypted fields", (c, v) => c.ServerKeyFile = v);
+        o.Value<string>("--author-trailer", "FILE", "authoring: render the video panel's trailer from the game's art into FILE (the shipped one is content/" + TrailerAuthoring.ClipPath + ")",
+            (c, v) => c.AuthorTrailer = v);
         o.Flag("--recognize", "print the recognizer's confusion report", c => c.Recognize = true);
         o.Value<string>("--human", "DIR", "with --recognize: the report on people's stroke logs below DIR instead", (c, v) => c.HumanFolder = v);
         o.Value<string>("--derive-samples", "WRITERS", "with --recognize --human: choose recorded strokes of these writers (comma-separated) and rewrite the content's samples",

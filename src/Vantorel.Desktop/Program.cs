@@ -19,6 +19,12 @@ public static class Program
         try
         {
             if (cl.Recognize) return RunRecognize(cl);
+            if (cl.AuthorTrailer is { } trailer)
+            {
+                TrailerAuthoring.Write(trailer);
+                Console.WriteLine($"Trailer written to {trailer} ({TrailerAuthoring.Frames} frames of {TrailerAuthoring.Width}x{TrailerAuthoring.Height} at {TrailerAuthoring.Fps} fps).");
+                return 0;
+            }
             return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)

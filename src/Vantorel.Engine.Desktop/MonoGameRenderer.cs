@@ -388,10 +388,19 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     private Texture2D TextureOf(SpriteTexture? texture)
     {
         if (texture is null) return _white;
-        if (texture.BackendHandle is Texture2D uploaded && !uploaded.IsDisposed) return uploaded;
+        if (texture.BackendHandle is Texture2D uploaded && !uploaded.IsDisposed)
+        {
+            if (texture.UploadedVersion != texture.Version)
+            {
+                uploaded.SetData(texture.Pixels);
+                texture.UploadedVersion = texture.Version;
+            }
+            return uploaded;
+        }
         var created = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         created.SetData(texture.Pixels);
         texture.BackendHandle = created;
+        texture.UploadedVersion = texture.Version;
         _uploaded.Add(created);
         return created;
     }

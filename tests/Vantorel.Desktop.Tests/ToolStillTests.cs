@@ -78,4 +78,21 @@ public sealed class ToolStillTests
         double inside = MeanIn(still, 78, 84), around = MeanIn(still, 96, 120);
         Assert.True(inside > around * 2, $"hole ring {inside:F0}, around it {around:F0}");
     }
+
+    [WindowFact]
+    public void The_video_panel_plays_the_trailer_and_its_end_leaves_the_picture_empty_and_play_ready()
+    {
+        RequireWindow();
+        // 2.5 s in, the trailer's green stroke rings its three ghosts (the screen is x 108..432, y 122..698).
+        var screen = new SKRectI(108, 122, 432, 698);
+        static bool Ring(SKColor c) => c.Green > 200 && c.Green - c.Red > 60 && c.Green - c.Blue > 40;
+        using (var playing = WindowStill.Take("--scene", "Video Panel", "--frames", "150"))
+            Assert.True(WindowStill.Count(playing, screen, Ring) > 400, "no stroke ring in the trailer's frame");
+        // After its five seconds: nothing left on the screen, Play lit again and Pause and Stop dimmed.
+        using var ended = WindowStill.Take("--scene", "Video Panel", "--frames", "330");
+        Assert.True(WindowStill.Count(ended, screen, c => Math.Max(c.Red, Math.Max(c.Green, c.Blue)) > 90) < 200, "a picture is left after the end");
+        static bool Orange(SKColor c) => c.Red > 200 && c.Green is > 130 and < 210 && c.Blue < 120;
+        Assert.True(WindowStill.Count(ended, new SKRectI(100, 760, 200, 800), Orange) > 1500, "Play is not ready");
+        Assert.True(WindowStill.Count(ended, new SKRectI(220, 760, 440, 800), c => c.Blue > 200) < 200, "Pause or Stop is still lit");
+    }
 }

@@ -11,6 +11,9 @@ public interface IVideoDecoder : IDisposable
 
     int FrameCount { get; }
 
+    /// <summary>The texture frames are shown in, or null when the decoder draws elsewhere.</summary>
+    SpriteTexture? Target { get; }
+
     /// <summary>Shows frame <paramref name="index"/> in the target.</summary>
     void ShowFrame(int index);
 

@@ -35,6 +35,15 @@ public sealed class SpriteTexture
     /// </summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Counts changes to <see cref="Pixels"/> after creation (a video frame written in place).</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The <see cref="Version"/> the backend last uploaded; the backend's, like <see cref="BackendHandle"/>.</summary>
+    public int UploadedVersion { get; set; }
+
+    /// <summary>Tells the backend the pixels changed, so it uploads them again before the next draw.</summary>
+    public void MarkChanged() => Version++;
+
     /// <summary>Makes a texture from straight (not premultiplied) RGBA bytes.</summary>
     public static SpriteTexture FromStraightRgba(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {

@@ -22,6 +22,31 @@ public sealed class VideoPlayer : GameBehaviour
     public int Frame { get; private set; }
     public bool IsLooping { get; set; }
 
+    /// <summary>The texture the clip plays into, or null without a clip.</summary>
+    public SpriteTexture? TargetTexture => _decoder?.Target;
+
+    /// <summary>
+    /// Opens a clip from content (a <see cref="FrameClipDecoder"/> file). A missing or unreadable clip
+    /// leaves the player without a decoder and <see cref="Problem"/> saying why; nothing throws.
+    /// </summary>
+    public void LoadClip(string contentPath)
+    {
+        ClipPath = contentPath;
+        if (!Content.Exists(contentPath))
+        {
+            SetDecoder(null, "the clip is missing");
+            return;
+        }
+        try
+        {
+            SetDecoder(FrameClipDecoder.Open(contentPath, Content.ReadBytes(contentPath)));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            SetDecoder(null, e.Message);
+        }
+    }
+
     /// <summary>Hands the player its clip's decoder, or a reason it has none.</summary>
     public void SetDecoder(IVideoDecoder? decoder, string? problem = null)
     {

@@ -3,7 +3,7 @@ namespace Vantorel.Foundation.Widgets;
 /// <summary>
 /// A video panel with play, pause and stop buttons whose enabled states follow the player:
 /// stopped (play only), playing (pause and stop), paused (play and stop). A clip that cannot play
-/// leaves all three disabled and says so in the log.
+/// leaves all three disabled and says so in the log; a clip that ends by itself leaves them stopped.
 /// </summary>
 public sealed class S_VideoPlayer : GameBehaviour
 {
@@ -48,6 +48,16 @@ public sealed class S_VideoPlayer : GameBehaviour
     {
         theVidPlayer?.Stop();
         SetButtons(play: true, pause: false, stop: false);
+    }
+
+    private bool wasPlaying;
+
+    // A clip that ends by itself stops the player; the buttons go back to stopped with it.
+    protected override void Update()
+    {
+        bool playing = theVidPlayer is { IsPlaying: true };
+        if (wasPlaying && !playing && theVidPlayer is { IsPaused: false }) SetButtons(play: true, pause: false, stop: false);
+        wasPlaying = playing;
     }
 
     private void SetButtons(bool play, bool pause, bool stop)

@@ -8,7 +8,7 @@ namespace Vantorel.Match.Tools;
 
 /// <summary>
 /// The authors' tool scenes: the sample recorder, the recognition test bench, the invalid-log viewer
-/// the test level and a check of UI masks and holes. They exist only when the development start names one (--scene); the game's own
+/// the test level, a check of UI masks and holes and the video panel with the trailer. They exist only when the development start names one (--scene); the game's own
 /// flow never registers them.
 /// </summary>
 public static class ToolScenes
@@ -18,8 +18,9 @@ public static class ToolScenes
     public const string ViewerScene = "Sample Viewer";
     public const string TestLevelScene = "Test Level";
     public const string MaskCheckScene = "Mask Check";
+    public const string VideoPanelScene = "Video Panel";
 
-    public static readonly string[] Names = [RecorderScene, TesterScene, ViewerScene, TestLevelScene, MaskCheckScene];
+    public static readonly string[] Names = [RecorderScene, TesterScene, ViewerScene, TestLevelScene, MaskCheckScene, VideoPanelScene];
 
     /// <summary>Frame of a scripted stroke's pointer-down, once the scene has settled.</summary>
     public const int StrokeStartFrame = 20;
@@ -40,12 +41,13 @@ public static class ToolScenes
             TesterScene => () => BuildTester(),
             ViewerScene => () => BuildViewer(),
             MaskCheckScene => () => MaskCheck.Build(),
+            VideoPanelScene => () => VideoPanelCheck.Build(),
             _ => () => BuildTestLevel(),
         };
         SceneManager.Register(name, FirstBuildIndex + index, _ =>
         {
             build();
-            if (scriptedStroke is not null && name is not (TestLevelScene or MaskCheckScene))
+            if (scriptedStroke is not null && name is not (TestLevelScene or MaskCheckScene or VideoPanelScene))
                 new GameObject("ScriptedStroke").AddComponent<MatchDemo.ScriptedStroke>()
                     .Setup(scriptedStroke, new Vector2(540f, 990f), 320f, StrokeStartFrame, MatchDemo.StrokeFrames);
         });

@@ -9,6 +9,7 @@ public sealed class VideoPanelTests
         public int Cleared;
         public float FrameTime => 0.1f;
         public int FrameCount => 10;
+        public SpriteTexture? Target => null;
         public void ShowFrame(int index) { }
         public void Clear() => Cleared++;
         public void Dispose() { }
