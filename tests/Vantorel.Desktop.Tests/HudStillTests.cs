@@ -41,11 +41,13 @@ public sealed class HudStillTests
     public void The_result_panel_counts_up_to_the_match_totals_and_waits_for_a_tap()
     {
         RequireWindow();
-        using var still = WindowStill.Take("--hud-still", "result", "--frames", "600");
+        using var still = WindowStill.Take("--hud-still", "result", "--frames", "380");
         // Coins in gold on the last row, the high-score line in pink, "Tap to return" in cyan under it.
         Assert.True(WindowStill.Count(still, new SKRectI(370, 580, 460, 620), WindowStill.Near(0xFFC94A, 40)) > 250, "no coin total");
         Assert.True(WindowStill.Count(still, new SKRectI(130, 645, 410, 685), WindowStill.Near(0xFF5D73, 40)) > 800, "no high-score line");
-        Assert.True(WindowStill.Count(still, new SKRectI(180, 745, 360, 775), WindowStill.Near(0x58D4DC, 40)) > 150, "no tap-to-return line");
+        // The tap-to-return line pulses: any shade of its cyan.
+        static bool Cyan(SKColor c) => c.Green > 110 && c.Green - c.Red > 50 && c.Blue - c.Red > 60;
+        Assert.True(WindowStill.Count(still, new SKRectI(180, 745, 360, 775), Cyan) > 150, "no tap-to-return line");
         // Kills 12 in light digits at the end of the first row.
         Assert.True(WindowStill.Count(still, new SKRectI(400, 400, 455, 440), c => c.Red > 200 && c.Green > 200 && c.Blue > 180) > 150, "no kill total");
     }

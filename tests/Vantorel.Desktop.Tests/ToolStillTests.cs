@@ -95,4 +95,37 @@ public sealed class ToolStillTests
         Assert.True(WindowStill.Count(ended, new SKRectI(100, 760, 200, 800), Orange) > 1500, "Play is not ready");
         Assert.True(WindowStill.Count(ended, new SKRectI(220, 760, 440, 800), c => c.Blue > 200) < 200, "Pause or Stop is still lit");
     }
+
+    [WindowFact]
+    public void A_stroke_the_bench_misreads_is_logged_and_the_viewer_shows_it_with_its_line()
+    {
+        RequireWindow();
+        var data = Directory.CreateTempSubdirectory("vantorel-still-data-").FullName;
+        try
+        {
+            var env = new Dictionary<string, string?> { ["VANTOREL_DATA"] = data, ["XDG_DATA_HOME"] = data };
+            // The bench shows its first pattern (never E3 first: a block starts with a new order), the scripted E3
+            // circle is scored in cyan under the panel, and a stroke not read as the shown pattern is logged.
+            using (var bench = WindowStill.TakeWith(env, "--scene", "Sample Tester", "--tool-stroke", "E3", "--frames", "120"))
+            {
+                Assert.True(WindowStill.Count(bench, new SKRectI(150, 780, 390, 820), WindowStill.Near(0x5CE1E6, 60)) > 50, "no score line");
+                Assert.True(WindowStill.Count(bench, new SKRectI(150, 80, 270, 200), c => c.Green > 200 && c.Green - c.Red > 40) > 300, "no pattern shown");
+            }
+            var logs = Directory.GetFiles(Path.Combine(data, "InvalidLog"), "*.json");
+            Assert.True(logs.Length == 1, $"{logs.Length} invalid logs");
+
+            using var viewer = WindowStill.TakeWith(env, "--scene", "Sample Viewer", "--frames", "40");
+            var line = WindowStill.Bounds(viewer, new SKRectI(20, 200, 520, 740), StrokeGrey);
+            Assert.True(line is { Width: > 200, Height: > 200 }, $"logged line bounds {line}");
+            // Both badges above the panel (shown and recognised) and the score in gold.
+            static bool Badge(SKColor c) => c.Green > 200 && c.Green - c.Red > 40;
+            Assert.True(WindowStill.Count(viewer, new SKRectI(100, 90, 220, 190), Badge) > 300, "no shown pattern");
+            Assert.True(WindowStill.Count(viewer, new SKRectI(320, 90, 440, 190), Badge) > 300, "no recognised pattern");
+            Assert.True(WindowStill.Count(viewer, new SKRectI(180, 780, 360, 820), WindowStill.Near(0xFFC94A, 60)) > 50, "no score");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -5,7 +5,10 @@ namespace Vantorel.Desktop.Tests;
 /// <summary>Runs the program in a real window for a number of frames and reads back its screenshot.</summary>
 internal static class WindowStill
 {
-    public static SKBitmap Take(params string[] args)
+    public static SKBitmap Take(params string[] args) => TakeWith(null, args);
+
+    /// <summary>A still of a run with these settings (a data folder shared by two runs).</summary>
+    public static SKBitmap TakeWith(IDictionary<string, string?>? environment, params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("vantorel-still-");
         try
@@ -13,7 +16,7 @@ internal static class WindowStill
             var png = Path.Combine(dir.FullName, "still.png");
             // A fixed frame time ties each frame count to one moment of the game, whatever the display's pace.
             var (code, output, error) = WindowEnvironment.RunProgram([.. args, "--frame-time", "0.0166667", "--screenshot", png],
-                underXvfb: WindowEnvironment.XvfbRun is not null);
+                underXvfb: WindowEnvironment.XvfbRun is not null, environment);
             Assert.True(code == 0 && File.Exists(png), $"{string.Join(' ', args)}: exit code {code}\nstdout: {output}\nstderr: {error}");
             return SKBitmap.Decode(png) ?? throw new InvalidDataException("The screenshot is not a PNG.");
         }

@@ -64,7 +64,7 @@ public sealed class C_TestLevelManager : LevelManager
             {
                 LoadingPanel.Loading = false;
                 Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "",
-                    endGame, Messager.CloseMessage, "General/Retry");
+                    endGame, null, "General/Retry");
             },
             endGame, false);
     }

@@ -78,6 +78,8 @@ public sealed class SampleViewer : GameBehaviour
         if (logs.Length == 0)
         {
             if (score is not null) score.Value = "No invalid logs";
+            ShowPattern(actual, PatternTag.NONE);
+            ShowPattern(drawn, PatternTag.NONE);
             return;
         }
         var log = logs[currentLog];

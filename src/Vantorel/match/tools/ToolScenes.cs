@@ -180,7 +180,11 @@ public static class ToolScenes
 
     private static C_TestLevelManager BuildTestLevel()
     {
+        // The way out: the menu through the scene switcher, which a start straight into this scene has not made yet.
+        Foundation.Scenes.SceneBuilders.EnsurePersistentObjects();
         var controller = MatchScene.BuildTestLevel();
+        var canvas = UiFactory.Canvas("TestLevelCanvas", sortingOrder: 5);
+        UiFactory.Button("Menu", canvas.Transform, "art/ui/button_secondary.svg", "Menu", new Vector2(390f, 860f), new Vector2(240f, 110f), controller.EndGame, fontSize: 44);
         var starter = new GameObject("TestLevelStart").AddComponent<TestLevelStart>();
         starter.controller = controller;
         return controller;

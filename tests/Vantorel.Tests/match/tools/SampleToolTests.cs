@@ -153,4 +153,21 @@ public sealed class SampleToolTests
         for (int block = 0; block < 3; block++)
             Assert.Equal(bench.patterns.OrderBy(p => p), seen.Skip(block * n).Take(n).OrderBy(p => p));
     }
+
+    [Fact]
+    public void The_viewer_without_logs_says_so_and_shows_no_empty_pictures()
+    {
+        using var host = new GameHost();
+        var go = new GameObject("SampleViewer");
+        go.SetActive(false);
+        var viewer = go.AddComponent<SampleViewer>();
+        viewer.actual = new GameObject("Actual", typeof(RectTransform)).AddComponent<Image>();
+        viewer.drawn = new GameObject("Drawn", typeof(RectTransform)).AddComponent<Image>();
+        viewer.score = new GameObject("Score", typeof(RectTransform)).AddComponent<Text>();
+        go.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal("No invalid logs", viewer.score.Value);
+        Assert.Equal(0f, viewer.actual.Color.A);
+        Assert.Equal(0f, viewer.drawn.Color.A);
+    }
 }

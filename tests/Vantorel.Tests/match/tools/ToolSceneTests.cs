@@ -1,6 +1,9 @@
+using MoravexSDK;
+using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Match;
 using Vantorel.Match.Tools;
+using Vantorel.Tests.Match.End;
 
 namespace Vantorel.Tests.Match.Tools;
 
@@ -39,5 +42,38 @@ public sealed class ToolSceneTests
         host.RunFrames(2);
         Assert.NotNull(GameObject.Find(tool.Name));
         Assert.DoesNotContain(host.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_test_levels_way_out_reads_the_account_then_goes_to_the_menu_and_a_failure_offers_only_a_retry()
+    {
+        using var host = new GameHost();
+        GameBoot.Setup(host, new BootOptions { StartScene = ToolScenes.TestLevelScene });
+        host.RunFrames(3);
+        if (Messager.Instance == null) MessagerTemplate.Build();
+        var level = Assert.IsType<C_TestLevelManager>(LevelManager.Instance);
+        var server = new ScriptedServer();
+        level.matchServer = server;
+        var errors = 0;
+        server.Account = (_, fail, _) => { errors++; fail(EndFixture.Error("500")); };
+
+        // The scene's Menu button runs the way out.
+        GameObject.Find("Menu")!.GetComponent<AnimatedButton>()!.OnClick.Invoke();
+        Assert.True(host.RunUntil(() => errors > 0, 120), "the Menu button did not ask for the account");
+        Assert.Equal(1, errors);
+        Assert.True(Messager.IsShowing);
+        var box = Messager.Instance!;
+        Assert.Equal(ScriptLocalization.ErrorMsg.AccountDetailsHeader, box.Title);
+        Assert.Equal("General/Retry", box.AffirmativeLabelTerm);
+        Assert.False(box.HasNegativeButton);
+        Assert.False(LoadingPanel.IsLoading);
+        Assert.False(C_GameManager.Instance!.IsSwitching);
+
+        server.Account = (ok, _, _) => ok(new AccountDetailsJson { data = new AccountDetails() });
+        box.PressAffirmative();
+        Assert.Equal(2, server.Calls.Count);
+        Assert.False(LoadingPanel.IsLoading);
+        Assert.True(C_GameManager.Instance.IsSwitching);
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().Name == GameScenes.MenuScene, 600), "the menu never loaded");
     }
 }
