@@ -14,6 +14,7 @@ internal sealed class DesktopInput : IDisposable
 {
     private readonly SdlMouse _sdl = new();
     private readonly SdlButtonQueue _buttons = new();
+    private readonly SdlTextQueue _text = new();
     private bool _watchTried;
     private readonly bool[] _keyWasDown = new bool[KeyMap.Pairs.Length];
     private bool _pointerDown;
@@ -25,6 +26,7 @@ internal sealed class DesktopInput : IDisposable
         {
             _watchTried = true;
             _buttons.Install();
+            _text.Install();
         }
         var bounds = window.ClientBounds;
         FeedQueued(input, box, bounds.Width, bounds.Height);
@@ -52,6 +54,11 @@ internal sealed class DesktopInput : IDisposable
             if (down) input.KeyDown(pairs[i].Code);
             else input.KeyUp(pairs[i].Code);
         }
+        while (_text.TryTake(out var t))
+        {
+            if (t.Composing) input.Composition(t.Text);
+            else input.TextInput(t.Text);
+        }
     }
 
     /// <summary>The queued presses and releases, each at the place it happened.</summary>
@@ -68,7 +75,11 @@ internal sealed class DesktopInput : IDisposable
     /// <summary>The queue SDL's event watch fills (tests fill it directly).</summary>
     internal SdlButtonQueue Buttons => _buttons;
 
-    public void Dispose() => _buttons.Dispose();
+    public void Dispose()
+    {
+        _buttons.Dispose();
+        _text.Dispose();
+    }
 
     /// <summary>
     /// A press starts only over the game's area; once started it follows the pointer anywhere

@@ -15,6 +15,12 @@ public static class Input
     public static bool GetKey(KeyCode k) => S.GetKey(k);
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+
+    /// <summary>Text typed this frame (keyboard characters and input-method commits).</summary>
+    public static string inputString => S.InputString;
+
+    /// <summary>The input method's composition in progress.</summary>
+    public static string compositionString => S.CompositionString;
     /// <summary>The phone's back key (Escape on the desktop) went down this frame.</summary>
     public static bool BackPressed => S.GetKeyDown(KeyCode.Escape);
 }

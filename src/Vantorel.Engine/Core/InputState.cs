@@ -25,6 +25,16 @@ public sealed class InputState
     public void PointerUp(int id, Vector2 pos) => Enqueue(InputEvent.PointerUp(id, pos));
     public void KeyDown(KeyCode key) => Enqueue(InputEvent.KeyPress(key, true));
     public void KeyUp(KeyCode key) => Enqueue(InputEvent.KeyPress(key, false));
+    public void TextInput(string text) => Enqueue(InputEvent.TextInput(text));
+    public void Composition(string text) => Enqueue(InputEvent.Composition(text));
+
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>Text typed or committed by an input method this frame, in order; empty when none.</summary>
+    public string InputString { get; private set; } = "";
+
+    /// <summary>The input method's text still being composed (shown, not yet typed); empty when none.</summary>
+    public string CompositionString { get; private set; } = "";
 
     /// <summary>Events applied this frame, in order (the UI event system reads them).</summary>
     public IReadOnlyList<InputEvent> FrameEvents => _frameEvents;
@@ -45,6 +55,7 @@ public sealed class InputState
         _keysDown.Clear();
         _keysUp.Clear();
         _frameEvents.Clear();
+        _typed.Clear();
         _mouseDown = _mouseUp = false;
         Span<bool> changed = stackalloc bool[MaxPointers];
         Span<TouchPhase> phase = stackalloc TouchPhase[MaxPointers];
@@ -86,10 +97,22 @@ public sealed class InputState
             {
                 _queue.Dequeue();
                 _frameEvents.Add(e);
-                if (e.KeyDown) { if (_keys.Add(e.Key)) _keysDown.Add(e.Key); }
+                if (e.Text is { } text)
+                {
+                    if (e.Composing) CompositionString = text;
+                    else
+                    {
+                        _typed.Append(text);
+                        CompositionString = "";
+                    }
+                }
+                else if (e.KeyDown) { if (_keys.Add(e.Key)) _keysDown.Add(e.Key); }
                 else if (_keys.Remove(e.Key)) _keysUp.Add(e.Key);
             }
         }
+
+        // No string is made on the frames nothing was typed.
+        InputString = _typed.Length == 0 ? "" : _typed.ToString();
 
         _touchCount = 0;
         for (int id = 0; id < MaxPointers; id++)

@@ -42,6 +42,7 @@ public sealed class ScriptedInput : IInputScript
                     "up" => InputEvent.PointerUp(Id(r), Pos(r)),
                     "key" => InputEvent.KeyPress(Key(Required(r, "key").GetString()),
                         !r.TryGetProperty("down", out var d) || d.GetBoolean()),
+                    "text" => InputEvent.TextInput(Required(r, "text").GetString() ?? ""),
                     _ => throw new FormatException($"unknown type \"{type}\""),
                 };
                 s.Add(frame, e);

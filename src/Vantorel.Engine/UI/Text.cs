@@ -199,6 +199,9 @@ public class Text : Graphic
         return _shown.AsSpan(_lines[index].Start, _lines[index].Length);
     }
 
+    /// <summary>Advance width of one line of text in this label's font and size (canvas units).</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text) => Measurer.MeasureWidth(_font, _fontSize, text);
+
     private ITextMeasurer Measurer => TextShaper.IsShaped(_font) ? TextShaper.Measurer
         : GameHost.CurrentOrNull is { } host ? UIWorld.For(host).TextMeasurer : ApproximateTextMeasurer.Instance;
 

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Vantorel.Engine.Desktop;
+
+/// <summary>
+/// Text the keyboard and the input method deliver, in SDL's order: typed or committed text, and the
+/// composition in progress. Filled by an SDL event watch (whole UTF-8 texts, so characters beyond the
+/// basic plane and input-method commits arrive intact), read once a frame on the game's thread.
+/// </summary>
+internal sealed class SdlTextQueue : IDisposable
+{
+    internal readonly record struct TextEvent(string Text, bool Composing);
+
+    // SDL2's event layout: type at 0; a text input or editing event has its UTF-8 text (32 bytes, zero-ended) at 12.
+    internal const uint TextEditing = 0x302;
+    internal const uint TextInput = 0x303;
+    internal const int TextOffset = 12, TextSize = 32;
+    private const int Capacity = 256;
+
+    private readonly Queue<TextEvent> _queue = new();
+    private readonly object _gate = new();
+    private EventFilter? _filter;
+    private IntPtr _filterPointer;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [DllImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
+    private static extern void AddEventWatch(IntPtr filter, IntPtr userData);
+
+    [DllImport("SDL2", EntryPoint = "SDL_DelEventWatch")]
+    private static extern void DelEventWatch(IntPtr filter, IntPtr userData);
+
+    [DllImport("SDL2", EntryPoint = "SDL_StartTextInput")]
+    private static extern void StartTextInput();
+
+    public bool Install()
+    {
+        if (_filter != null) return true;
+        SdlMouse.EnsureResolver();
+        var filter = new EventFilter(OnEvent);
+        var pointer = Marshal.GetFunctionPointerForDelegate(filter);
+        try
+        {
+            AddEventWatch(pointer, IntPtr.Zero);
+            StartTextInput();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        _filter = filter;
+        _filterPointer = pointer;
+        return true;
+    }
+
+    internal int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if (sdlEvent == IntPtr.Zero) return 1;
+        uint type = (uint)Marshal.ReadInt32(sdlEvent, 0);
+        if (type is not (TextInput or TextEditing)) return 1;
+        Span<byte> bytes = stackalloc byte[TextSize];
+        int n = 0;
+        while (n < TextSize)
+        {
+            byte b = Marshal.ReadByte(sdlEvent, TextOffset + n);
+            if (b == 0) break;
+            bytes[n++] = b;
+        }
+        Add(new TextEvent(Encoding.UTF8.GetString(bytes[..n]), type == TextEditing));
+        return 1;
+    }
+
+    internal void Add(TextEvent e)
+    {
+        lock (_gate)
+        {
+            // A flood beyond the capacity is dropped rather than held without bound.
+            if (_queue.Count < Capacity) _queue.Enqueue(e);
+        }
+    }
+
+    public bool TryTake(out TextEvent e)
+    {
+        lock (_gate) return _queue.TryDequeue(out e);
+    }
+
+    public void Dispose()
+    {
+        if (_filter == null) return;
+        try
+        {
+            DelEventWatch(_filterPointer, IntPtr.Zero);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+        _filter = null;
+        _filterPointer = IntPtr.Zero;
+    }
+}
