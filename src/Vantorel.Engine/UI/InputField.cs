@@ -71,7 +71,7 @@ public class InputField : GameBehaviour, IPointerClickHandler
         get => _text;
         set
         {
-            _text = Clean(value ?? "", CharacterLimit);
+            _text = Clean(value ?? "", CharacterLimit > 0 ? CharacterLimit : int.MaxValue);
             _caret = _anchor = _text.Length;
             Refresh();
         }

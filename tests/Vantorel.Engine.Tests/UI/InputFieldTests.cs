@@ -108,6 +108,11 @@ public sealed class InputFieldTests
     public void Pasted_text_is_one_line_of_printable_characters_the_field_takes_within_its_limit(InputFieldContentType type, int limit, string pasted, string kept)
     {
         using var k = new Kit(type, limit);
+        var set = new GameObject("Set", typeof(RectTransform)).AddComponent<InputField>();
+        set.ContentType = type;
+        set.CharacterLimit = limit;
+        set.Text = pasted;
+        Assert.Equal(kept, set.Text);
         Clipboard.SetText(pasted);
         k.Press(KeyCode.V, KeyCode.LeftControl);
         Assert.Equal(kept, k.Field.Text);
