@@ -105,6 +105,8 @@ internal sealed class LocalServer : IAsyncDisposable
     {
         boot.Platform.GameApiUrl = GameApiUrl;
         boot.Platform.GatewayUrl = GatewayUrl;
+        // The header-enrichment service sits beside the game server on the same host.
+        if (GameApiUrl.EndsWith("/game", StringComparison.Ordinal)) boot.Platform.HeaderEnrichmentHost = GameApiUrl[..^"/game".Length] + "/he";
         // Without a key file (the very first start makes the key) the key comes from the started server.
         var key = PublicKeyPem ?? (Starting != null ? Embedded?.PublicKeyPem : null);
         if (key != null) host.Content.Provide(KeyAsset, key);

@@ -465,8 +465,10 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     // The headers as sent, in list order. Read here, on the main thread: the auth key and value belong to this host's session.
     private static KeyValuePair<string, string>[] SentHeaders(API_Header[] headers)
     {
-        if (headers.Length == 0) return [];
-        var sent = new KeyValuePair<string, string>[headers.Length];
+        string? sim = NetworkSimIccid();
+        if (headers.Length == 0) return sim is null ? [] : [new(NetworkSimHeader, sim)];
+        var sent = new KeyValuePair<string, string>[headers.Length + (sim is null ? 0 : 1)];
+        if (sim is not null) sent[^1] = new(NetworkSimHeader, sim);
         for (int i = 0; i < headers.Length; i++)
         {
             var h = headers[i];
@@ -483,6 +485,26 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             }
         }
         return sent;
+    }
+
+    /// <summary>The header a carrier network adds to a phone's requests on mobile data: the data SIM's ICCID.</summary>
+    public const string NetworkSimHeader = "X-Network-Sim";
+
+    /// <summary>
+    /// The mobile-data SIM the device reports, or none (Wi-Fi, no SIM). On a phone the carrier adds it; on
+    /// the desktop the request does, so the stand-in network can tell whose number it is.
+    /// </summary>
+    protected static string? NetworkSimIccid()
+    {
+        try
+        {
+            return GameHost.CurrentOrNull is null ? null : PlatformServices.Plugin.DataSimIccid is { Length: > 0 } iccid ? iccid : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning("The device's data SIM could not be read: " + e.Message);
+            return null;
+        }
     }
 
     private static async Task<ApiExchange> Exchange(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form,

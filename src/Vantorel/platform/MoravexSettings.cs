@@ -25,6 +25,7 @@ public sealed class MoravexSettings
     [JsonInclude] public string _appKey = "";
     [JsonInclude] public string _gatewayUrl = "";
     [JsonInclude] public string _gameApiUrl = "";
+    [JsonInclude] public string _headerEnrichmentHost = "";
     [JsonInclude] public string _storeLink = "";
     [JsonInclude] public string _authValue = "";
     [JsonInclude] public TelcoLogoPaths[]? _telcoLogoPaths;
@@ -108,6 +109,13 @@ public sealed class MoravexSettings
     {
         get => Instance._gameApiUrl ?? "";
         set => Instance._gameApiUrl = value ?? "";
+    }
+
+    /// <summary>The Smart header-enrichment service's host (the lookup appends "/api/headerenrichment").</summary>
+    public static string HeaderEnrichmentHost
+    {
+        get => Instance._headerEnrichmentHost ?? "";
+        set => Instance._headerEnrichmentHost = value ?? "";
     }
 
     /// <summary>The game's store page.</summary>

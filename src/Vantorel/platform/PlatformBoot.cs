@@ -12,6 +12,7 @@ public static class PlatformBoot
         UseDeviceProfile(options.DeviceProfile);
         if (options.GatewayUrl is { } gateway) MoravexSettings.GatewayUrl = gateway;
         if (options.GameApiUrl is { } api) MoravexSettings.GameApiUrl = api;
+        if (options.HeaderEnrichmentHost is { } he) MoravexSettings.HeaderEnrichmentHost = he;
         if (Messager.Instance is null) MessagerTemplate.Build();
         if (LoadingPanel.Instance is null) LoadingPanelTemplate.Build();
         if (options.StartSession && MoravexSdk.Existing is null) new GameObject("MoravexSdk").AddComponent<MoravexSdk>();

@@ -12,6 +12,9 @@ public sealed class PlatformOptions
     /// <summary>The game server's address instead of the settings' one.</summary>
     public string? GameApiUrl { get; set; }
 
+    /// <summary>The header-enrichment service's host instead of the settings' one.</summary>
+    public string? HeaderEnrichmentHost { get; set; }
+
     /// <summary>
     /// The device profile to answer SIM and network questions with: a file, or the name of one in
     /// content/devices/ ("celcom-mobile"). None: the user's device.json in the data folder when present,
