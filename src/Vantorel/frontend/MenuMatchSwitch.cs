@@ -98,8 +98,34 @@ public static class MenuMatchSwitch
             Step(slot.playButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
             Spot(slot.playButton.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME, TutorialPointerPosition.MIDCENTER);
         }
-        if (hud.Hud.skillHolders.Count > 0)
-            Spot(hud.Hud.skillHolders[0].GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_COMBOREADY, TutorialPointerPosition.MIDCENTER);
+        new GameObject("TutorialSkillSpotlight").AddComponent<SkillSpotlight>().hud = hud.Hud;
+    }
+
+    /// <summary>
+    /// When the bulb is full in the tutorial, the spotlight goes to the first skill button that can fire
+    /// (which one holds a skill depends on the roll).
+    /// </summary>
+    private sealed class SkillSpotlight : GameBehaviour
+    {
+        public C_LevelUIManager? hud;
+
+        protected override void Start()
+        {
+            if (S_TutorialPlugin.Instance is not { } tutorial) return;
+            tutorial.OnTutorialStartAction(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_COMBOREADY, Point);
+        }
+
+        private void Point()
+        {
+            if (hud is null || S_TutorialPlugin.Instance is not { } tutorial || tutorial.uiMask is null) return;
+            foreach (var holder in hud.skillHolders)
+            {
+                if (!holder.Ready || holder.Transform is not RectTransform rect) continue;
+                tutorial.uiMask.TargetTransform = rect;
+                tutorial.SetPointerAnimAndPos(TutorialPointerAnim.CLICK, TutorialPointerPosition.MIDCENTER);
+                return;
+            }
+        }
     }
 
     private static void Step(GameObject button, TutorialLocalPhaseTracker from, TutorialLocalPhaseTracker to)

@@ -245,9 +245,15 @@ public sealed class S_TutorialPlugin : GameBehaviour
                 Dialog(ScriptTerms.Tutorial.TutorialText_14, p + 1, true);
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO:
+                hud?.HidePauseUI(true);
+                UIBlockerRaycast = false;
+                break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL:
                 hud?.HidePauseUI(true);
                 UIBlockerRaycast = false;
+                // The fired skill's effect runs on the match's time: frozen, it would never finish and the
+                // ghosts it works on could never be hit. The match moves again once the skill is out.
+                level?.SetUniversalNLocalTimeScale(1f);
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_6:
                 Dialog(ScriptTerms.Tutorial.TutorialText_15, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL, true);

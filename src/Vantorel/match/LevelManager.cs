@@ -106,6 +106,21 @@ public abstract partial class LevelManager : C_GameController
     public bool Restarting => restarting;
     public bool BossAlive => bossAlive;
     public HashSet<S_GhostBase> GhostInScreen => ghostInScreen;
+
+    /// <summary>How far below the view's top edge a ghost stands before it counts as in view (its symbol shows).</summary>
+    public const float InViewMargin = 0.3f;
+
+    /// <summary>Whether a live ghost stands inside the main camera's view, not only spawned above it.</summary>
+    public bool AnyGhostInView()
+    {
+        var camera = Camera.Main;
+        float top = camera is null ? float.MaxValue : camera.Transform.Position.Y + camera.OrthographicSize - InViewMargin;
+        foreach (var ghost in ghostInScreen)
+        {
+            if (ghost.IsAlive && ghost.BodyPosition.Y <= top) return true;
+        }
+        return false;
+    }
     public List<PatternTag> PatternSpawnedList => patternSpawnedList;
     public IReadOnlyDictionary<PatternTag, int> PatternSpawnedCounts => patternSpawnedDictionary;
     public IReadOnlyDictionary<PatternTag, Combo> OpenCombos => comboDictionary;

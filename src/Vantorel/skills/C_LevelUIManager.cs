@@ -135,7 +135,8 @@ public partial class C_LevelUIManager : GameBehaviour
         var tutorial = S_TutorialPlugin.Instance;
         if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO) return;
         if (AccountManager.Existing?.GetAccount() is not { } account || account.IsTutorialFinished()) return;
-        if (level.GhostInScreen.Count >= 1) tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF);
+        // A ghost still above the view would be frozen out of reach: wait until one has walked in.
+        if (level.AnyGhostInView()) tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF);
     }
 
     /// <summary>A soul reached the bulb: the target becomes the charge fraction (nothing once full or lit).</summary>

@@ -717,6 +717,15 @@ public abstract partial class LevelManager
                 timer = -1f;
             }
         }
+        else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL)
+        {
+            // The skill can clear the frozen screen while its dialog still shows; with nothing left to
+            // eliminate, the wait is over.
+            if (n == 0)
+            {
+                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_7);
+            }
+        }
         else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF)
         {
             if (universalTimeScale > 0f && n >= 1)

@@ -494,7 +494,10 @@ public abstract partial class LevelManager
     {
         var tutorial = S_TutorialPlugin.Instance;
         if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
-            && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO)
+            && (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO
+                // The result panel's close would enter 14 when it ends, but the return hides the HUD at
+                // once and cuts that close short: the step is taken here, when the menu is back.
+                || tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START))
         {
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
         }
