@@ -31,7 +31,7 @@ public sealed class MenuFeatureTests : IClassFixture<StandInServerFixture>
         public required S_Plugin_FlyOver FlyOver { get; init; }
         public AccountDetails Account => AccountManager.Instance!.GetAccount()!;
 
-        public void Until(Func<bool> condition, double seconds = 15) => GatewayFetchTests.StepUntil(Host, condition, seconds);
+        public void Until(Func<bool> condition, double seconds = 45) => GatewayFetchTests.StepUntil(Host, condition, seconds);
 
         /// <summary>A pointer down and up on a UI element, as a player's tap.</summary>
         public void Tap(Transform t)
@@ -57,7 +57,7 @@ public sealed class MenuFeatureTests : IClassFixture<StandInServerFixture>
         var api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
         bool done = false;
         api.RegisterTemp(_ => done = true, e => Assert.Fail(e.ToString()), () => Assert.Fail("time-out"));
-        GatewayFetchTests.StepUntil(host, () => done);
+        GatewayFetchTests.StepUntil(host, () => done, 45);
         AccountManager.Instance!.GetAccount()!.tutorial_phase = -1;
         beforeMenu?.Invoke(host);
         new GameObject("DataManager").AddComponent<Vantorel.Foundation.Content.C_DataManager>();

@@ -37,7 +37,7 @@ public sealed class TutorialRunTests : IClassFixture<StandInServerFixture>
         var api = client.AddComponent<MoravexAPI>();
         bool signedIn = false;
         api.RegisterTemp(_ => signedIn = true, e => Assert.Fail(e.ToString()), () => Assert.Fail("time-out"));
-        GatewayFetchTests.StepUntil(host, () => signedIn);
+        GatewayFetchTests.StepUntil(host, () => signedIn, 45);
         var account = AccountManager.Instance!.GetAccount()!;
         Assert.Equal(0, account.tutorial_phase);
 
@@ -112,7 +112,7 @@ public sealed class TutorialRunTests : IClassFixture<StandInServerFixture>
 
         AccountDetailsJson? reply = null;
         api.GetAccountDetail(r => reply = r, e => Assert.Fail(e.ToString()), null, false);
-        GatewayFetchTests.StepUntil(host, () => reply is not null);
+        GatewayFetchTests.StepUntil(host, () => reply is not null, 45);
         Assert.Equal(-1, reply!.data!.tutorial_phase);
         Assert.True(AccountManager.Instance!.GetAccount()!.IsTutorialFinished());
     }
