@@ -1,5 +1,4 @@
 using System.Collections;
-using MoravexSDK;
 
 namespace Vantorel.Foundation;
 
@@ -164,5 +163,5 @@ public abstract class AbstractShareUIAnimatedPanel<T> : GameBehaviour where T : 
         then();
     }
 
-    private static void ShowMissing() => Messager.ShowMessage(ErrorTitle, ErrorText, Messager.CloseMessage);
+    private static void ShowMissing() => PlayerNotice.Show(ErrorTitle, ErrorText);
 }

@@ -1,5 +1,3 @@
-using MoravexSDK;
-
 namespace Vantorel.Foundation;
 
 /// <summary>The shared-panel protocol without animation: a plain object switched on and off.</summary>
@@ -41,7 +39,7 @@ public abstract class AbstractShareUIPanel<T> : GameBehaviour where T : Abstract
         var inst = Instance;
         if (inst is null)
         {
-            Messager.ShowMessage("Error", "Requested object not available.", Messager.CloseMessage);
+            PlayerNotice.Show("Error", "Requested object not available.");
             return;
         }
         if (inst.IsShowing) return;
@@ -58,7 +56,7 @@ public abstract class AbstractShareUIPanel<T> : GameBehaviour where T : Abstract
         var inst = Instance;
         if (inst is null)
         {
-            Messager.ShowMessage("Error", "Requested object not available.", Messager.CloseMessage);
+            PlayerNotice.Show("Error", "Requested object not available.");
             return;
         }
         inst.IsShowing = false;

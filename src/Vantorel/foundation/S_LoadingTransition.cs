@@ -1,5 +1,4 @@
 using System.Collections;
-using Vantorel.Frontend;
 
 namespace Vantorel.Foundation;
 
@@ -49,7 +48,7 @@ public sealed class S_LoadingTransition : GameBehaviour
     protected override void OnEnable()
     {
         if (sparkParticle != null) sparkParticle.SetActive(true);
-        if (S_BackButtonChecker.Instance is { } back) back.isPanelEnter = true;
+        if (BackKeyGate.Current is { } back) back.Held = true;
     }
 
     public void Initialize(LoadingTransitionInfo info) => loadingTransitionInfo = info;
@@ -73,7 +72,7 @@ public sealed class S_LoadingTransition : GameBehaviour
     /// <summary>Releases the back key, plays the end animation and destroys the transition when it is over.</summary>
     public IEnumerator StopLoading(Action? onStopLoadingComplete)
     {
-        if (S_BackButtonChecker.Instance is { } back) back.isPanelEnter = false;
+        if (BackKeyGate.Current is { } back) back.Held = false;
         if (loadingTransitionInfo.loadingTransitionType == LoadingTransitionType.FadeInOut) loadAnim?.Play(EndState);
         while (true)
         {

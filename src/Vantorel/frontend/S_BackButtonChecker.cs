@@ -16,12 +16,17 @@ public sealed class S_BackButtonChecker : GameBehaviour
     private static readonly Vantorel.Foundation.HostStatic<S_BackButtonChecker> s_instance = new();
 
     private readonly Stack<Action> eventStack = new();
+    private readonly Vantorel.Foundation.BackKeyGate _gate = new();
 
     /// <summary>The one live checker; the first copy created wins.</summary>
     public static S_BackButtonChecker? Instance => s_instance.Alive;
 
-    /// <summary>While true every press is ignored.</summary>
-    public bool isPanelEnter { get; set; }
+    /// <summary>While true every press is ignored; the loading transition and the spinner set it through the host's <see cref="Vantorel.Foundation.BackKeyGate"/>.</summary>
+    public bool isPanelEnter
+    {
+        get => _gate.Held;
+        set => _gate.Held = value;
+    }
 
     public int EventCount => eventStack.Count;
 
@@ -33,11 +38,13 @@ public sealed class S_BackButtonChecker : GameBehaviour
             return;
         }
         DontDestroyOnLoad(GameObject);
+        Vantorel.Foundation.BackKeyGate.Open(_gate);
         eventStack.Push(QuitGame);
     }
 
     protected override void OnDestroy()
     {
+        Vantorel.Foundation.BackKeyGate.Close(_gate);
         s_instance.Release(this);
     }
 
@@ -83,5 +90,5 @@ public sealed class S_BackButtonChecker : GameBehaviour
     }
 
     /// <summary>The game's name in the quit question when no session object exists.</summary>
-    public static string GameName { get; set; } = "Vantorel";
+    public const string GameName = "Vantorel";
 }

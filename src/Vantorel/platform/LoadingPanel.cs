@@ -2,7 +2,6 @@ using System.Collections;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation;
-using Vantorel.Frontend;
 
 namespace MoravexSDK;
 
@@ -42,10 +41,10 @@ public sealed class LoadingPanel : GameBehaviour
             MoravexSdk.DebugLog("%%Set active loading panel = " + (value ? "True" : "False"));
             var root = panel.LoadingPanelObject;
             bool shown = root is not null && root.ActiveSelf;
-            if (S_BackButtonChecker.Instance is { } back)
+            if (BackKeyGate.Current is { } back)
             {
-                if (value && !shown) back.isPanelEnter = true;
-                else if (!value && shown) back.isPanelEnter = false;
+                if (value && !shown) back.Held = true;
+                else if (!value && shown) back.Held = false;
             }
             root?.SetActive(value);
             if (value) panel.loadingCount = 0;

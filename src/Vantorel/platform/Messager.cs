@@ -77,6 +77,7 @@ public sealed class Messager : GameBehaviour
             return;
         }
         DontDestroyOnLoad(GameObject);
+        PlayerNotice.Install(s_notice);
         CloseMessage();
         if (ObjectToggle is not null) ObjectToggle.Transform.LocalScale = System.Numerics.Vector3.One;
     }
@@ -88,9 +89,16 @@ public sealed class Messager : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance.Value, this)) IsShowing = false;
+        if (ReferenceEquals(instance.Value, this))
+        {
+            IsShowing = false;
+            PlayerNotice.Uninstall(s_notice);
+        }
         instance.Release(this);
     }
+
+    // The foundation's notices (a shared panel that is missing) come here with one button that closes the box.
+    private static readonly Action<string, string> s_notice = static (title, text) => ShowMessage(title, text, CloseMessage);
 
     public static void ShowMessage(string SetMessageTitle, string SetMessageContent, Action? SetAffirmativeAction = null,
         Action? SetNegativeAction = null, string? _overrideOkBtnTerm = null)
