@@ -449,20 +449,16 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// </summary>
     internal Func<HttpMethod, string, IReadOnlyList<KeyValuePair<string, string>>?, KeyValuePair<string, string>[], Task<ApiExchange>>? Transport { get; set; }
 
-    // The whole exchange, its request building included, runs on the thread pool; the routine polls
-    // it, so every step runs on the main thread and the frame only pays for the poll.
+    // The exchange starts on the calling thread and goes on on the thread pool; the routine polls it,
+    // so every step runs on the main thread.
     private Task<ApiExchange> Send(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form, API_Header[] headers)
     {
         var sent = SentHeaders(headers);
         if (Transport is { } transport) return transport(verb, address, form, sent);
-        return OnPool(verb, address, form, sent, _destroyed.Token);
+        return Exchange(verb, address, form, sent, _destroyed.Token);
     }
 
-    // Apart, so that the closure is made only when the exchange is really sent.
-    private static Task<ApiExchange> OnPool(HttpMethod verb, string address, List<KeyValuePair<string, string>>? form,
-        KeyValuePair<string, string>[] headers, CancellationToken cancel) => Task.Run(() => Exchange(verb, address, form, headers, cancel));
-
-    // The headers as sent, in list order. Read here, on the main thread: the auth key and value belong to this host's session.
+    // The headers as sent, in list order, read before the exchange: the auth key and value belong to this host's session.
     private static KeyValuePair<string, string>[] SentHeaders(API_Header[] headers)
     {
         string? sim = NetworkSimIccid();

@@ -379,6 +379,8 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
         Server.Faults.Script("/game/account_detail", Fault.Reply(200, "{\"status\":" + code + ",\"description\":\"D\",\"message\":\"\"}").Once());
         var outcome = FetchAccount();
         StepUntil(() => outcome.Done);
+        // A report is sent after the failure; on a busy machine it may take longer than a few frames.
+        if (reported) StepUntil(() => Server.Requests.To("/game/log_player_activity").Count > 0);
         Settle();
         var reports = Server.Requests.To("/game/log_player_activity");
         if (!reported)
