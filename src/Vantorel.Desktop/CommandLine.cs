@@ -27,6 +27,7 @@ internal sealed class CommandLine
     public string? AuthorTrailer;
     public float? HoldPanel;
     public string? QuitBox;
+    public string? FeatureStill;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -83,6 +84,8 @@ internal sealed class CommandLine
             (c, v) => c.HoldPanel = v, v => v is >= 0f and <= 1f ? null : "needs a number from 0 to 1");
         o.Value<string>("--quit-box", "LANGUAGE", "development still: on the menu, ask the back key's quit question in English or Khmer",
             (c, v) => c.QuitBox = v, v => v is "English" or "Khmer" ? null : "needs English or Khmer");
+        o.Value<string>("--feature-still", "NAME", "development still: on the menu, show " + string.Join(", ", Vantorel.Frontend.FeatureStill.Names),
+            (c, v) => c.FeatureStill = v, v => Array.IndexOf(Vantorel.Frontend.FeatureStill.Names, v) >= 0 ? null : "needs one of " + string.Join(", ", Vantorel.Frontend.FeatureStill.Names));
         o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
         o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
             (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);

@@ -31,6 +31,8 @@ public sealed class BootOptions
     /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>
     public MoravexSDK.PlatformOptions Platform { get; set; } = new();
     /// <summary>Development still: once the menu is up, the back key's quit question in this language.</summary>
+    /// <summary>Development still of a menu feature (see <see cref="Frontend.FeatureStill.Names"/>).</summary>
+    public string? FeatureStill { get; set; }
     public string? QuitBoxLanguage { get; set; }
     /// <summary>
     /// When set, the platform layer boots at the first frame boundary (after the first frame) at

@@ -56,6 +56,8 @@ public static class GameBoot
         // Scene builders belong to this host: a second host in the process adds its own.
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
+        if (options.FeatureStill is { } featureStill)
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("FeatureStill").AddComponent<FeatureStill>().still = featureStill);
         if (options.QuitBoxLanguage is not null)
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));

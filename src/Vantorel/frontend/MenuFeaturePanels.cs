@@ -27,8 +27,11 @@ public static class MenuFeaturePanels
             menu.freeGemFlyFrom = Anchor("FreeGemFlyFrom", menu.freeGemFloatingGem!.Transform, flyOverCamera);
             menu.freeGemFlyTo = Anchor("FreeGemFlyTo", menu.playerGemDetailsIcon!.Transform, flyOverCamera);
         }
-        var panels = UiFactory.Canvas("MenuFeaturePanels", PanelSortingOrder);
-        panels.Transform.SetParent(ct, false);
+        // The panels draw above the whole menu, whatever the menu adds after them.
+        var panels = UiFactory.Stretch("MenuFeaturePanels", ct);
+        var layer = panels.GameObject.AddComponent<Canvas>();
+        layer.OverrideSorting = true;
+        layer.SortingOrder = PanelSortingOrder;
         menu.luckChestReward = ChestPanel(menu, panels.Transform);
         Feedback(menu, panels.Transform);
     }
@@ -101,7 +104,8 @@ public static class MenuFeaturePanels
         menu.freeGemAnimator = anim;
         menu.freeGemFloatingGem = gem.GameObject;
         menu.freeGemClaimGraphicRaycaster = parent.GameObject.GetComponentInParent<Canvas>();
-        gem.GameObject.SetActive(false);
+        // Claimable until an account's timer says otherwise.
+        label.GameObject.SetActive(false);
     }
 
     private static void GemCounter(MenuManager menu, Transform parent)

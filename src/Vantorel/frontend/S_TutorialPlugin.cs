@@ -68,6 +68,7 @@ public sealed class S_TutorialPlugin : GameBehaviour
         {
             if (uiBlockerImg is not null) uiBlockerImg.RaycastTarget = value;
             BlockStrokes(value);
+            UpdateShade();
         }
     }
 
@@ -161,6 +162,7 @@ public sealed class S_TutorialPlugin : GameBehaviour
         }
 
         PhaseStep(p, account);
+        UpdateShade();
         if (onPhaseAction.TryGetValue(p, out var actions)) actions();
         OnChangeLocalTutorialPhase?.Invoke();
         PhaseChanged?.Invoke(p);
@@ -409,6 +411,16 @@ public sealed class S_TutorialPlugin : GameBehaviour
         to.AnchoredPosition = from.AnchoredPosition;
         to.LocalRotation = from.LocalRotation;
         to.SizeDelta = from.SizeDelta;
+    }
+
+    /// <summary>The shade dims the screen while the overlay catches touches or spotlights an element; a free drawing phase shows the match clear.</summary>
+    private void UpdateShade()
+    {
+        if (uiBlockerImg is null) return;
+        bool spot = uiMask?.TargetTransform is not null;
+        bool show = uiBlockerImg.RaycastTarget || spot;
+        if (uiBlockerImg.Enabled != show) uiBlockerImg.Enabled = show;
+        if (uiMask?.Transform.Find("SpotRing") is { } ring && ring.GameObject.ActiveSelf != spot) ring.GameObject.SetActive(spot);
     }
 
     /// <summary>While the blocker catches touches, a stroke cannot start on the match's draw areas.</summary>
