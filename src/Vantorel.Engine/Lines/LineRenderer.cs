@@ -34,7 +34,7 @@ public sealed class LineRenderer : Renderer, IMaterialRenderer
     public float WidthMultiplier { get; set; } = 1f;
 
     /// <summary>Width over the line's length (0..1); when set it replaces the start and end widths.</summary>
-    public Curve? WidthCurve { get; set; }
+    public AnimationCurve? WidthCurve { get; set; }
 
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White;

@@ -111,7 +111,7 @@ public sealed class ParticleSystem : Renderer
     public Gradient? ColorOverLifetime { get; set; }
 
     /// <summary>Multiplies the start size over the particle's life (0..1); none keeps it.</summary>
-    public Curve? SizeOverLifetime { get; set; }
+    public AnimationCurve? SizeOverLifetime { get; set; }
 
     /// <summary>The particle's picture; none draws a soft round dot.</summary>
     public Sprite? Sprite { get; set; }

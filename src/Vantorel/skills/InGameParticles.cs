@@ -54,7 +54,7 @@ public static class InGameParticles
             new GradientKey(0f, Color.White),
             new GradientKey(0.6f, new Color(1f, 1f, 1f, 0.55f)),
             new GradientKey(1f, new Color(1f, 1f, 1f, 0f)));
-        wisps.SizeOverLifetime = new Curve(new CurveKey(0f, 0.6f), new CurveKey(0.3f, 1f), new CurveKey(1f, 1.25f));
+        wisps.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.3f, 1f), new Keyframe(1f, 1.25f));
         wisps.SimulationSpace = ParticleSimulationSpace.World;
         wisps.SortingOrder = GhostDestroyOrder;
 
@@ -74,7 +74,7 @@ public static class InGameParticles
         sparks.StartColor = new MinMaxColor(new Color(1f, 0.95f, 0.7f, 1f), new Color(0.7f, 0.95f, 1f, 1f));
         sparks.GravityModifier = 0.25f;
         sparks.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
-        sparks.SizeOverLifetime = Curve.Linear(1f, 0.3f);
+        sparks.SizeOverLifetime = AnimationCurve.Linear(1f, 0.3f);
         sparks.Blend = BlendMode.Additive;
         sparks.SimulationSpace = ParticleSimulationSpace.World;
         sparks.SortingOrder = GhostDestroyOrder + 1;

@@ -74,7 +74,7 @@ public static class SkillTemplates
     /// <summary>A particle system that plays only when told; its particles are drawn with <paramref name="art"/> (a soft dot when empty).</summary>
     private static ParticleSystem Particles(GameObject go, string art, int order, float duration, bool looping, float rate,
         MinMaxFloat lifetime, MinMaxFloat speed, MinMaxFloat size, MinMaxColor color, ParticleShape shape = ParticleShape.Point,
-        float radius = 0f, int burst = 0, int max = 64, BlendMode blend = BlendMode.Additive, Gradient? fade = null, Curve? grow = null,
+        float radius = 0f, int burst = 0, int max = 64, BlendMode blend = BlendMode.Additive, Gradient? fade = null, AnimationCurve? grow = null,
         ParticleSimulationSpace space = ParticleSimulationSpace.Local)
     {
         var ps = go.AddComponent<ParticleSystem>();
@@ -203,7 +203,7 @@ public static class SkillTemplates
         // One ring particle of one unit per range unit (the blast's diameter), grown over the first two thirds.
         blast.particle = Particles(ring, "ring.svg", OrderFieldFront, 0.1f, false, 0f, 0.9f, 0f, 1f, Color.White, burst: 1, max: 1,
             fade: new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.7f, Color.White), new GradientKey(1f, new Color(1f, 1f, 1f, 0f))),
-            grow: new Curve(new CurveKey(0f, 0.05f), new CurveKey(0.667f, 1f), new CurveKey(1f, 1.05f)));
+            grow: new AnimationCurve(new Keyframe(0f, 0.05f), new Keyframe(0.667f, 1f), new Keyframe(1f, 1.05f)));
         var sparks = Particles(Child(ring, "Sparks"), "spark.svg", OrderFieldFront + 1, 0.1f, false, 0f,
             new MinMaxFloat(0.3f, 0.7f), new MinMaxFloat(0.3f, 0.8f), new MinMaxFloat(0.05f, 0.12f),
             new MinMaxColor(new Color(0.85f, 1f, 0.5f, 1f), new Color(0.6f, 1f, 0.3f, 1f)), burst: 18, max: 18);
@@ -299,7 +299,7 @@ public static class SkillTemplates
         var effect = root.AddComponent<S_SkillEffectTimeLag>();
         var p = Child(root, "Particle", 0f, 1f);
         effect.particle = Particles(p, "clock.svg", OrderFieldFront, 0.1f, false, 0f, 1.8f, 0f, 2.6f, Color.White, burst: 1, max: 1,
-            fade: InOut(0.75f), grow: new Curve(new CurveKey(0f, 0.6f), new CurveKey(0.2f, 1f), new CurveKey(1f, 1.15f)), blend: BlendMode.Alpha);
+            fade: InOut(0.75f), grow: new AnimationCurve(new Keyframe(0f, 0.6f), new Keyframe(0.2f, 1f), new Keyframe(1f, 1.15f)), blend: BlendMode.Alpha);
         var swirl = Particles(Child(p, "Swirl"), "mist.svg", OrderFieldFront - 1, 1.2f, false, 25f,
             new MinMaxFloat(0.6f, 1.1f), new MinMaxFloat(0.6f, 1.6f), new MinMaxFloat(0.3f, 0.7f), new Color(0.8f, 0.65f, 1f, 0.8f),
             ParticleShape.Circle, 1.2f, max: 40);
@@ -363,7 +363,7 @@ public static class SkillTemplates
         wave.waveParticles = [front];
         var flash = Child(root, "Flash");
         wave.flash = Particles(flash, "flash.svg", OrderFieldFront + 2, 0.1f, false, 0f, 0.6f, 0f, 4f, Color.White, burst: 1, max: 1,
-            grow: new Curve(new CurveKey(0f, 0.3f), new CurveKey(0.3f, 1f), new CurveKey(1f, 1.2f)));
+            grow: new AnimationCurve(new Keyframe(0f, 0.3f), new Keyframe(0.3f, 1f), new Keyframe(1f, 1.2f)));
         flash.SetActive(false);
         wave.flashPos = new Vector3(0f, MatchScene.PlayerPosition.Y + 0.8f, 0f);
         root.SetActive(false);

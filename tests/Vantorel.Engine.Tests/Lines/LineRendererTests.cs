@@ -53,7 +53,7 @@ public sealed class LineRendererTests
         using var host = new GameHost();
         // The second point sits a quarter of the way along.
         var line = Line(Vector3.Zero, new Vector3(1, 0, 0), new Vector3(4, 0, 0));
-        line.WidthCurve = new Curve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(1f, 1f));
+        line.WidthCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 1f), new Keyframe(1f, 1f));
         line.WidthMultiplier = 2f;
         line.ColorGradient = new Gradient(new GradientKey(0f, Color.White), new GradientKey(0.25f, Color.Black));
         var list = Sink();

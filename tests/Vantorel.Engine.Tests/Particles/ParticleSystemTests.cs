@@ -220,7 +220,7 @@ public sealed class ParticleSystemTests
         ps.StartSize = 2f;
         ps.StartColor = new Color(1f, 0.5f, 0f, 1f);
         ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
-        ps.SizeOverLifetime = Curve.Linear(1f, 0f);
+        ps.SizeOverLifetime = AnimationCurve.Linear(1f, 0f);
         ps.Bursts = new[] { new ParticleBurst(0f, 1) };
         ps.Play();
         host.Step(Frame);
@@ -251,7 +251,7 @@ public sealed class ParticleSystemTests
             ps.GravityModifier = 0.3f;
             ps.Bursts = new[] { new ParticleBurst(0f, 5) };
             ps.ColorOverLifetime = Gradient.Between(Color.White, Color.Clear);
-            ps.SizeOverLifetime = Curve.Linear(1f, 0.2f);
+            ps.SizeOverLifetime = AnimationCurve.Linear(1f, 0.2f);
             ps.Shape = (ParticleShape)(i % 3);
             ps.SimulationSpace = i % 2 == 0 ? ParticleSimulationSpace.World : ParticleSimulationSpace.Local;
             systems.Add(ps);

@@ -1,9 +1,20 @@
-namespace Vantorel.Engine.Animation;
+namespace Vantorel.Engine.Core;
 
-/// <summary>A float over time, evaluated without allocating.</summary>
+/// <summary>
+/// The engine's one float curve: a value over time (animation clips) or over a 0..1 span (particle
+/// sizes, line widths), held before the first key and after the last, evaluated without allocating.
+/// </summary>
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] _keys;
+
+    /// <summary>Straight lines between the keys (in time order).</summary>
+    public AnimationCurve(params Keyframe[] keys) : this(CurveInterpolation.Linear, keys)
+    {
+    }
+
+    /// <summary>A straight line from <paramref name="start"/> at 0 to <paramref name="end"/> at 1.</summary>
+    public static AnimationCurve Linear(float start, float end) => new(new Keyframe(0f, start), new Keyframe(1f, end));
 
     public AnimationCurve(CurveInterpolation interpolation, params Keyframe[] keys)
     {

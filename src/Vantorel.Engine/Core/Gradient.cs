@@ -1,4 +1,4 @@
-namespace Vantorel.Engine.Particles;
+namespace Vantorel.Engine.Core;
 
 /// <summary>
 /// Colours over a 0..1 span, linear between keys and held before the first and after the last.

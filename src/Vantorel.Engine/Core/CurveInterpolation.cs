@@ -1,4 +1,4 @@
-namespace Vantorel.Engine.Animation;
+namespace Vantorel.Engine.Core;
 
 /// <summary>How a curve moves between two keys.</summary>
 public enum CurveInterpolation

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine.Tests.Animation;
+namespace Vantorel.Engine.Tests.Core;
 
 public class AnimationCurveTests
 {
