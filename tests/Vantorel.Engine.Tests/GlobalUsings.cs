@@ -8,5 +8,6 @@ global using Vantorel.Engine.Particles;
 global using Vantorel.Engine.Physics;
 global using Vantorel.Engine.Prefs;
 global using Vantorel.Engine.Rendering;
+global using Vantorel.Engine.Store;
 global using Vantorel.Engine.UI;
 global using Vantorel.Engine.Tweens;

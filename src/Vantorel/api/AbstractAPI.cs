@@ -149,7 +149,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// </summary>
     public void SendAPIRequest<V>(Action<V> successfulListener, Action<API_Error, string> failListener,
         List<KeyValuePair<string, string>>? form = null, string? customUrl = null, Action? timeoutAction = null,
-        API_Header? headerParam = null, List<string>? pathData = null, [CallerMemberName] string method = "") where V : class
+        API_Header? headerParam = null, List<string>? pathData = null, Action? noAnswerAction = null, [CallerMemberName] string method = "") where V : class
     {
         ArgumentNullException.ThrowIfNull(successfulListener);
         ArgumentNullException.ThrowIfNull(failListener);
@@ -161,6 +161,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             Headers = headerParam is null ? endpoint.Headers : [.. endpoint.Headers, headerParam],
             CustomUrl = customUrl,
             TimeoutAction = timeoutAction,
+            NoAnswer = noAnswerAction,
             Success = successfulListener,
             Failure = failListener,
         };
@@ -239,6 +240,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         public List<KeyValuePair<string, string>> Form = null!;
         public API_Header[] Headers = [];
         public Action? TimeoutAction;
+        /// <summary>Runs after the plain time-out box when no time-out action is given: no result will come.</summary>
+        public Action? NoAnswer;
         public Action<V> Success = null!;
         public Action<API_Error, string> Failure = null!;
     }
@@ -314,6 +317,11 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             if (error.error_code is NoResponseCode or InvalidJsonCode)
             {
                 ShowTimeoutBox(r.TimeoutAction, get);
+                if (r.TimeoutAction is null && r.NoAnswer is { } gaveUp)
+                {
+                    try { gaveUp(); }
+                    catch (Exception e) { Log.Error("[" + r.Name + "] No-answer step failed: " + e); }
+                }
                 return;
             }
             Fail(r, error, Text());
