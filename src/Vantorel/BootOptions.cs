@@ -40,4 +40,6 @@ public sealed class BootOptions
     /// <see cref="Platform"/> when it first returns true.
     /// </summary>
     public Func<bool>? PlatformReady { get; set; }
+    /// <summary>Headless runs: the desktop store's answers to the next purchases ("buy,cancel,decline").</summary>
+    public string? StoreScript { get; set; }
 }

@@ -47,6 +47,8 @@ public class AreaTests
             "the match's tutorial hooks: the tutorial overlay drives the first matches"),
         ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.MenuManager", "Vantorel.Frontend.S_BackButtonChecker"],
             "the match's menu hooks: going back to the menu, and the back key during a match"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.Shop.ShopManager"],
+            "a revive refused for too few gems opens the shop at its gem packs, and the shop hands the match its offer back"),
         ("Vantorel.Match.LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
             "the match controller drives the HUD, the skill manager and the currency fly-over, which report back to it"),
         ("Vantorel.Match.C_TestLevelManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization"],

@@ -156,7 +156,7 @@ public abstract partial class LevelManager
         reviveAction ??= () => ReviveLogic(loseAction);
         resumeAction ??= ResumeAfterRevive;
         declineRetryAction ??= ShowRevivePopUp;
-        openShopAction ??= ShowRevivePopUp;
+        openShopAction ??= OpenShopForGems;
         backToMenuAction ??= GetAccountDetailAndGoToMainMenu;
     }
 
@@ -193,7 +193,6 @@ public abstract partial class LevelManager
             }
             else
             {
-                // The shop is not built yet: its way in returns to the offer.
                 Messager.ShowMessage(ScriptLocalization.Gameplay.ReviveHeader, ScriptLocalization.ErrorMsg.InsufficientGemWithShop, openShopAction, declineRetryAction, "General/Yes");
             }
 
@@ -241,12 +240,37 @@ public abstract partial class LevelManager
         else PauseGame();
     };
 
-    public void OnDuringGameplayShopEnter() => ShowCharacterInfrontMessage(false);
+    // The revive offer's way to the gem packs; without a shop in this run the offer comes back.
+    private void OpenShopForGems()
+    {
+        if (Frontend.Shop.ShopManager.Instance is null)
+        {
+            ShowRevivePopUp();
+            return;
+        }
+        Frontend.Shop.ShopManager.ShowPanel(() => { });
+        Frontend.Shop.ShopManager.Instance.SpecificFunction(SpecificFunctionType.SHOP_SCROLL_TO_GEM, null);
+    }
 
+    /// <summary>The shop opened over the revive offer: the HUD steps aside for it, the header row shows the balances.</summary>
+    public void OnDuringGameplayShopEnter()
+    {
+        var hud = C_LevelUIManager.Instance;
+        hud?.ToggleGamePlayUI(false, true);
+        hud?.TogglePlayersDetailRow(true);
+        ShowCharacterInfrontMessage(false);
+        Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_ENTERFROMGAME, null);
+    }
+
+    /// <summary>The shop closed over the revive offer: the offer stands again, with the new gem balance.</summary>
     public void OnDuringGameplayShopExit()
     {
+        var hud = C_LevelUIManager.Instance;
+        hud?.ToggleGamePlayUI(true, true);
+        hud?.TogglePlayersDetailRow(false);
         ShowRevivePopUp();
         ShowCharacterInfrontMessage(true);
+        Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_EXITFROMGAME, null);
     }
 
     // Lose flow and upload --------------------------------------------------------------------------
