@@ -80,7 +80,7 @@ public class AreaTests
         ("MoravexSDK.MoravexAPI", ["MoravexSDK.CONNECTION_TYPE", "MoravexSDK.MoravexSettings"],
             "the phone-number lookups depend on the connection and ask the configured header-enrichment host"),
         ("MoravexSDK.MoravexAPI", ["MoravexSDK.TrackingEngine"],
-            "the gacha, lucky chest, score upload and revive endpoints send their analytics events"),
+            "the gacha, lucky chest, score upload, revive and purchase endpoints send their analytics events"),
         ("MoravexSDK.Cryptography", ["MoravexSDK.MoravexSettings"],
             "the encrypted \"s\" field carries the settings' application key"),
         ("MoravexSDK.FirebaseManager", ["Vantorel.Match.LevelManager"],

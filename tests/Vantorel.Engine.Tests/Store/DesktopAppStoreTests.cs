@@ -61,9 +61,11 @@ public sealed class DesktopAppStoreTests : IDisposable
 
     private DesktopAppStore NewStore(Issuer issuer) => new(_host) { Issuer = issuer, CatalogueOverride = Catalogue };
 
-    private void Frames(int n = 10)
+    // The payment completes on a worker thread: frames run until the store has answered (or 10 s).
+    private void Frames(int n = 10, Func<bool>? until = null)
     {
-        for (int i = 0; i < n; i++)
+        var end = DateTime.UtcNow.AddSeconds(10);
+        for (int i = 0; i < n || (until != null && !until() && DateTime.UtcNow < end); i++)
         {
             _host.Step(1f / 60f);
             Thread.Sleep(1);
@@ -79,7 +81,7 @@ public sealed class DesktopAppStoreTests : IDisposable
         Frames();
         store.Script(PurchaseChoice.Buy);
         store.InitiatePurchase("gems.10", "101");
-        Frames();
+        Frames(until: () => listener.Processed.Count > 0);
         var paid = Assert.Single(listener.Processed);
         Assert.Equal("101", paid.Payload);
         Assert.Single(store.PendingPurchases);
@@ -110,7 +112,7 @@ public sealed class DesktopAppStoreTests : IDisposable
         Frames();
         store.Script("buy");
         store.InitiatePurchase("gems.10", "1");
-        Frames();
+        Frames(until: () => listener.Processed.Count > 0);
         Assert.Single(listener.Processed);
         Assert.Empty(store.PendingPurchases);
     }
@@ -131,7 +133,7 @@ public sealed class DesktopAppStoreTests : IDisposable
         if (how is "cancel" or "decline") store.Script(how);
         if (how == "refused") store.Script(PurchaseChoice.Buy);
         store.InitiatePurchase(how == "unknown-product" ? "gems.999" : "gems.10", "1");
-        Frames();
+        Frames(until: () => listener.Failed.Count > 0);
         Assert.Equal([reason], listener.Failed);
         Assert.Empty(listener.Processed);
         Assert.Empty(store.PendingPurchases);
