@@ -237,6 +237,27 @@ public sealed class AccountManager : Singleton<AccountManager>
         EncryptedPrefs.Save();
     }
 
+    /// <summary>
+    /// Buys a skin with coins: the success action gets the returned account's item of that type (nothing when it
+    /// holds none), then the returned account is installed. The caller shows the spinner and the messages.
+    /// </summary>
+    public void PurchaseSkin(ItemType type, Action<Item>? success, Action<API_Error> failed, Action? noAnswer = null)
+    {
+        var api = MoravexAPI.CreateAPI();
+        if (api is null)
+        {
+            failed(new API_Error(AbstractAPI<MoravexAPI>.NoResponseCode, "/purchase_item", "No server client.", ""));
+            return;
+        }
+        api.PurchaseItem(type, CurrencyType.COINS, bought =>
+        {
+            var item = bought?.account_item?.FirstOrDefault(i => i is not null && i.type == type);
+            if (item is not null) success?.Invoke(item);
+            // A reply without its account leaves the held one (installing nothing would sign the player out).
+            if (bought is not null) SetAccount(bought);
+        }, failed, null, noAnswer);
+    }
+
     public int ItemQuantity(ItemType type) => GetPlayerItemDetail(type)?.quantity_in_account ?? 0;
 
     public int GetItemQuantityLevel(ItemType type)
