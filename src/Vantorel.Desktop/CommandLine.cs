@@ -28,6 +28,8 @@ internal sealed class CommandLine
     public float? HoldPanel;
     public string? QuitBox;
     public string? FeatureStill;
+    public string? ShopStill;
+    public string? StoreScript;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -86,6 +88,10 @@ internal sealed class CommandLine
             (c, v) => c.QuitBox = v, v => v is "English" or "Khmer" ? null : "needs English or Khmer");
         o.Value<string>("--feature-still", "NAME", "development still: on the menu, show " + string.Join(", ", Vantorel.Frontend.FeatureStill.Names),
             (c, v) => c.FeatureStill = v, v => Array.IndexOf(Vantorel.Frontend.FeatureStill.Names, v) >= 0 ? null : "needs one of " + string.Join(", ", Vantorel.Frontend.FeatureStill.Names));
+        o.Value<string>("--shop-still", "VIEW", "development still: on the menu, sign in and show the shop's premium page, its coins page, the store's purchase dialog or the skin panel (premium, coins, dialog, skins)",
+            (c, v) => c.ShopStill = v, v => Array.IndexOf(Vantorel.Frontend.Shop.ShopStill.Views, v) >= 0 ? null : "needs premium, coins, dialog or skins");
+        o.Value<string>("--store-script", "ANSWERS", "the desktop store's answers to the next purchases instead of its dialog, e.g. buy,cancel,decline",
+            (c, v) => c.StoreScript = v, v => v.Split(',').All(a => a.Trim() is "buy" or "cancel" or "decline") ? null : "needs buy, cancel or decline, separated by commas");
         o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
         o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
             (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);

@@ -41,6 +41,7 @@ public static class Program
         HudStill = cl.HudStill switch { "pause" => Vantorel.Skills.HudStill.Pause, "result" => Vantorel.Skills.HudStill.Result, "souls" => Vantorel.Skills.HudStill.Souls, _ => null },
         StartScene = cl.Scene, ToolStroke = cl.ToolStroke, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
         FeatureStill = cl.FeatureStill,
+        ShopStill = cl.ShopStill, StoreScript = cl.StoreScript,
         QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
         // A chosen device starts as a phone does: the session, the telco, the game information.
         Platform = new MoravexSDK.PlatformOptions { DeviceProfile = cl.Device, StartSession = cl.Device != null, DeepLink = cl.DeepLink, PushFile = cl.PushFile, PushMessage = cl.PushMessage },

@@ -42,4 +42,6 @@ public sealed class BootOptions
     public Func<bool>? PlatformReady { get; set; }
     /// <summary>Headless runs: the desktop store's answers to the next purchases ("buy,cancel,decline").</summary>
     public string? StoreScript { get; set; }
+    /// <summary>Development still: once the menu is up, this view of the shop (premium, coins, dialog, skins).</summary>
+    public string? ShopStill { get; set; }
 }

@@ -62,6 +62,8 @@ public static class GameBoot
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         Frontend.Shop.ShopBoot.Setup(host, options.StoreScript);
+        if (options.ShopStill is { } view)
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("ShopStill").AddComponent<Frontend.Shop.ShopStill>().view = view);
         // With the platform session the splash settles the telco and loads the game information first.
         if (options.Platform.StartSession) GameScenes.AddBuilder(GameScenes.SplashScene, s => SplashScreen.Build(s));
         // The authors' tools exist only when the development start names one.

@@ -29,7 +29,7 @@ public static class SkinPanelTemplate
             {
                 var go = new GameObject(name, typeof(RectTransform));
                 var rt = (RectTransform)go.Transform;
-                rt.SizeDelta = new Vector2(520, 520);
+                rt.SizeDelta = new Vector2(440, 440);
                 var img = go.AddComponent<Image>();
                 img.Sprite = Sprite.TryLoad("art/match/skin" + skin + "_front.svg");
                 img.RaycastTarget = false;
@@ -45,14 +45,14 @@ public static class SkinPanelTemplate
         var rt = (RectTransform)root.Transform;
         var emoji = new TextSpriteAsset().Add("CoinEmoji", Sprite.Load("art/hud/icon_coin.svg"));
 
-        var stage = UiFactory.Rect("Stage", rt, new Vector2(0, 260), new Vector2(1080, 900));
+        var stage = UiFactory.Rect("Stage", rt, new Vector2(0, 120), new Vector2(1080, 700));
         UiFactory.Paint(stage, null, new Color(0f, 0f, 0f, 0.001f)).RaycastTarget = true;
-        var circle = UiFactory.Image("SelectionCircle", stage, "art/shop/selection_circle.svg", new Vector2(0, -230), new Vector2(520, 150));
+        var circle = UiFactory.Image("SelectionCircle", stage, "art/shop/selection_circle.svg", new Vector2(0, -200), new Vector2(520, 150));
         circle.RaycastTarget = false;
         var circleAnimator = circle.GameObject.AddComponent<Animator>();
         circleAnimator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         circleAnimator.LoadController(CircleController);
-        var holder = UiFactory.Rect("CharacterHolder", stage, new Vector2(0, 20), new Vector2(1080, 600));
+        var holder = UiFactory.Rect("CharacterHolder", stage, new Vector2(0, 20), new Vector2(1080, 500));
 
         var panel = root.AddComponent<S_SkinPanel>();
         panel.characterHolder = holder;
@@ -66,14 +66,16 @@ public static class SkinPanelTemplate
             Log.Error("Skin panel: " + e.Message);
         }
 
-        panel.leftButton = UiFactory.Button("LeftButton", stage, "art/ui/button_round.svg", "", new Vector2(-440, 20), new Vector2(140, 140), panel.OnLeftButtonClick);
+        // The sheet stands still; its panel slides within it.
+        var sheetSlot = UiFactory.Rect("BottomSheetSlot", rt, new Vector2(0, -560), new Vector2(1040, 760));
+        var sheet = UiFactory.Image("BottomSheet", sheetSlot, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(1040, 760));
+        panel.leftButton = UiFactory.Button("LeftButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(-400, 200), new Vector2(130, 130), panel.OnLeftButtonClick);
         UiFactory.Image("Icon", panel.leftButton.Transform, "art/shop/arrow.svg", Vector2.Zero, new Vector2(80, 80)).RaycastTarget = false;
-        panel.rightButton = UiFactory.Button("RightButton", stage, "art/ui/button_round.svg", "", new Vector2(440, 20), new Vector2(140, 140), panel.OnRightButtonClick);
+        panel.rightButton = UiFactory.Button("RightButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(400, 200), new Vector2(130, 130), panel.OnRightButtonClick);
         var rightIcon = UiFactory.Image("Icon", panel.rightButton.Transform, "art/shop/arrow.svg", Vector2.Zero, new Vector2(80, 80));
         rightIcon.RaycastTarget = false;
         rightIcon.Transform.LocalScale = new Vector3(-1, 1, 1);
 
-        var sheet = UiFactory.Image("BottomSheet", rt, "art/ui/panel_frame.svg", new Vector2(0, -560), new Vector2(1040, 760));
         sheet.RaycastTarget = true;
         var st = sheet.Transform;
         var sheetPanel = sheet.GameObject.AddComponent<AnimatedPanel>();
@@ -81,7 +83,7 @@ public static class SkinPanelTemplate
         sheetPanel.closeAnimation = PanelAnimationType.SlideDown;
         var header = UiFactory.Text("Header", st, "", 46, new Vector2(0, 318), new Vector2(700, 70), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         header.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.SkinPanel.SkinPanelHeader;
-        panel.skinDisplayNameText = UiFactory.Text("Name", st, "", 76, new Vector2(0, 200), new Vector2(900, 100), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        panel.skinDisplayNameText = UiFactory.Text("Name", st, "", 72, new Vector2(0, 200), new Vector2(620, 100), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         panel.skinOneWordDescText = UiFactory.Text("OneWord", st, "", 44, new Vector2(0, 120), new Vector2(900, 60), GameColors.Cream);
         panel.skinLongDescText = UiFactory.Text("LongDesc", st, "", 38, new Vector2(0, 10), new Vector2(860, 130), GameColors.Ecto);
         panel.skinLongDescText.VerticalOverflow = VerticalWrapMode.Overflow;

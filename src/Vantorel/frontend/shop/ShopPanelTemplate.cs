@@ -222,8 +222,8 @@ public static class ShopPanelTemplate
 
     private static Text StruckPrice(Transform parent, Vector2 position, TextSpriteAsset emoji)
     {
-        var t = Label("OriginalPrice", parent, 34, position, new Vector2(200, 50), GameColors.Slate, TextAnchor.MiddleCenter, emoji);
-        UiFactory.Image("Strike", t.Transform, null, Vector2.Zero, new Vector2(130, 5), GameColors.Rose).RaycastTarget = false;
+        var t = Label("OriginalPrice", parent, 34, position, new Vector2(200, 50), new Color(0.96f, 0.93f, 0.86f, 0.75f), TextAnchor.MiddleCenter, emoji);
+        UiFactory.Image("Strike", t.Transform, null, new Vector2(0, 2), new Vector2(110, 5), GameColors.Rose).RaycastTarget = false;
         return t;
     }
 
@@ -250,7 +250,7 @@ public static class ShopPanelTemplate
         ribbon.RaycastTarget = false;
         var ribbonText = Label("RibbonText", ribbon.Transform, 32, new Vector2(0, 2), new Vector2(240, 60), GameColors.Cream, TextAnchor.MiddleCenter, emoji, UiFactory.TitleFont);
         ribbonText.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.Shop.Shop_Promotion;
-        entry.promoOriPriceSlash = StruckPrice(promo, new Vector2(120, -52), emoji);
+        entry.promoOriPriceSlash = StruckPrice(promo, new Vector2(90, -52), emoji);
         entry.promoItemCost = Label("PromoCost", promo, 44, new Vector2(300, -48), new Vector2(240, 80), GameColors.Ink, TextAnchor.MiddleCenter, emoji, UiFactory.TitleFont);
         return entry;
     }

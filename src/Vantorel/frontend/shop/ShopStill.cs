@@ -1,0 +1,73 @@
+using MoravexSDK;
+using Vantorel.Foundation;
+
+namespace Vantorel.Frontend.Shop;
+
+/// <summary>
+/// Development still: once the menu is up, signs in a temporary account when there is none and shows one view of
+/// the shop: "premium" (page 0), "coins" (page 1), "dialog" (the store's purchase sheet over the first gem pack)
+/// or "skins" (the skin panel, turned to the next skin).
+/// </summary>
+public sealed class ShopStill : GameBehaviour
+{
+    public const string Premium = "premium";
+    public const string Coins = "coins";
+    public const string Dialog = "dialog";
+    public const string Skins = "skins";
+    public static readonly string[] Views = [Premium, Coins, Dialog, Skins];
+
+    public string view = Premium;
+    private int _stage;
+    private S_SkinPanel? _skins;
+
+    protected override void Update()
+    {
+        switch (_stage)
+        {
+            case 0:
+                if (S_BackButtonChecker.Instance is { isPanelEnter: true } || MoravexAPI.CreateAPI() is not { } api) return;
+                _stage = 1;
+                if (AccountManager.IsLogined()) api.GetAccountDetail(_ => _stage = 2, Failed, null, false);
+                else api.RegisterTemp(_ => _stage = 2, Failed, null);
+                break;
+            case 2:
+                _stage = 3;
+                if (view == Skins)
+                {
+                    // The price shows only with game information in this run, as after a session start.
+                    if (GameInfoManager.Existing is null) new GameObject("GameInfoManager").AddComponent<GameInfoManager>();
+                    _skins = SkinPanelTemplate.Build();
+                    _skins.TogglePanel(true, null, true);
+                    break;
+                }
+                ShopBoot.EnsureShop();
+                ShopManager.ShowPanel(() => { });
+                break;
+            case 3:
+                if (view == Skins)
+                {
+                    if (_skins is { isEnable: true, Gliding: false })
+                    {
+                        _stage = 4;
+                        _skins.OnRightButtonClick();
+                    }
+                    break;
+                }
+                if (ShopManager.Instance is not { } shop || !shop.IsBundleShopInitialize() || shop.IsTransitioningNow) return;
+                _stage = 4;
+                if (view == Coins) shop.SpecificFunction(SpecificFunctionType.SHOP_SCROLL_TO_COIN, null);
+                if (view == Dialog && shop.GemEntries.Count > 1)
+                {
+                    shop.GemEntries[1].Tap();
+                    Messager.Instance?.PressAffirmative();
+                }
+                break;
+        }
+    }
+
+    private void Failed(API_Error error)
+    {
+        Log.Error("Shop still: no account (" + error.error_code + ").");
+        _stage = 5;
+    }
+}
