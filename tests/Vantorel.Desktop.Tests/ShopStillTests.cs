@@ -11,8 +11,8 @@ public sealed class ShopStillTests
     private static readonly SKRectI CoinTab = new(290, 160, 470, 195);
     private static readonly SKRectI FirstEntryCost = new(365, 330, 475, 362);
     private static readonly SKRectI DialogSheet = new(20, 580, 520, 740);
-    private static readonly SKRectI SkinName = new(150, 640, 390, 680);
-    private static readonly SKRectI SkinCost = new(200, 825, 340, 870);
+    private static readonly SKRectI SkinName = new(150, 607, 390, 647);
+    private static readonly SKRectI SkinCost = new(200, 757, 340, 797);
 
     private static bool Gold(SKColor c) => c.Red >= 200 && c.Green >= 150 && c.Blue <= 120;
     private static bool Sheet(SKColor c) => c.Red >= 230 && c.Green >= 230 && c.Blue >= 235;

@@ -1,29 +1,69 @@
 using Vantorel.Foundation;
+using Vantorel.Frontend.Shop;
 
 namespace Vantorel.Frontend;
 
 // The shop and skin buttons of the menu. Each button calls exactly one method here; while a panel is
-// not part of the game its method shows the not-available box. Replace the body with the panel's opening.
+// not part of the game its method shows the not-available box.
 public sealed partial class MenuManager
 {
+    /// <summary>The menu's skin carousel; set when the menu scene is built with it.</summary>
+    public S_SkinPanel? skinPanel;
+
+    private ShopManager? shopManagerInst;
+
+    // The shop, the leaderboard and the skin panel never change while one of them is opening or closing.
+    private bool PanelsTransitioning() =>
+        ShopManager.Instance is { IsTransitioningNow: true } || Leaderboard.Instance is { IsTransitioningNow: true } || skinPanel is { Transitioning: true };
+
     /// <summary>The shop button: opens the shop (closing the skin panel and the leaderboard), or closes it.</summary>
     public void ToggleShop(bool _isOpen)
     {
-        ShowNotAvailable("The shop");
+        var shop = ShopManager.Instance;
+        if (shop is null)
+        {
+            ShowNotAvailable("The shop");
+            return;
+        }
+        if (PanelsTransitioning()) return;
+        if (!shop.IsShowing)
+        {
+            if (skinPanel is { isEnable: true }) ToggleSkinPanel(false, true);
+            if (Leaderboard.Instance is { IsShowing: true }) Leaderboard.ClosePanel(null, null, Array.Empty<AnimatedPanel>());
+            ShopManager.ShowPanel(() =>
+            {
+                if (shopButtonBGImage != null) shopButtonBGImage.Sprite = buttonOnSelectedSprite;
+            }, () => { });
+            return;
+        }
+        shopManagerInst ??= shop;
+        if (!_isOpen) shop.CloseShopPanel(OnClosedShop);
     }
 
     /// <summary>Opens the shop at its gem section (deep links, the menu's ready step).</summary>
     public void ToggleGemShop()
     {
         C_GameManager.showGemShop = false;
-        if (openGemShop is null) ShowNotAvailable("The gem shop");
-        else openGemShop();
+        if (ShopManager.Instance is null)
+        {
+            if (openGemShop is null) ShowNotAvailable("The gem shop");
+            else openGemShop();
+            return;
+        }
+        if (!ShopManager.Instance.IsShowing) ToggleShop(true);
+        ShopManager.Instance.SpecificFunction(SpecificFunctionType.SHOP_SCROLL_TO_GEM, null);
     }
 
     /// <summary>Opens the shop at its coin section.</summary>
     public void ToggleCoinShop()
     {
-        ShowNotAvailable("The coin shop");
+        if (ShopManager.Instance is null)
+        {
+            ShowNotAvailable("The coin shop");
+            return;
+        }
+        if (!ShopManager.Instance.IsShowing) ToggleShop(true);
+        ShopManager.Instance.SpecificFunction(SpecificFunctionType.SHOP_SCROLL_TO_COIN, null);
     }
 
     /// <summary>The shop tells the menu it has closed: the shop button shows its closed background.</summary>
@@ -38,6 +78,20 @@ public sealed partial class MenuManager
     /// <summary>Opens or closes the skin carousel.</summary>
     public void ToggleSkinPanel(bool isOpen, bool _activateDisable)
     {
-        if (isOpen) ShowNotAvailable("The skin wardrobe");
+        if (skinPanel is null)
+        {
+            if (isOpen) ShowNotAvailable("The skin wardrobe");
+            return;
+        }
+        if (isOpen)
+        {
+            if (ShopManager.Instance is { IsTransitioningNow: true } || Leaderboard.Instance is { IsTransitioningNow: true }) return;
+            if (Leaderboard.Instance is { IsShowing: true }) Leaderboard.ClosePanel(null, null, Array.Empty<AnimatedPanel>());
+            if (ShopManager.Instance is { IsShowing: true }) ToggleShop(false);
+        }
+        skinPanel.TogglePanel(isOpen, on =>
+        {
+            if (skinButtonBGImage != null) skinButtonBGImage.Sprite = on ? buttonOnSelectedSprite : buttonOnNotSelectedSprite;
+        }, _activateDisable);
     }
 }

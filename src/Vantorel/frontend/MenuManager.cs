@@ -194,12 +194,6 @@ public sealed partial class MenuManager : C_GameController
     public void ShowTopHalfDetail(bool show) => playerTopDetailAnim?.SetBool("ShowPlayerHalfTopDetail", show);
     public void ShowBottomDetailPanel(bool show) => bottomDetailAnim?.SetBool("ShowBottomPanel", show);
 
-    /// <summary>Runs when the shop has closed over the menu; set by the menu screen (its shop button back to normal).</summary>
-    public Action? ShopClosed;
-
-    /// <summary>The shop's close action when it was opened from the menu.</summary>
-    public void OnClosedShop() => ShopClosed?.Invoke();
-
     public void HideBottomUI()
     {
         if (bottomDetailBar != null) bottomDetailBar.SetActive(false);

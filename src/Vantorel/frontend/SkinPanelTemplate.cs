@@ -45,7 +45,7 @@ public static class SkinPanelTemplate
         var rt = (RectTransform)root.Transform;
         var emoji = new TextSpriteAsset().Add("CoinEmoji", Sprite.Load("art/hud/icon_coin.svg"));
 
-        var stage = UiFactory.Rect("Stage", rt, new Vector2(0, 120), new Vector2(1080, 700));
+        var stage = UiFactory.Rect("Stage", rt, new Vector2(0, 200), new Vector2(1080, 700));
         UiFactory.Paint(stage, null, new Color(0f, 0f, 0f, 0.001f)).RaycastTarget = true;
         var circle = UiFactory.Image("SelectionCircle", stage, "art/shop/selection_circle.svg", new Vector2(0, -200), new Vector2(520, 150));
         circle.RaycastTarget = false;
@@ -67,11 +67,11 @@ public static class SkinPanelTemplate
         }
 
         // The sheet stands still; its panel slides within it.
-        var sheetSlot = UiFactory.Rect("BottomSheetSlot", rt, new Vector2(0, -560), new Vector2(1040, 760));
-        var sheet = UiFactory.Image("BottomSheet", sheetSlot, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(1040, 760));
-        panel.leftButton = UiFactory.Button("LeftButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(-400, 200), new Vector2(130, 130), panel.OnLeftButtonClick);
+        var sheetSlot = UiFactory.Rect("BottomSheetSlot", rt, new Vector2(0, -425), new Vector2(1040, 560));
+        var sheet = UiFactory.Image("BottomSheet", sheetSlot, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(1040, 560));
+        panel.leftButton = UiFactory.Button("LeftButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(-400, 130), new Vector2(120, 120), panel.OnLeftButtonClick);
         UiFactory.Image("Icon", panel.leftButton.Transform, "art/shop/arrow.svg", Vector2.Zero, new Vector2(80, 80)).RaycastTarget = false;
-        panel.rightButton = UiFactory.Button("RightButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(400, 200), new Vector2(130, 130), panel.OnRightButtonClick);
+        panel.rightButton = UiFactory.Button("RightButton", sheet.Transform, "art/ui/button_round.svg", "", new Vector2(400, 130), new Vector2(120, 120), panel.OnRightButtonClick);
         var rightIcon = UiFactory.Image("Icon", panel.rightButton.Transform, "art/shop/arrow.svg", Vector2.Zero, new Vector2(80, 80));
         rightIcon.RaycastTarget = false;
         rightIcon.Transform.LocalScale = new Vector3(-1, 1, 1);
@@ -81,25 +81,25 @@ public static class SkinPanelTemplate
         var sheetPanel = sheet.GameObject.AddComponent<AnimatedPanel>();
         sheetPanel.openAnimation = PanelAnimationType.SlideUp;
         sheetPanel.closeAnimation = PanelAnimationType.SlideDown;
-        var header = UiFactory.Text("Header", st, "", 46, new Vector2(0, 318), new Vector2(700, 70), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        var header = UiFactory.Text("Header", st, "", 46, new Vector2(0, 230), new Vector2(700, 64), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         header.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.SkinPanel.SkinPanelHeader;
-        panel.skinDisplayNameText = UiFactory.Text("Name", st, "", 72, new Vector2(0, 200), new Vector2(620, 100), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        panel.skinOneWordDescText = UiFactory.Text("OneWord", st, "", 44, new Vector2(0, 120), new Vector2(900, 60), GameColors.Cream);
-        panel.skinLongDescText = UiFactory.Text("LongDesc", st, "", 38, new Vector2(0, 10), new Vector2(860, 130), GameColors.Ecto);
+        panel.skinDisplayNameText = UiFactory.Text("Name", st, "", 66, new Vector2(0, 130), new Vector2(620, 90), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        panel.skinOneWordDescText = UiFactory.Text("OneWord", st, "", 40, new Vector2(0, 66), new Vector2(900, 56), GameColors.Cream);
+        panel.skinLongDescText = UiFactory.Text("LongDesc", st, "", 34, new Vector2(0, -20), new Vector2(860, 110), GameColors.Ecto);
         panel.skinLongDescText.VerticalOverflow = VerticalWrapMode.Overflow;
 
-        panel.selectSkinButton = UiFactory.Button("SelectButton", st, "art/ui/button_primary.svg", " ", new Vector2(0, -180), new Vector2(460, 140), panel.SetSkin, fontSize: 58);
+        panel.selectSkinButton = UiFactory.Button("SelectButton", st, "art/ui/button_primary.svg", " ", new Vector2(0, -170), new Vector2(440, 130), panel.SetSkin, fontSize: 56);
         panel.selectSkinButton.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Equip;
-        panel.purchaseSkinButton = UiFactory.Button("PurchaseButton", st, "art/ui/button_primary.svg", "", new Vector2(0, -180), new Vector2(460, 140), panel.PurchaseSkin);
+        panel.purchaseSkinButton = UiFactory.Button("PurchaseButton", st, "art/ui/button_primary.svg", "", new Vector2(0, -170), new Vector2(440, 130), panel.PurchaseSkin);
         var cost = UiFactory.Text("Cost", panel.purchaseSkinButton.Transform, "", 60, new Vector2(0, 6), new Vector2(440, 120), Color.White, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         cost.RichText = true;
         cost.SpriteAsset = emoji;
         panel.purchaseSkinCostText = cost;
-        var mark = UiFactory.Image("EquippedMark", st, "art/shop/check.svg", new Vector2(0, -180), new Vector2(130, 130));
+        var mark = UiFactory.Image("EquippedMark", st, "art/shop/check.svg", new Vector2(0, -170), new Vector2(120, 120));
         mark.RaycastTarget = false;
         panel.selectedImage = mark.GameObject;
         if (onBack is not null)
-            UiFactory.IconButton("BackButton", st, "art/ui/icon_close.svg", new Vector2(420, 318), onBack);
+            UiFactory.IconButton("BackButton", st, "art/ui/icon_close.svg", new Vector2(440, 230), onBack);
 
         panel.skinBottomHolder = sheetPanel;
         panel.stageObject = stage.GameObject;

@@ -31,9 +31,41 @@ public static class ShopBoot
         if (StoreServices.Desktop is { } desk && desk.Dialog is null) desk.Dialog = StorePurchaseDialog.Build();
     }
 
+    // Menu objects the skin carousel stands in front of, hidden while it is open.
+    private static readonly string[] CoveredBySkins = ["Title", "Subtitle", "Emblem", "PlayButton", "HighScoreLabel", "PlayerHighScore", "NewsButton", "LuckyChestButton", "FreeGemButton", "FeedbackButton", "QuitButton"];
+
+    // Found under the menu's canvas only: the match inside the menu scene has objects of the same names.
+    private static GameObject[] MenuObjects(string[] names)
+    {
+        var canvas = GameObject.Find("MenuCanvas");
+        if (canvas is null) return [];
+        var found = new List<GameObject>();
+        foreach (var name in names)
+            if (FindUnder(canvas.Transform, name) is { } go) found.Add(go);
+        return found.ToArray();
+    }
+
+    private static GameObject? FindUnder(Transform t, string name)
+    {
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.Name == name) return child.GameObject;
+            if (FindUnder(child, name) is { } deeper) return deeper;
+        }
+        return null;
+    }
+
     private static void OnMenu(GameHost host)
     {
         EnsureShop();
+        if (GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>() is { } menu && menu.skinPanel is null)
+        {
+            var skins = SkinPanelTemplate.Build(() => menu.ToggleSkinPanel(false, true));
+            skins.menuManager = menu;
+            skins.objectsToToggleOnActive = MenuObjects(CoveredBySkins);
+            menu.skinPanel = skins;
+        }
         var state = host.GetService(static _ => new State());
         if (state.Resumed || !AccountManager.IsLogined() || StoreServices.Store.PendingPurchases.Count == 0) return;
         state.Resumed = true;

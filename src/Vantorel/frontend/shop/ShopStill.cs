@@ -36,12 +36,15 @@ public sealed class ShopStill : GameBehaviour
                 {
                     // The price shows only with game information in this run, as after a session start.
                     if (GameInfoManager.Existing is null) new GameObject("GameInfoManager").AddComponent<GameInfoManager>();
-                    _skins = SkinPanelTemplate.Build();
-                    _skins.TogglePanel(true, null, true);
+                    var menu = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
+                    _skins = menu?.skinPanel ?? SkinPanelTemplate.Build();
+                    if (menu?.skinPanel is not null) menu.ToggleSkinPanelButtonClick(true);
+                    else _skins.TogglePanel(true, null, true);
                     break;
                 }
                 ShopBoot.EnsureShop();
-                ShopManager.ShowPanel(() => { });
+                if (GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>() is { } m) m.ToggleShop(true);
+                else ShopManager.ShowPanel(() => { });
                 break;
             case 3:
                 if (view == Skins)
