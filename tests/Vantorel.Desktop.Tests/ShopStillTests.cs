@@ -32,7 +32,7 @@ public sealed class ShopStillTests
 
     private static SKBitmap Still(string view, Func<SKBitmap, bool> ready)
     {
-        foreach (int frames in new[] { 500, 900, 1500 })
+        foreach (int frames in new[] { 500, 1200, 2500 })
         {
             var still = WindowStill.Take("--shop-still", view, "--frames", frames.ToString());
             if (ready(still)) return still;

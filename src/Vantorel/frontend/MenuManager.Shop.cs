@@ -44,10 +44,15 @@ public sealed partial class MenuManager
     public void ToggleGemShop()
     {
         C_GameManager.showGemShop = false;
+        // A hook set on the menu takes the request (the same opening elsewhere); else the shop itself.
+        if (openGemShop is not null)
+        {
+            openGemShop();
+            return;
+        }
         if (ShopManager.Instance is null)
         {
-            if (openGemShop is null) ShowNotAvailable("The gem shop");
-            else openGemShop();
+            ShowNotAvailable("The gem shop");
             return;
         }
         if (!ShopManager.Instance.IsShowing) ToggleShop(true);
