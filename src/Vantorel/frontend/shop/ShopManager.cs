@@ -83,9 +83,6 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
         ? cachedCullManager
         : cachedCullManager = GameObject.Find(C_CullingManager.ObjectName)?.GetComponent<C_CullingManager>();
 
-    // The pre-match gacha panel is open (the shop then leaves its covered objects and close action alone).
-    private static bool SlotPanelShowing => FindObjectOfType<S_SlotPanel>() is { IsOpen: true };
-
     // Panel protocol ---------------------------------------------------------------------------
 
     protected override void CleanUpPanel() { }
@@ -213,7 +210,7 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
         {
             level.OnDuringGameplayShopExit();
         }
-        else if (!SlotPanelShowing)
+        else if (!S_SlotPanel.IsShowing)
         {
             SuccessAction = onCloseAction ?? (Menu is { } menu ? menu.OnClosedShop : null);
             Culling?.OnShopOpenClose(false);
@@ -267,7 +264,7 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
     {
         var culling = Culling;
         bool revive = LevelManager.Instance is { GameAskingToRevive: true };
-        if (!revive && !SlotPanelShowing && !isTransitioning) culling?.OnShopOpenClose(true);
+        if (!revive && !S_SlotPanel.IsShowing && !isTransitioning) culling?.OnShopOpenClose(true);
     }
 
     public void OnCharactersExit() => ToggleUIAnimations(false, () => ClosePanel(() => SuccessAction?.Invoke(), null, Array.Empty<AnimatedPanel>()));
