@@ -30,6 +30,7 @@ internal sealed class CommandLine
     public string? FeatureStill;
     public string? ShopStill;
     public string? StoreScript;
+    public int? ShopBuy;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -92,6 +93,8 @@ internal sealed class CommandLine
             (c, v) => c.ShopStill = v, v => Array.IndexOf(Vantorel.Frontend.Shop.ShopStill.Views, v) >= 0 ? null : "needs premium, coins, dialog or skins");
         o.Value<string>("--store-script", "ANSWERS", "the desktop store's answers to the next purchases instead of its dialog, e.g. buy,cancel,decline",
             (c, v) => c.StoreScript = v, v => v.Split(',').All(a => a.Trim() is "buy" or "cancel" or "decline") ? null : "needs buy, cancel or decline, separated by commas");
+        o.Value<int>("--shop-buy", "PACK", "development (headless, with --server): on the menu, sign in when needed and buy the gem pack with this id through the desktop store",
+            (c, v) => c.ShopBuy = v, v => v > 0 ? null : "needs a pack id above 0", mode: OptionMode.Headless);
         o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
         o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
             (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);

@@ -41,7 +41,7 @@ public static class Program
         HudStill = cl.HudStill switch { "pause" => Vantorel.Skills.HudStill.Pause, "result" => Vantorel.Skills.HudStill.Result, "souls" => Vantorel.Skills.HudStill.Souls, _ => null },
         StartScene = cl.Scene, ToolStroke = cl.ToolStroke, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
         FeatureStill = cl.FeatureStill,
-        ShopStill = cl.ShopStill, StoreScript = cl.StoreScript,
+        ShopStill = cl.ShopStill, StoreScript = cl.StoreScript, ShopBuy = cl.ShopBuy,
         QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
         // A chosen device starts as a phone does: the session, the telco, the game information.
         Platform = new MoravexSDK.PlatformOptions { DeviceProfile = cl.Device, StartSession = cl.Device != null, DeepLink = cl.DeepLink, PushFile = cl.PushFile, PushMessage = cl.PushMessage },
@@ -85,7 +85,9 @@ public static class Program
 
     private static int RunHeadless(CommandLine cl)
     {
-        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true });
+        // A headless run against a named server plays as a player's start: the data folder is kept between runs.
+        var remote = LocalServer.Configured(cl.ServerUrl) is { } url ? LocalServer.Remote(url, cl.ServerKeyFile) : null;
+        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true, PersistentDataPath = remote is null ? null : DataFolder() });
         var opts = new HeadlessOptions
         {
             FrameTime = cl.FrameTime,
@@ -105,7 +107,12 @@ public static class Program
         // The trace is attached before set-up so the first scene's start-up is in it.
         if (trace != null) host.Trace.AttachSink(trace);
         if (cl.Demo) DemoScene.Setup(host);
-        else GameBoot.Setup(host, Boot(cl));
+        else
+        {
+            var boot = Boot(cl);
+            remote?.Apply(host, boot);
+            GameBoot.Setup(host, boot);
+        }
         // Content that leaves the game unplayable ends the run at once, instead of an empty match that looks fine.
         opts.StopWhen = static _ => ContentFailure() != null;
         int frames = HeadlessRunner.Run(host, opts);

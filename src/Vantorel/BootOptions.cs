@@ -44,4 +44,6 @@ public sealed class BootOptions
     public string? StoreScript { get; set; }
     /// <summary>Development still: once the menu is up, this view of the shop (premium, coins, dialog, skins).</summary>
     public string? ShopStill { get; set; }
+    /// <summary>Development (headless): once the menu is up, buy the gem pack with this id through the desktop store.</summary>
+    public int? ShopBuy { get; set; }
 }

@@ -64,6 +64,8 @@ public static class GameBoot
         Frontend.Shop.ShopBoot.Setup(host, options.StoreScript);
         if (options.ShopStill is { } view)
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("ShopStill").AddComponent<Frontend.Shop.ShopStill>().view = view);
+        if (options.ShopBuy is { } pack)
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("ShopBuy").AddComponent<Frontend.Shop.ShopStill>().buyPack = pack);
         // With the platform session the splash settles the telco and loads the game information first.
         if (options.Platform.StartSession) GameScenes.AddBuilder(GameScenes.SplashScene, s => SplashScreen.Build(s));
         // The authors' tools exist only when the development start names one.

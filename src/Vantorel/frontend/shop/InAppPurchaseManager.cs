@@ -312,6 +312,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
     {
         MoravexSdk.DebugLog("InAppPurchase: purchase complete, " + purchase);
         receipt_cache = purchase;
+        if (Trace.Enabled) Trace.Event("purchase_paid", new { product = purchase.ProductId });
         if (_validating.ContainsKey(purchase.TransactionId)) return PurchaseProcessingResult.Pending;
 
         Validation validation;
@@ -388,6 +389,7 @@ public sealed class InAppPurchaseManager : Singleton<InAppPurchaseManager>, ISto
         if (gemBalance is { } gems) accounts?.SetGem(gems);
         if (bundle?.data?.rewardsBalance is { } b) accounts?.SetAllCurrencyValue(b.gemBalance, b.coinBalance);
         Log.Info("InAppPurchase: " + purchase + " from an earlier run is credited.");
+        if (Trace.Enabled) Trace.Event("leftover_credited", new { product = purchase.ProductId, gems = gemBalance ?? -1 });
         LeftoverCredited?.Invoke(purchase);
     }
 

@@ -67,7 +67,8 @@ public static class ShopBoot
             menu.skinPanel = skins;
         }
         var state = host.GetService(static _ => new State());
-        if (state.Resumed || !AccountManager.IsLogined() || StoreServices.Store.PendingPurchases.Count == 0) return;
+        // A stored session token is enough: the receipt check needs no account installed yet.
+        if (state.Resumed || EncryptedPrefs.GetString(PrefKey.GameTokenVariable, "").Length == 0 || StoreServices.Store.PendingPurchases.Count == 0) return;
         state.Resumed = true;
         InAppPurchaseManager.Instance?.ResumePending();
     }

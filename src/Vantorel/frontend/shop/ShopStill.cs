@@ -17,6 +17,8 @@ public sealed class ShopStill : GameBehaviour
     public static readonly string[] Views = [Premium, Coins, Dialog, Skins];
 
     public string view = Premium;
+    /// <summary>Instead of a view: buy the gem pack with this id (headless demonstrations and the crash test).</summary>
+    public int buyPack;
     private int _stage;
     private S_SkinPanel? _skins;
 
@@ -32,6 +34,12 @@ public sealed class ShopStill : GameBehaviour
                 break;
             case 2:
                 _stage = 3;
+                if (buyPack > 0)
+                {
+                    Buy(api2: MoravexAPI.CreateAPI());
+                    _stage = 5;
+                    break;
+                }
                 if (view == Skins)
                 {
                     // The price shows only with game information in this run, as after a session start.
@@ -66,6 +74,29 @@ public sealed class ShopStill : GameBehaviour
                 }
                 break;
         }
+    }
+
+    private void Buy(MoravexAPI? api2)
+    {
+        if (api2 is null || InAppPurchaseManager.Instance is not { } iap) return;
+        api2.GetGemStore(reply =>
+        {
+            LoadingPanel.Loading = false;
+            var packs = reply.data?.store ?? new List<GemPackageInfo>();
+            var pack = packs.Find(p => p.id == buyPack);
+            if (pack is null)
+            {
+                Log.Error("Shop buy: no gem pack " + buyPack + ".");
+                return;
+            }
+            iap.ConstructGemStore(packs, () =>
+            {
+                if (Trace.Enabled) Trace.Event("shop_buy", new { pack = pack.id });
+                iap.BuyGem(pack.id, pack.store_id_google, pack.name,
+                    gems => { if (Trace.Enabled) Trace.Event("gems_credited", new { balance = gems.data?.gem_balance ?? -1 }); },
+                    error => { if (Trace.Enabled) Trace.Event("gems_failed", new { code = error?.error_code ?? "" }); });
+            }, error => Log.Error("Shop buy: catalogue " + error.error_code));
+        }, Failed, null);
     }
 
     private void Failed(API_Error error)
