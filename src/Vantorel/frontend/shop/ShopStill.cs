@@ -24,6 +24,9 @@ public sealed class ShopStill : GameBehaviour
 
     protected override void Update()
     {
+        // A still is taken at a fixed frame: while the server is asked, frames wait a little for it, so a
+        // slow machine reaches the view within the same number of frames.
+        if (_stage < 4 && buyPack == 0) Thread.Sleep(4);
         switch (_stage)
         {
             case 0:
