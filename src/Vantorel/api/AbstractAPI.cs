@@ -149,7 +149,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// </summary>
     public void SendAPIRequest<V>(Action<V> successfulListener, Action<API_Error, string> failListener,
         List<KeyValuePair<string, string>>? form = null, string? customUrl = null, Action? timeoutAction = null,
-        API_Header? headerParam = null, List<string>? pathData = null, Action? noAnswerAction = null, [CallerMemberName] string method = "") where V : class
+        API_Header? headerParam = null, List<string>? pathData = null, [CallerMemberName] string method = "", Action? noAnswerAction = null) where V : class
     {
         ArgumentNullException.ThrowIfNull(successfulListener);
         ArgumentNullException.ThrowIfNull(failListener);
