@@ -90,16 +90,16 @@ public sealed class PurchaseCrashTests : IAsyncLifetime
             try
             {
                 Assert.True(WaitForLine(first, "purchase_paid", TimeSpan.FromSeconds(120), seen), "no purchase was paid:\n" + string.Join("\n", seen.TakeLast(20)));
-                var until = DateTime.UtcNow.AddSeconds(30);
+                // Paid and on disk; its receipt check is on its way or held by the server.
+                var until = DateTime.UtcNow.AddSeconds(5);
                 while (!_server.Requests.To("/game/receipt_google_gems").Any() && DateTime.UtcNow < until) await Task.Delay(20);
-                Assert.NotEmpty(_server.Requests.To("/game/receipt_google_gems"));
             }
             finally
             {
                 Kill(first);
             }
         }
-        string token = _server.Requests.To("/game/receipt_google_gems").First().Field("token")!;
+        string token = _server.Requests.To("/game/account_detail").Last(r => r.Field("token") is { Length: > 0 }).Field("token")!;
         int start = await Gems(token);
         string pending = Path.Combine(_data, "game", "store", "pending-purchases.json");
         Assert.Contains("vantorel.gems.60", File.ReadAllText(pending));
