@@ -27,7 +27,7 @@ public sealed class SplashLogo : GameBehaviour
     public bool contestTelcoResultReceived;
 
     /// <summary>The scene that follows the splash.</summary>
-    public string nextSceneName = Foundation.Scenes.GameScenes.MenuScene;
+    public string nextSceneName = Foundation.Scenes.GameScenes.CoverScene;
 
     /// <summary>Where the splash ended up, for the front end's own checks: "panel", the trigger's name, "next", "update".</summary>
     public string Stage { get; private set; } = "waiting";

@@ -46,7 +46,7 @@ public sealed class AccountManager : Singleton<AccountManager>
     public bool setupedAccount;
 
     /// <summary>The name typed into the name panel.</summary>
-    public Text? UpdateNameInputField;
+    public InputField? UpdateNameInputField;
 
     public Action? successfulCallback;
     public int cachedCurrentLevel = 1;
@@ -284,10 +284,20 @@ public sealed class AccountManager : Singleton<AccountManager>
         return n < 3 ? ItemType.SKILLSLOT_0 + n : ItemType.NONE;
     }
 
+    /// <summary>A telco sign-in: from the splash (with its temporary-account fallbacks) or for a player holding a session.</summary>
+    public void Login(LoginType type, Action<AccountDetailsJson> success, Action<API_Error> failed, Action? timeout)
+    {
+        if (MoravexAPI.instance is not { } api) return;
+        if (type == LoginType.LoginTelcoSplash) api.LoginTelco(success, failed, false, timeout);
+        else if (type == LoginType.LoginTelco) api.LoginTelcoFromMenu(success, failed, timeout);
+    }
+
     // Name step ----------------------------------------------------------------------------------
 
     public void ShowUpdateNamePanel(Action? action)
     {
+        // The name panel is made the first time a name is asked for.
+        if (updateNamePanel == null) NamePanelTemplate.Build(this);
         successfulCallback = action;
         updateNamePanel?.Open();
         updateNameUIBlocker?.Open();
@@ -305,7 +315,7 @@ public sealed class AccountManager : Singleton<AccountManager>
         LoadingPanel.Loading = true;
         var action = successfulCallback;
         void Reopen() => ShowUpdateNamePanel(action);
-        SendProfileName(UpdateNameInputField?.Value ?? "",
+        SendProfileName(UpdateNameInputField?.Text ?? "",
             ok =>
             {
                 LoadingPanel.Loading = false;

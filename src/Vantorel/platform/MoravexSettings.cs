@@ -26,6 +26,7 @@ public sealed class MoravexSettings
     [JsonInclude] public string _gatewayUrl = "";
     [JsonInclude] public string _gameApiUrl = "";
     [JsonInclude] public string _headerEnrichmentHost = "";
+    [JsonInclude] public string _supportChatUrl = "";
     [JsonInclude] public string _storeLink = "";
     [JsonInclude] public string _authValue = "";
     [JsonInclude] public TelcoLogoPaths[]? _telcoLogoPaths;
@@ -116,6 +117,13 @@ public sealed class MoravexSettings
     {
         get => Instance._headerEnrichmentHost ?? "";
         set => Instance._headerEnrichmentHost = value ?? "";
+    }
+
+    /// <summary>The support chat's link address; the telco's support number and "?text=" follow it.</summary>
+    public static string SupportChatUrl
+    {
+        get => Instance._supportChatUrl ?? "";
+        set => Instance._supportChatUrl = value ?? "";
     }
 
     /// <summary>The game's store page.</summary>

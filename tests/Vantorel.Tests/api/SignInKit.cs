@@ -26,7 +26,7 @@ internal sealed class SignInKit : IDisposable
     public MoravexSdk Sdk { get; }
     public MoravexAPI Api { get; }
 
-    private SignInKit(StandInServer server, DeviceProfile device, TelcoHost telco, bool gameInfo)
+    private SignInKit(StandInServer server, DeviceProfile device, TelcoHost telco, bool gameInfo, bool realScenes)
     {
         Server = server;
         Host = new GameHost();
@@ -34,11 +34,13 @@ internal sealed class SignInKit : IDisposable
         MoravexSettings.GatewayUrl = server.Endpoints.GatewayUrl;
         MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
         MoravexSettings.HeaderEnrichmentHost = server.Endpoints.HeaderEnrichmentHost;
-        for (int i = 0; i < GameScenes.BuildOrder.Length; i++) SceneManager.Register(GameScenes.BuildOrder[i], i, _ => { });
+        if (realScenes) GameScenes.RegisterAll();
+        else for (int i = 0; i < GameScenes.BuildOrder.Length; i++) SceneManager.Register(GameScenes.BuildOrder[i], i, _ => { });
         MessagerTemplate.Build();
         LoadingPanelTemplate.Build();
         Sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
         Api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+        EngineObject.DontDestroyOnLoad(Api.GameObject);
         Until(() => Sdk.IsSessionReady);
         if (telco != TelcoHost.FREE) Sdk.SelectedContestTelco = telco;
         if (gameInfo)
@@ -50,14 +52,27 @@ internal sealed class SignInKit : IDisposable
         server.Requests.Clear();
     }
 
-    public static SignInKit Start(StandInServer server, TelcoHost telco, string? iccid = null, string? number = null, bool mobileData = true, bool gameInfo = false)
-        => new(server, Phone(iccid, number, mobileData), telco, gameInfo);
+    public static SignInKit Start(StandInServer server, TelcoHost telco, string? iccid = null, string? number = null, bool mobileData = true,
+        bool gameInfo = false, bool realScenes = false)
+        => new(server, Phone(iccid, number, mobileData), telco, gameInfo, realScenes);
 
-    /// <summary>A phone with one SIM (or none) on mobile data or Wi-Fi.</summary>
+    /// <summary>An unknown Maxis SIM: the network sees it, Maxis's portal has no number for it.</summary>
+    public const string StrangerMaxisIccid = "8960120000000009999";
+
+    /// <summary>A phone with one SIM (or none) on mobile data or Wi-Fi; the SIM's network follows its ICCID.</summary>
     public static DeviceProfile Phone(string? iccid, string? number, bool mobileData)
     {
+        var (mcc, mnc, carrier) = iccid switch
+        {
+            CelcomIccid => (502, 198, "CELCOM"),
+            XlIccid => (510, 11, "XL"),
+            SmartIccid => (515, 3, "SMART"),
+            QatarIccid => (427, 1, "Ooredoo"),
+            OmanIccid => (422, 3, "Ooredoo"),
+            _ => (502, 12, "MAXIS"),
+        };
         string sims = iccid is null ? "[]"
-            : "[{ \"ready\": true, \"mcc\": 502, \"mnc\": 198, \"iccid\": \"" + iccid + "\", \"carrier\": \"SIM\", \"msisdn\": \"" + number + "\" }]";
+            : "[{ \"ready\": true, \"mcc\": " + mcc + ", \"mnc\": " + mnc + ", \"iccid\": \"" + iccid + "\", \"carrier\": \"" + carrier + "\", \"msisdn\": \"" + number + "\" }]";
         string json = "{ \"android_api\": 30, \"sims\": " + sims + ", \"phone_permission\": \"granted\", \"connection\": \""
             + (mobileData ? "mobile" : "wifi") + "\"" + (iccid is null ? "" : ", \"data_slot\": 0") + " }";
         return DeviceProfile.Parse(json, out var error) ?? throw new InvalidOperationException(error);

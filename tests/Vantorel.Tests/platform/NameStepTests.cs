@@ -23,7 +23,7 @@ public sealed class NameStepTests : IClassFixture<StandInServerFixture>
         api.RegisterTemp(_ => done = true, e => Assert.Fail(e.ToString()), () => Assert.Fail("time-out"));
         GatewayFetchTests.StepUntil(host, () => done);
         var manager = AccountManager.Instance!;
-        manager.UpdateNameInputField = new GameObject("NameInput").AddComponent<Text>();
+        manager.UpdateNameInputField = new GameObject("NameInput", typeof(RectTransform)).AddComponent<InputField>();
         return (host, api, manager);
     }
 
@@ -35,7 +35,7 @@ public sealed class NameStepTests : IClassFixture<StandInServerFixture>
         using (host)
         {
             int followUps = 0;
-            manager.UpdateNameInputField!.Value = name;
+            manager.UpdateNameInputField!.Text = name;
             manager.ShowUpdateNamePanel(() => followUps++);
             manager.UpdateName();
             GatewayFetchTests.StepUntil(host, () => followUps > 0);
@@ -50,7 +50,7 @@ public sealed class NameStepTests : IClassFixture<StandInServerFixture>
         {
             int followUps = 0;
             Action next = () => followUps++;
-            second.UpdateNameInputField!.Value = name;
+            second.UpdateNameInputField!.Text = name;
             second.ShowUpdateNamePanel(next);
             second.UpdateName();
             GatewayFetchTests.StepUntil(other, () => Messager.IsShowing);

@@ -56,12 +56,8 @@ internal static class SceneBuilders
         }
     }
 
-    public static void Cover(Scene scene)
-    {
-        var canvas = Backdrop("CoverCanvas", "VANTOREL", "Signing in...");
-        UiFactory.Image("Emblem", canvas.Transform, "art/ui/ghost_emblem.svg", new Vector2(0, 120), new Vector2(300, 325));
-        ScreenManager(scene);
-    }
+    /// <summary>The cover is the front end's screen.</summary>
+    public static void Cover(Scene scene) => CoverScreen.Build(scene);
 
     public static void Tutorial(Scene scene)
     {
