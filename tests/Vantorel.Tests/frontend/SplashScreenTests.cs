@@ -42,6 +42,7 @@ public sealed class SplashScreenTests : IClassFixture<StandInServerFixture>
         DeviceServices.Use(device ?? DeviceProfile.Default());
         MoravexSettings.GatewayUrl = Server.Endpoints.GatewayUrl;
         MoravexSettings.GameApiUrl = Server.Endpoints.GameApiUrl;
+        SceneManager.Register(GameScenes.CoverScene, 1, _ => { });
         SceneManager.Register(GameScenes.MenuScene, 2, _ => { });
         MessagerTemplate.Build();
         LoadingPanelTemplate.Build();
