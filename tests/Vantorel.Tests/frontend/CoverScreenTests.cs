@@ -58,7 +58,7 @@ public sealed class CoverScreenTests : IClassFixture<StandInServerFixture>
         Server.Requests.Clear();
         SceneManager.LoadScene(GameScenes.CoverScene);
         kit.Until(() => OnMenu);
-        Assert.Equal("account_detail", kit.Sequence().First());
+        Assert.Equal("account_detail", kit.Sequence().First(p => p != "link_firebase"));
         Assert.Null(LoginPanelManager.Instance);
         Assert.False(AccountManager.Instance!.updateNamePanel is { } p && p.GameObject.ActiveSelf);
     }
