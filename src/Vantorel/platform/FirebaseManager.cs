@@ -29,8 +29,8 @@ public static class FirebaseManager
     public static bool IsInitialized => Volatile.Read(ref Current.Initialized) == 1;
 
     /// <summary>
-    /// Reports a campaign to the server (the id, then a completion with success); the server
-    /// client installs it. Until then a campaign is logged as not reported.
+    /// Reports a campaign (the id, then a completion with success); when unset, the server client's
+    /// campaign endpoint does it. Tests put a recorder here.
     /// </summary>
     public static Action<string, Action<bool>>? CampaignReporter
     {
@@ -114,10 +114,18 @@ public static class FirebaseManager
         }
         if (message.Data.TryGetValue(CampaignKey, out string? campaign))
         {
-            if (CampaignReporter is { } report)
-                report(campaign, ok => Log.Info(ok ? "Track Firebase Campign successful" : "Track Firebase Campign failed"));
-            else
-                Log.Info("Track Firebase Campign failed");
+            var report = CampaignReporter ?? ReportToServer;
+            report(campaign, ok => Log.Info(ok ? "Track Firebase Campign successful" : "Track Firebase Campign failed"));
         }
+    }
+
+    private static void ReportToServer(string campaign, Action<bool> done)
+    {
+        if (MoravexAPI.instance is not { } api)
+        {
+            done(false);
+            return;
+        }
+        api.TrackFirebaseCampign(campaign, _ => done(true), _ => done(false));
     }
 }

@@ -6,7 +6,7 @@ using Vantorel.Match;
 
 namespace Vantorel.Tests.Platform;
 
-public sealed class FirebaseManagerTests
+public sealed class FirebaseManagerTests(StandInServerFixture fixture) : IClassFixture<StandInServerFixture>
 {
     private sealed class ScriptedPush(PushDependencyStatus status) : IPushService
     {
@@ -108,6 +108,24 @@ public sealed class FirebaseManagerTests
 
         FirebaseManager.OnMessageReceived(null, Message(true, ("other", "x")));
         Assert.False(EncryptedPrefs.HasKey(PrefKey.Pref_firebaseDeeplink));
+    }
+
+    [Fact]
+    public void Without_a_recorder_the_campaign_goes_to_the_servers_campaign_endpoint()
+    {
+        using var host = Boxed();
+        FirebaseManager.OnMessageReceived(null, Message(true, ("CampaignId", "c-7")));
+        Assert.True(host.Logger.Contains(LogLevel.Info, "Track Firebase Campign failed"));
+
+        var server = fixture.Server;
+        MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
+        var api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+        bool signedIn = false;
+        api.RegisterTemp(_ => signedIn = true, e => Assert.Fail(e.error_message), null);
+        GatewayFetchTests.StepUntil(host, () => signedIn);
+        FirebaseManager.OnMessageReceived(null, Message(true, ("CampaignId", "c-42")));
+        GatewayFetchTests.StepUntil(host, () => host.Logger.Contains(LogLevel.Info, "Track Firebase Campign successful"));
+        Assert.Equal("c-42", server.Requests.To("/game/firebase_campaign").Single().Field("campaign_id"));
     }
 
     [Fact]
