@@ -34,7 +34,13 @@ public sealed class GatewayTests(ServerFixture f) : IClassFixture<ServerFixture>
                 var response = await http.GetAsync(ad.GetProperty("image").GetString());
                 Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
                 Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+                if (ad.GetProperty("link").GetString() is not { Length: > 0 } link) continue;
+                var page = await http.GetAsync(link);
+                Assert.Equal(System.Net.HttpStatusCode.OK, page.StatusCode);
+                Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
             }
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(f.Server.Endpoints.BaseAddress + "/site/..%2Fgame")).StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(f.Server.Endpoints.BaseAddress + "/site/nothing")).StatusCode);
         Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync(f.Server.Endpoints.BaseAddress + "/site/img/..%2Fgame.json")).StatusCode);
     }
 
