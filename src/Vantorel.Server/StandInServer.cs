@@ -117,6 +117,7 @@ public sealed class StandInServer : IAsyncDisposable
             ownsWriter = true;
         }
         var log = new ServerLog(writer, ownsWriter);
+        if (options.SeedRivals) await LeaderboardRivals.SeedAsync(store, balance, content, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         var core = new ServerCore(options.RandomSeed)
         {
             Store = store,

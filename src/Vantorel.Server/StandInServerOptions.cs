@@ -38,6 +38,9 @@ public sealed class StandInServerOptions
 
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
+    /// <summary>Put the authored rival hunters on every telco's empty leaderboard at start (throw-away servers leave the boards empty).</summary>
+    public bool SeedRivals { get; set; } = true;
+
     /// <summary>Remove the data folder when the server is disposed (throw-away servers).</summary>
     public bool DeleteDataOnDispose { get; set; }
 
@@ -48,6 +51,7 @@ public sealed class StandInServerOptions
         TestMode = true,
         NoLogFile = true,
         DeleteDataOnDispose = true,
+        SeedRivals = false,
         RandomSeed = seed,
     };
 
