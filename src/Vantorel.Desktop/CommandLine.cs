@@ -31,6 +31,7 @@ internal sealed class CommandLine
     public string? ShopStill;
     public string? StoreScript;
     public int? ShopBuy;
+    public string? PanelStill;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -95,6 +96,8 @@ internal sealed class CommandLine
             (c, v) => c.StoreScript = v, v => v.Split(',').All(a => a.Trim() is "buy" or "cancel" or "decline") ? null : "needs buy, cancel or decline, separated by commas");
         o.Value<int>("--shop-buy", "PACK", "development (headless, with --server): on the menu, sign in when needed and buy the gem pack with this id through the desktop store",
             (c, v) => c.ShopBuy = v, v => v > 0 ? null : "needs a pack id above 0", mode: OptionMode.Headless);
+        o.Value<string>("--still", "PANEL", "development still: on the menu, open " + string.Join(", ", Vantorel.Frontend.PanelStill.Names) + " (news list, news item, leaderboard, promotion banner)",
+            (c, v) => c.PanelStill = v, v => Array.IndexOf(Vantorel.Frontend.PanelStill.Names, v) >= 0 ? null : "needs one of " + string.Join(", ", Vantorel.Frontend.PanelStill.Names), OptionMode.Window);
         o.Flag("--demo", "the engine's demonstration scene", c => c.Demo = true);
         o.Value<int>("--frames", "N", "stop after N frames (1 to " + MaxRunFrames.ToString("N0", CultureInfo.InvariantCulture) + ")",
             (c, v) => c.Frames = v, v => v is >= 1 and <= MaxRunFrames ? null : "needs a whole number from 1 to " + MaxRunFrames);

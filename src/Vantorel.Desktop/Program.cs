@@ -39,7 +39,7 @@ public static class Program
         OnlyBoss = cl.Boss == null ? null : ParseBoss(cl.Boss),
         Skill = cl.Skill == null ? null : ParseSkill(cl.Skill),
         HudStill = cl.HudStill switch { "pause" => Vantorel.Skills.HudStill.Pause, "result" => Vantorel.Skills.HudStill.Result, "souls" => Vantorel.Skills.HudStill.Souls, _ => null },
-        StartScene = cl.Scene, ToolStroke = cl.ToolStroke, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel,
+        StartScene = cl.Scene, ToolStroke = cl.ToolStroke, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel, PanelStill = cl.PanelStill,
         FeatureStill = cl.FeatureStill,
         ShopStill = cl.ShopStill, StoreScript = cl.StoreScript, ShopBuy = cl.ShopBuy,
         QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },

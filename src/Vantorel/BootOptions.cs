@@ -30,6 +30,8 @@ public sealed class BootOptions
     public float? HoldSettingsPanelAt { get; set; }
     /// <summary>The platform layer: the session start-up and the addresses of the gateway and the game server.</summary>
     public MoravexSDK.PlatformOptions Platform { get; set; } = new();
+    /// <summary>Development still: once the menu is up, this panel opens (see <see cref="Frontend.PanelStill"/>).</summary>
+    public string? PanelStill { get; set; }
     /// <summary>Development still: once the menu is up, the back key's quit question in this language.</summary>
     /// <summary>Development still of a menu feature (see <see cref="Frontend.FeatureStill.Names"/>).</summary>
     public string? FeatureStill { get; set; }

@@ -61,7 +61,11 @@ public sealed class Leaderboard : AbstractShareUIAnimatedPanel<Leaderboard>
     {
         base.OnShowPanel();
         if (AccountManager.Existing?.GetAccount() is not null && telcoLogoImg != null)
+        {
             telcoLogoImg.Sprite = MoravexSdk.Existing?._selectedContestTelcoLogo;
+            // No logo is no picture, rather than a blank plate.
+            telcoLogoImg.Enabled = telcoLogoImg.Sprite is not null;
+        }
     }
 
     private void OnReceived(LeaderboardJSON reply)

@@ -35,6 +35,7 @@ public static class LeaderboardTemplate
         var ft = frame.Transform;
         board.telcoLogoImg = UiFactory.Image("TelcoLogo", ft, null, new Vector2(-360, 745), new Vector2(150, 110));
         board.telcoLogoImg.RaycastTarget = false;
+        board.telcoLogoImg.Enabled = false;
         UiFactory.Image("Trophy", ft, "art/ui/icon_trophy.svg", new Vector2(-200, 745), new Vector2(90, 90)).RaycastTarget = false;
         Term(UiFactory.Text("Title", ft, "", 64, new Vector2(60, 745), new Vector2(440, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "General/Leaderboard");
         UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(400, 745), board.CloseLeaderboard);
@@ -123,7 +124,7 @@ public static class LeaderboardTemplate
     {
         var badge = UiFactory.Image(name, row, art, new Vector2(310, 0), new Vector2(210, 86));
         badge.RaycastTarget = false;
-        var header = UiFactory.Text("Header", badge.Transform, "", 34, new Vector2(art.Contains("finalist", StringComparison.Ordinal) ? 18 : 0, 2), new Vector2(170, 70), ink, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        var header = UiFactory.Text("Header", badge.Transform, "", 30, new Vector2(art.Contains("finalist", StringComparison.Ordinal) ? 30 : 0, 2), new Vector2(150, 70), ink, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         badge.GameObject.SetActive(false);
         return (badge.GameObject, header);
     }

@@ -31,8 +31,8 @@ public sealed class NewsGroupPanel : Singleton<NewsGroupPanel>
     public Text? newsViewingContentText;
     public AnimatedButton? newsViewingActionBtn;
     public RectTransform? newsViewingBodyRectTransform;
-    public int newsViewingPortraitHeight = 1240;
-    public int newsViewingLandscapeHeight = 1100;
+    public int newsViewingPortraitHeight = 1270;
+    public int newsViewingLandscapeHeight = 1130;
 
     public MenuManager? cachedMenuManager;
     public NewsGroupChild[] newsGroupChildArray = [];

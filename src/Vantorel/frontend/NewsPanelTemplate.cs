@@ -94,15 +94,15 @@ public static class NewsPanelTemplate
         panel.newsViewingBodyRectTransform = body;
         var top = new Vector2(0.5f, 1f);
 
-        panel.newsViewingTitleText = Top(UiFactory.Text("Title", body, "", 56, Vector2.Zero, new Vector2(760, 90), GameColors.Gold, TextAnchor.MiddleLeft, UiFactory.TitleFont), top, new Vector2(-40, -70));
+        panel.newsViewingTitleText = Top(UiFactory.Text("Title", body, "", 48, Vector2.Zero, new Vector2(640, 90), GameColors.Gold, TextAnchor.MiddleLeft, UiFactory.TitleFont), top, new Vector2(-40, -75));
         panel.newsViewingTitleText.RichText = true;
-        panel.newsViewingDateText = Top(UiFactory.Text("Date", body, "", 36, Vector2.Zero, new Vector2(760, 50), GameColors.Ecto, TextAnchor.MiddleLeft), top, new Vector2(-40, -140));
+        panel.newsViewingDateText = Top(UiFactory.Text("Date", body, "", 36, Vector2.Zero, new Vector2(760, 50), GameColors.Ecto, TextAnchor.MiddleLeft), top, new Vector2(-40, -178));
         Top((RectTransform)UiFactory.IconButton("CloseButton", body, "art/ui/icon_close.svg", Vector2.Zero, panel.CloseNewsViewingPanel).Transform, top, new Vector2(390, -80));
 
         (panel.newsViewingLandscapeGroup, panel.newsViewingLandscapeImage, panel.newsViewingLandscapeLoadingObject) =
-            PictureFrame("LandscapeFrame", body, new Vector2(840, 420), new Vector2(0, -390));
+            PictureFrame("LandscapeFrame", body, new Vector2(840, 420), new Vector2(0, -433));
         (panel.newsViewingPortraitGroup, panel.newsViewingPortraitImage, panel.newsViewingPortraitLoadingObject) =
-            PictureFrame("PortraitFrame", body, new Vector2(560, 560), new Vector2(0, -460));
+            PictureFrame("PortraitFrame", body, new Vector2(560, 560), new Vector2(0, -503));
 
         // The text and the button stay at the bottom of the body, whose height follows the picture.
         var bottom = new Vector2(0.5f, 0f);
