@@ -32,6 +32,7 @@ internal sealed class CommandLine
     public string? StoreScript;
     public int? ShopBuy;
     public string? PanelStill;
+    public string? HeadlessData;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -105,6 +106,8 @@ internal sealed class CommandLine
         o.Flag("--headless", "run without a window (fixed frame time); the options marked (headless) need it", c => c.Headless = true);
         o.Value<int>("--seed", "N", "seed of the shared random generator", (c, v) => c.Seed = v);
         o.Value<string>("--input", "FILE", "scripted input, JSON lines", (c, v) => c.InputFile = v, mode: OptionMode.Headless);
+        o.Value<string>("--data", "DIR", "the run's data folder (preferences, analytics lines); a throw-away one when not given",
+            (c, v) => c.HeadlessData = v, mode: OptionMode.Headless);
         o.Value<string>("--trace", "FILE|-", "trace of game events as JSON lines (- for standard output)", (c, v) => c.TraceFile = v, mode: OptionMode.Headless);
         o.Value<float>("--seconds", "S", "stop after S seconds of game time", (c, v) => c.Seconds = v,
             v => float.IsFinite(v) && v > 0f ? null : "needs a positive number of seconds", OptionMode.Headless);

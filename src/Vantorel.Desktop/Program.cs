@@ -83,11 +83,17 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The day a headless run's analytics clock starts at; the run's game time moves it.</summary>
+    public static readonly DateTime HeadlessEpoch = new(2026, 12, 1, 9, 0, 0, DateTimeKind.Utc);
+
     private static int RunHeadless(CommandLine cl)
     {
         // A headless run against a named server plays as a player's start: the data folder is kept between runs.
         var remote = LocalServer.Configured(cl.ServerUrl) is { } url ? LocalServer.Remote(url, cl.ServerKeyFile) : null;
-        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true, PersistentDataPath = remote is null ? null : DataFolder() });
+        if (cl.HeadlessData is { } data) Directory.CreateDirectory(data);
+        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true, PersistentDataPath = cl.HeadlessData ?? (remote is null ? null : DataFolder()) });
+        // A headless run is repeatable: its analytics lines carry the game clock, not the wall clock.
+        MoravexSDK.PlatformServices.Analytics = MoravexSDK.JsonLinesAnalyticsService.InDataFolder(() => HeadlessEpoch.AddSeconds(host.Time.TimeSinceStartDouble));
         var opts = new HeadlessOptions
         {
             FrameTime = cl.FrameTime,

@@ -36,6 +36,35 @@ public sealed class HeadlessProgramTests
     }
 
     [Fact]
+    public void A_seeded_headless_run_from_a_fresh_data_folder_writes_the_same_analytics_bytes_twice()
+    {
+        var runs = new List<byte[]>();
+        foreach (int run in new[] { 1, 2 })
+        {
+            var data = Directory.CreateTempSubdirectory("vantorel-analytics-run-");
+            try
+            {
+                string folder = Path.Combine(data.FullName, "fresh");
+                var (code, _, error) = WindowEnvironment.RunProgram(
+                    ["--headless", "--seed", "5", "--device", "celcom-mobile", "--seconds", "8", "--data", folder], underXvfb: false, timeoutSeconds: 120);
+                Assert.True(code == 0, $"run {run}: exit code {code}\n{error}");
+                runs.Add(File.ReadAllBytes(Path.Combine(folder, "analytics", "events.jsonl")));
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+        Assert.Equal(runs[0], runs[1]);
+        string text = System.Text.Encoding.UTF8.GetString(runs[0]);
+        Assert.False(text.StartsWith('\uFEFF'), "the file starts with a byte-order mark");
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains("\"event\":\"af_firstlaunch\"", StringComparison.Ordinal));
+        // The game clock from the run's fixed day, not the wall clock.
+        Assert.All(lines, l => Assert.StartsWith("{\"time\":\"2026-12-01T09:00:", l, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_input_file_replays_to_the_same_trace_twice_and_its_stroke_ends_on_the_frame_of_its_up()
     {
         var dir = Directory.CreateTempSubdirectory("vantorel-input-");

@@ -13,6 +13,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
     public const string FileName = "analytics/events.jsonl";
 
+    // No byte-order mark: the file is a plain run of JSON lines.
+    private static readonly UTF8Encoding Utf8 = new(false);
+
     private readonly Func<DateTime> _clock;
     private readonly List<AnalyticsEvent> _events = [];
     private bool _writeFailed;
@@ -48,7 +51,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         {
             string? folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(Path, line + "\n", Encoding.UTF8);
+            File.AppendAllText(Path, line + "\n", Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
