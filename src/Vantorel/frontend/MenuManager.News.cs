@@ -1,18 +1,82 @@
+using MoravexSDK;
+using Vantorel.Foundation;
+
 namespace Vantorel.Frontend;
 
-// The news and leaderboard buttons of the menu. Each button calls exactly one method here; while a
-// panel is not part of the game its method shows the not-available box. Replace the body with the panel's opening.
+// The news and leaderboard buttons of the menu, and the news icon's marker.
 public sealed partial class MenuManager
 {
-    /// <summary>The leaderboard button: closes the skin panel and the shop, then shows the leaderboard.</summary>
-    public void ToggleLeaderboard()
+    public const string NewsIdleState = "NewsIdle", NoNewsIdleState = "NoNewsIdle", OnNoNewsState = "OnNoNews";
+
+    public Animator? newsScreenAnimator;
+    public Image? newsScreenMailIconImage;
+    public Sprite? newsScreenGotMailSprite, newsScreenNoMailSprite;
+
+    /// <summary>The pop-up promotion banner behind the news icon.</summary>
+    public UIadsControl? newsPopUpBanner;
+
+    /// <summary>Whether the news counts as seen: the banner's content was seen, or without content the stored "LookedAtNews".</summary>
+    public bool NewsSeen => newsPopUpBanner != null && newsPopUpBanner.HasInit
+        ? newsPopUpBanner.HasSeenAd
+        : EncryptedPrefs.GetBool(PrefKey.Pref_LookedAtNews, false);
+
+    /// <summary>The news icon's picture and state at the menu's start.</summary>
+    public void SettleNewsIcon()
     {
-        ShowNotAvailable("The leaderboard");
+        bool seen = NewsSeen;
+        if (newsScreenMailIconImage != null) newsScreenMailIconImage.Sprite = seen ? newsScreenNoMailSprite : newsScreenGotMailSprite;
+        PlayNewsState(seen ? NoNewsIdleState : NewsIdleState);
     }
 
-    /// <summary>The news icon.</summary>
+    /// <summary>The leaderboard button: closes the skin panel, then shows the leaderboard once its list has arrived.</summary>
+    public void ToggleLeaderboard()
+    {
+        if (Leaderboard.Instance is not { } board)
+        {
+            ShowNotAvailable("The leaderboard");
+            return;
+        }
+        if (board.IsTransitioningNow) return;
+        ToggleSkinPanel(false, false);
+        Leaderboard.ShowPanel(null, null, () =>
+        {
+            Log.Info("close leaderboard panel");
+            if (leaderboardButtonBGImage != null) leaderboardButtonBGImage.Sprite = buttonOnNotSelectedSprite;
+            foreach (var o in bgsToDisableWhenOpenLeaderboard) o?.SetActive(true);
+        }, () =>
+        {
+            Log.Info("OPEn leaderboard panel");
+            if (leaderboardButtonBGImage != null) leaderboardButtonBGImage.Sprite = buttonOnSelectedSprite;
+            foreach (var o in bgsToDisableWhenOpenLeaderboard) o?.SetActive(false);
+        });
+    }
+
+    /// <summary>
+    /// The news icon: the pop-up banner shows (and counts as seen) when it holds content, else the
+    /// news counts as looked at; the icon turns to "no new mail"; the news list opens.
+    /// </summary>
     public void ToggleNewsPanel()
     {
-        ShowNotAvailable("News");
+        if (GameInfoManager.Existing is null) return;
+        if (newsPopUpBanner != null && newsPopUpBanner.HasInit)
+        {
+            newsPopUpBanner.Hide(false, true);
+        }
+        else if (!EncryptedPrefs.GetBool(PrefKey.Pref_LookedAtNews, false))
+        {
+            EncryptedPrefs.SetBool(PrefKey.Pref_LookedAtNews, true);
+            EncryptedPrefs.Save();
+        }
+        if (newsScreenMailIconImage != null && newsScreenMailIconImage.Sprite != newsScreenNoMailSprite)
+        {
+            newsScreenMailIconImage.Sprite = newsScreenNoMailSprite;
+            PlayNewsState(OnNoNewsState);
+        }
+        NewsGroupPanel.Existing?.ToggleNewsPanel(true);
+    }
+
+    private void PlayNewsState(string state)
+    {
+        if (newsScreenAnimator != null && newsScreenAnimator.HasState(0, state)) newsScreenAnimator.Play(state);
     }
 }

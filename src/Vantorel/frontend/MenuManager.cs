@@ -75,6 +75,7 @@ public sealed partial class MenuManager : C_GameController
         if (gameVersion != null) gameVersion.Value = "v" + Application.Version;
         if (AccountManager.IsLogined()) UpdatePlayerDetails();
         else ShowAccount(AccountManager.Existing?.GetAccount());
+        SettleNewsIcon();
         if (!EncryptedPrefs.HasKey(PassTutorialKey))
         {
             EncryptedPrefs.SetBool(PassTutorialKey, false);

@@ -35,7 +35,10 @@ public static class MenuScreen
         menu.playButtonObject = UiFactory.Button("PlayButton", ct, "art/ui/button_primary.svg", "PLAY", PlayAt, new Vector2(560, 172), fontSize: 72);
         menu.playButtonObject.buttonOnclick.AddListener(menu.StartGame);
 
-        SideButton(ct, "NewsButton", "art/ui/icon_mail.svg", "NEWS", NewsAt, menu.ToggleNewsPanel);
+        var news = SideButton(ct, "NewsButton", "art/ui/icon_mail.svg", "NEWS", NewsAt, menu.ToggleNewsPanel);
+        menu.newsScreenMailIconImage = news.Transform.Find("Icon")!.GetComponent<Image>();
+        menu.newsScreenGotMailSprite = Sprite.TryLoad("art/ui/icon_mail.svg");
+        menu.newsScreenNoMailSprite = Sprite.TryLoad("art/ui/icon_mail_read.svg");
         SideButton(ct, "LuckyChestButton", "art/ui/icon_chest.svg", "CHEST", LuckyChestAt, menu.OnClickLuckyDraw);
         SideButton(ct, "FreeGemButton", "art/hud/icon_gem.svg", "FREE GEM", FreeGemAt, menu.RedeemFreeGem);
         SideButton(ct, "FeedbackButton", "art/ui/icon_feedback.svg", "FEEDBACK", FeedbackAt, () => menu.ToggleFeedbackPanel(true));
@@ -46,15 +49,31 @@ public static class MenuScreen
         UiFactory.IconButton("SettingsButton", ct, "art/ui/icon_gear.svg", SettingsAt, () => menu.ToggleSettingPanel(true));
         menu.gameVersion = UiFactory.Text("GameVersion", ct, "", 26, new Vector2(-400, -940), new Vector2(240, 36), GameColors.Slate, TextAnchor.MiddleLeft);
 
+        // The sliding banner sits between the high score and the play button; the pop-up one has a
+        // canvas of its own above the news list.
+        var slide = PromotionBannerTemplate.BuildSlide(ct, menu, new Vector2(0, -45));
+        var adsCanvas = UiFactory.Canvas("InHouseAdsCanvas", PromotionBannerTemplate.SortingOrder);
+        var popup = PromotionBannerTemplate.BuildPopup(adsCanvas.Transform, menu);
+        menu.newsPopUpBanner = popup;
+        // The news list and the leaderboard survive scene loads; a later menu reuses them.
+        if (NewsGroupPanel.Existing is null) NewsPanelTemplate.Build();
+        if (Leaderboard.Instance is null) LeaderboardTemplate.Build();
+
         // Panels last, so their shade covers every button.
         var (shade, panel) = SettingsPanel(ct, menu);
         menu.SettingsPanel = panel;
         menu.SettingsPanelBlocker = shade;
 
         var holder = new GameObject("ScreenManager") { Tag = C_ScreenManager.ScreenManagerTag };
+        // Its fields are set before it wakes: waking fills the banners.
+        holder.SetActive(false);
         var sm = holder.AddComponent<C_MenuScreenManager>();
         sm.gameControllers = [menu];
         sm.menuManager = menu;
+        sm.inHouseAdsCanvas = adsCanvas;
+        sm.AdsBanner = slide;
+        sm.PopupBanner = popup;
+        holder.SetActive(true);
         sm.afterReady = () =>
         {
             if (!GameScenes.OpenSettingsOnMenuReady) return;

@@ -27,13 +27,19 @@ public sealed class PanelStill : GameBehaviour
         {
             api.RegisterTemp(_ =>
             {
-                if (Leaderboard.Instance is null) LeaderboardTemplate.Build();
-                Leaderboard.ShowPanel();
+                if (Menu is { } menu) menu.ToggleLeaderboard();
+                else
+                {
+                    if (Leaderboard.Instance is null) LeaderboardTemplate.Build();
+                    Leaderboard.ShowPanel();
+                }
             }, e => Log.Error("Panel still: no account: " + e.error_message), null);
             return;
         }
         GameInfoManager.Instance!.InitGameInfo(Open, e => Log.Error("Panel still: no game information: " + e.error_message), static () => { });
     }
+
+    private static MenuManager? Menu => GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
 
     private void Open()
     {
@@ -43,13 +49,15 @@ public sealed class PanelStill : GameBehaviour
             case News:
             case NewsViewer:
                 var news = NewsGroupPanel.Existing ?? NewsPanelTemplate.Build();
-                news.ToggleNewsPanel(true);
+                // The menu's news button when there is a menu: it opens the list.
+                if (Menu is { } menu) menu.ToggleNewsPanel();
+                else news.ToggleNewsPanel(true);
                 if (panel == NewsViewer) news.OpenNewsViewingPanel(0);
                 break;
             case Banner:
                 var banner = GameObject.Find("PopupBanner")?.GetComponent<UIadsControl>();
                 if (banner == null && GameObject.Find("MenuCanvas") is { } canvas)
-                    banner = PromotionBannerTemplate.BuildPopup(canvas.Transform, GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>());
+                    banner = PromotionBannerTemplate.BuildPopup(canvas.Transform, Menu);
                 if (banner == null || ads is not { popup.Count: > 0 }) return;
                 var item = ads.popup[0];
                 banner.UpdateAdsInfo(item.image, UIadsControl.KindPopup, item.link, item.action);

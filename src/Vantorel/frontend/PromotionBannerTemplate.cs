@@ -12,8 +12,10 @@ namespace Vantorel.Frontend;
 /// </summary>
 public static class PromotionBannerTemplate
 {
+    /// <summary>Above the news list, below the message box.</summary>
+    public const int SortingOrder = 700;
     public static readonly Vector2 PopupPicture = new(880, 440);
-    public static readonly Vector2 SlidePicture = new(840, 420);
+    public static readonly Vector2 SlidePicture = new(640, 320);
 
     public static UIadsControl BuildPopup(Transform parent, MenuManager? menu)
     {

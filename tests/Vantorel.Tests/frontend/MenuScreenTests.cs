@@ -24,8 +24,6 @@ public sealed class MenuScreenTests
     [Theory]
     [InlineData("ShopButton", "The shop")]
     [InlineData("SkinButton", "The skin wardrobe")]
-    [InlineData("LeaderboardButton", "The leaderboard")]
-    [InlineData("NewsButton", "News")]
     public void A_button_whose_panel_is_not_in_the_game_yet_says_so_in_the_message_box(string button, string feature)
     {
         using var host = MenuHost();
