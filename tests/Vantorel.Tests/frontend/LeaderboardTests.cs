@@ -176,7 +176,8 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
         _box.PressAffirmative();
         Assert.True(LoadingPanel.IsLoading);
         StepUntil(() => Messager.IsShowing && !LoadingPanel.IsLoading);
-        Assert.Equal(2, _fixture.Server.Requests.To(Path).Count - before);
+        // The server files a request in its journal as its answer leaves, so the answer can come first.
+        StepUntil(() => _fixture.Server.Requests.To(Path).Count - before == 2);
 
         Assert.True(_box.HasNegativeButton);
         _box.PressNegative();
