@@ -60,8 +60,8 @@ public static class GameBoot
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("FeatureStill").AddComponent<FeatureStill>().still = featureStill);
         if (options.QuitBoxLanguage is not null)
             GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("QuitBoxStill").AddComponent<QuitBoxStill>());
-        if (options.PanelStill is { } still)
-            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("PanelStill").AddComponent<PanelStill>().panel = still);
+        if (options.PanelStill is { } panelStill)
+            GameScenes.AddBuilder(GameScenes.MenuScene, _ => new GameObject("PanelStill").AddComponent<PanelStill>().panel = panelStill);
         GameScenes.AddBuilder(GameScenes.GameScene, _ => MatchBoot.Configure(host, options.Bot, options.BotSeed));
         Frontend.Shop.ShopBoot.Setup(host, options.StoreScript);
         if (options.ShopStill is { } view)
