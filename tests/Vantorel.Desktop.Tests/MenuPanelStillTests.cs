@@ -55,7 +55,7 @@ public sealed class MenuPanelStillTests
         var expect = Expect(panel);
         string missing = "";
         // The embedded server's first start (its key, the rivals) takes longer on a busy machine.
-        foreach (int frames in new[] { 300, 600, 1000 })
+        foreach (int frames in new[] { 360, 900 })
         {
             using var still = WindowStill.Take("--still", panel, "--frames", frames.ToString());
             var short_ = expect.Where(e => WindowStill.Count(still, e.Area, e.Match) < e.Least).Select(e => e.What).ToArray();
