@@ -88,18 +88,21 @@ public sealed class NewsGroupPanelTests : IClassFixture<StandInServerFixture>
     [Theory]
     [InlineData("OpenWeb", true, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("OpenShop", false, "MenuManager: The shop is not available yet.")]
-    [InlineData("OpenLuckyChest", false, "Unable to toggle open")]
+    [InlineData("OpenLuckyChest", false, null)]
     [InlineData("Teleport", true, NewsGroupPanel.NoActionLog)]
-    public void The_action_button_opens_the_page_in_place_or_leaves_the_panel_for_the_shop_or_chest(string action, bool staysOpen, string line)
+    public void The_action_button_opens_the_page_in_place_or_leaves_the_panel_for_the_shop_or_chest(string action, bool staysOpen, string? line)
     {
         using var host = new GameHost();
+        MessagerTemplate.Build();
         var (panel, _) = Setup(Item("News", action: action, link: "http://127.0.0.1:9/site/season"));
         panel.ToggleNewsPanel(true);
         host.RunFrames(30);
         panel.OpenNewsViewingPanel(0);
         panel.Btn_NewsViewingActionBtnClicked();
         host.RunFrames(60);
-        Assert.Contains(host.Logger.Entries, e => e.Message == line);
+        // The lucky chest asks first.
+        if (line is null) Assert.Equal(ScriptLocalization.Menu.ConfirmLuckyChestHeader, Messager.Instance!.Title);
+        else Assert.Contains(host.Logger.Entries, e => e.Message == line);
         Assert.Equal(staysOpen, panel.newsViewingGroupObject!.ActiveSelf);
         Assert.Equal(staysOpen, panel.newsPanel!.GameObject.ActiveSelf);
         if (action == "Teleport") Assert.Contains(host.Logger.Entries, e => e.Level == LogLevel.Error && e.Message == NewsGroupPanel.NoActionLog);

@@ -134,11 +134,12 @@ public sealed class UIadsControlTests : IClassFixture<StandInServerFixture>
     [InlineData("popup", "OpenWeb", false, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("slide", "OpenWeb", true, "Open URL http://127.0.0.1:9/site/season")]
     [InlineData("popup", "OpenShop", false, "MenuManager: The shop is not available yet.")]
-    [InlineData("popup", "OpenLuckyChest", false, "Unable to toggle open")]
+    [InlineData("popup", "OpenLuckyChest", false, "box")]
     [InlineData("popup", "Dance", true, null)]
     public void A_tap_runs_the_function_and_a_popup_hides_its_root(string kind, string function, bool stillShown, string? line)
     {
         using var host = new GameHost();
+        MessagerTemplate.Build();
         var menu = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
         var banner = Popup(menu);
         banner.UpdateAdsInfo("http://127.0.0.1:1/a.png", kind, "http://127.0.0.1:9/site/season", function);
@@ -147,7 +148,9 @@ public sealed class UIadsControlTests : IClassFixture<StandInServerFixture>
         banner.on_click();
         Assert.Equal(stillShown, banner.popUpBannerObject!.ActiveSelf);
         var lines = host.Logger.Entries.Skip(logged).Select(e => e.Message).ToList();
-        if (line is null) Assert.DoesNotContain(lines, l => l.StartsWith("Open URL", StringComparison.Ordinal) || l.StartsWith("MenuManager", StringComparison.Ordinal));
+        // The lucky chest asks first.
+        if (line == "box") Assert.Equal(ScriptLocalization.Menu.ConfirmLuckyChestHeader, Messager.Instance!.Title);
+        else if (line is null) Assert.DoesNotContain(lines, l => l.StartsWith("Open URL", StringComparison.Ordinal) || l.StartsWith("MenuManager", StringComparison.Ordinal));
         else Assert.Contains(line, lines);
     }
 }
