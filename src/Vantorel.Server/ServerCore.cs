@@ -25,6 +25,8 @@ internal sealed partial class ServerCore
     public required SmsOutbox Sms { get; init; }
     public required ServerLog Log { get; init; }
     public required bool TestMode { get; init; }
+    /// <summary>The rival hunters put on a telco's empty board at its first request; none on throw-away servers.</summary>
+    public LeaderboardRivals? Rivals { get; init; }
     public ServerEndpoints Endpoints { get; set; } = new("http://127.0.0.1");
     public JsonObject GameInfo { get; private set; } = new();
     public JsonObject Tournaments { get; private set; } = new();

@@ -117,7 +117,6 @@ public sealed class StandInServer : IAsyncDisposable
             ownsWriter = true;
         }
         var log = new ServerLog(writer, ownsWriter);
-        if (options.SeedRivals) await LeaderboardRivals.SeedAsync(store, balance, content, options.Time.GetUtcNow().ToUnixTimeMilliseconds());
         var core = new ServerCore(options.RandomSeed)
         {
             Store = store,
@@ -127,6 +126,7 @@ public sealed class StandInServer : IAsyncDisposable
             Sms = new SmsOutbox(),
             Log = log,
             TestMode = options.TestMode,
+            Rivals = options.SeedRivals ? LeaderboardRivals.Load(store, balance.TournamentsTemplate, content) : null,
         };
         var faults = new FaultInjector();
         var journal = new RequestJournal();

@@ -38,7 +38,7 @@ public sealed class StandInServerOptions
 
     public long MaxRequestBodyBytes { get; set; } = 64 * 1024;
 
-    /// <summary>Put the authored rival hunters on every telco's empty leaderboard at start (throw-away servers leave the boards empty).</summary>
+    /// <summary>Put the authored rival hunters on a known telco's empty leaderboard when it is first asked for (throw-away servers leave the boards empty).</summary>
     public bool SeedRivals { get; set; } = true;
 
     /// <summary>Remove the data folder when the server is disposed (throw-away servers).</summary>

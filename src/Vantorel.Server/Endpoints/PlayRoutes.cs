@@ -56,6 +56,7 @@ internal static class PlayRoutes
         Route.Game(app, core, p + "/leaderboard", true, async call =>
         {
             var service = call.Service;
+            if (core.Rivals is { } rivals) await rivals.EnsureAsync(service, core.Now);
             var rows = await core.Store.LeaderboardAsync(service, balance.Settings.leaderboard_size);
             var me = call.Me;
             return Envelope.Ok(new

@@ -3,7 +3,7 @@ namespace Vantorel.Server.Tests.Endpoints;
 public sealed class RivalsTests
 {
     [Fact]
-    public async Task A_first_start_puts_the_rivals_on_every_telcos_board_once_and_a_new_player_is_not_among_them()
+    public async Task The_first_look_at_a_telcos_board_puts_the_rivals_on_it_once_and_a_new_player_is_not_among_them()
     {
         var options = ServerFixture.Options();
         options.SeedRivals = true;
