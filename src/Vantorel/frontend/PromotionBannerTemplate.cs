@@ -2,6 +2,7 @@ using System.Numerics;
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
+using Vantorel.Match.Bot;
 
 namespace Vantorel.Frontend;
 
@@ -39,7 +40,11 @@ public static class PromotionBannerTemplate
         tap.buttonOnclick.AddListener(ads.on_click);
         ads.image = picture;
 
-        UiFactory.IconButton("CloseButton", root, "art/ui/icon_close.svg", new Vector2(PopupPicture.X / 2 + 10, PopupPicture.Y / 2 + 160), () => ads.Hide(true, false));
+        var close = UiFactory.IconButton("CloseButton", root, "art/ui/icon_close.svg", new Vector2(PopupPicture.X / 2 + 10, PopupPicture.Y / 2 + 160), () => ads.Hide(true, false));
+        var taps = holder.GameObject.AddComponent<BannerBotTaps>();
+        taps.close = close;
+        // Added while the menu is built (not when its objects wake), so it is asked before the play button.
+        BotTapTargets.Add(taps);
         var day = UiFactory.Button("DontShowTodayButton", root, "art/ui/button_secondary.svg", " ", new Vector2(0, -230), new Vector2(640, 110), ads.OnClickDontShowAds, fontSize: 40);
         day.Transform.Find("Label")!.GameObject.AddComponent<LocalizedText>().Term = "Menu/PopUpBanner_DontShowThisToday";
         day.GameObject.SetActive(false);
@@ -47,6 +52,23 @@ public static class PromotionBannerTemplate
         root.GameObject.SetActive(false);
         holder.GameObject.SetActive(true);
         return ads;
+    }
+
+    /// <summary>The player bot closes a pop-up banner that stands over the menu; asked before the menu's play button.</summary>
+    private sealed class BannerBotTaps : GameBehaviour, IBotTapTarget
+    {
+        public AnimatedButton? close;
+
+        protected override void OnDestroy() => BotTapTargets.Remove(this);
+
+        public bool TryGetTap(out Vector2 screen, out string what)
+        {
+            screen = default;
+            what = "banner_close";
+            if (close == null || !close.GameObject.ActiveInHierarchy) return false;
+            screen = RectTransformUtility.WorldToScreenPoint(null, close.Transform.Position);
+            return true;
+        }
     }
 
     public static UIadsControl BuildSlide(Transform parent, MenuManager? menu, Vector2 position)
