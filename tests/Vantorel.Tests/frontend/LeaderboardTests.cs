@@ -42,6 +42,12 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
 
     private void StepUntil(Func<bool> done) => GatewayFetchTests.StepUntil(_host, done);
 
+    /// <summary>
+    /// The board's failures are reported to the activity log; most tests here have no session, and the
+    /// real endpoint would end it (400) with a box of its own, so the report is answered plainly.
+    /// </summary>
+    private void QuietReports() => _fixture.Server.Faults.Script("/game/log_player_activity", Fault.Reply(200, "{\"status\":200}"));
+
     private void Answer(object reply) => _fixture.Server.Faults.Script(Path, Fault.Reply(200, JsonSerializer.Serialize(reply)));
 
     private static object Board(int count, params (int Rank, string IsMe)[] marks) => new
@@ -162,6 +168,7 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
     [Fact]
     public void A_310_failure_names_the_code_and_ok_asks_again_while_the_second_button_closes()
     {
+        QuietReports();
         _fixture.Server.Faults.Script(Path, Fault.Reply(200, "{\"status\":310,\"description\":\"no\",\"message\":\"Not now\"}"));
         int before = _fixture.Server.Requests.To(Path).Count;
         var board = LeaderboardTemplate.Build();
@@ -175,11 +182,15 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
 
         _box.PressAffirmative();
         Assert.True(LoadingPanel.IsLoading);
-        StepUntil(() => Messager.IsShowing && !LoadingPanel.IsLoading);
-        // The server files a request in its journal as its answer leaves, so the answer can come first.
         StepUntil(() => _fixture.Server.Requests.To(Path).Count - before == 2);
-
-        Assert.True(_box.HasNegativeButton);
+        // The answer reaches the client a few frames after the server files the request; the first
+        // box's closing and the activity report's end (which hides the spinner) come in between.
+        for (int i = 0; i < 120; i++)
+        {
+            _host.Step(1f / 60f);
+            Thread.Sleep(2);
+        }
+        StepUntil(() => Messager.IsShowing && _box.HasNegativeButton && !LoadingPanel.IsLoading);
         _box.PressNegative();
         _host.RunFrames(30);
         Assert.False(Messager.IsShowing, string.Join("\n", _host.Logger.Entries.Select(e => e.Message)));
@@ -192,6 +203,7 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
     [InlineData(0, "ErrorMsg/ConnectionTimeOutHeader")]
     public void A_no_reply_code_shows_the_time_out_box(int status, string header)
     {
+        QuietReports();
         _fixture.Server.Faults.Script(Path, Fault.Reply(200, "{\"status\":" + status + "}"));
         LeaderboardTemplate.Build();
         Leaderboard.ShowPanel();
