@@ -14,7 +14,8 @@ public sealed class SplashStillTests
     private static bool Gold(SKColor c) => c.Red >= 200 && c.Green >= 150 && c.Blue <= 120;
     private static bool ButtonOrange(SKColor c) => c.Red >= 220 && c.Green is >= 140 and <= 210 && c.Blue <= 90;
 
-    // The session waits on the embedded server, which a busy machine starts later in frames: later stills are the fallback.
+    // The logo stands only between the session's start (it waits on the embedded server, whose pace in frames
+    // varies) and the fade to the cover, so the stills sample that span closely; the choice panel stays.
     private static SKBitmap Still(string device, Func<SKBitmap, bool> shows, params int[] frames)
     {
         foreach (int n in frames)
@@ -31,7 +32,7 @@ public sealed class SplashStillTests
     public void A_celcom_phone_shows_the_celcom_logo_and_a_phone_without_a_sim_the_choice_panel()
     {
         Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
-        using var splash = Still("celcom-mobile", s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 220, 320, 480, 800, 1300);
+        using var splash = Still("celcom-mobile", s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 120, 180, 200, 240, 270, 320, 400, 500, 700);
         using var panel = Still("no-sim", s => WindowStill.Count(s, HeaderArea, Gold) > 200, 240, 400, 700, 1100, 1700);
         Assert.True(WindowStill.Count(panel, ButtonsArea, ButtonOrange) > 20000, "no telco buttons on the panel");
         Assert.True(WindowStill.Count(splash, ButtonsArea, ButtonOrange) < 500, "the Celcom phone was asked to choose");
