@@ -178,7 +178,7 @@ public sealed class SignInChainTests : IClassFixture<StandInServerFixture>
         kit.Until(() => error is not null);
         Assert.Equal("320", error!.error_code);
         Assert.False(EncryptedPrefs.HasKey(PrefKey.Pref_Msisdn));
-        Assert.Equal(0, kit.Reports());
+        Assert.Equal(0, kit.Reports("login"));
         Assert.DoesNotContain(kit.Host.Logger.Entries, e => e.Message.Contains("wrong-password", StringComparison.Ordinal));
 
         string password = SetPassword(kit, SignInKit.XlNumber);

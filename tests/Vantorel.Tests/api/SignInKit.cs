@@ -87,6 +87,13 @@ internal sealed class SignInKit : IDisposable
 
     public int Reports() => Server.Requests.To("/game/log_player_activity").Count;
 
+    /// <summary>
+    /// Failure reports of one endpoint only: a report an earlier test's call posted can still arrive after
+    /// this kit's start.
+    /// </summary>
+    public int Reports(string api) => Server.Requests.To("/game/log_player_activity")
+        .Count(r => r.Field("activity_code")?.StartsWith(api + ":", StringComparison.Ordinal) == true);
+
     public static void Store(string key, string value)
     {
         EncryptedPrefs.SetString(key, value);
