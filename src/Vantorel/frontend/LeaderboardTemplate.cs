@@ -46,7 +46,7 @@ public static class LeaderboardTemplate
         var view = UiFactory.Rect("Viewport", ft, new Vector2(0, -20), new Vector2(900, 1160));
         UiFactory.Paint(view, null, Color.White).GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var content = UiFactory.Rect("Rows", view, Vector2.Zero, new Vector2(900, 0));
-        Pin(content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero);
+        UiFactory.Pin(content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero);
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 12f;
         column.Padding = (0f, 0f, 6f, 6f);
@@ -83,7 +83,7 @@ public static class LeaderboardTemplate
         prizeContent.closeAnimation = PanelAnimationType.Popup;
         var closePrize = UiFactory.IconButton("PrizeCloseButton", prizeRoot, "art/ui/icon_close.svg", Vector2.Zero, board.ClosePrizePanel);
         var closeRt = (RectTransform)closePrize.Transform;
-        Pin(closeRt, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiFactory.Pin(closeRt, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
         closePrize.GameObject.SetActive(false);
         board.prizePanelCloseBtn = closeRt;
         prizeRoot.GameObject.SetActive(false);
@@ -154,16 +154,6 @@ public static class LeaderboardTemplate
         shade.PlayPanelSFX = false;
         img.GameObject.SetActive(false);
         return shade;
-    }
-
-    private static void Pin(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position)
-    {
-        var size = rt.SizeDelta;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
     }
 
     private static Text Term(Text label, string term)

@@ -47,7 +47,7 @@ public static class NewsPanelTemplate
         var view = UiFactory.Rect("Viewport", ft, new Vector2(0, -60), new Vector2(860, 1260));
         UiFactory.Paint(view, null, Color.White).GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var content = UiFactory.Rect("Rows", view, Vector2.Zero, new Vector2(860, 0));
-        Pin(content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero);
+        UiFactory.Pin(content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero);
         var column = content.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 18f;
         column.Padding = (0f, 0f, 10f, 10f);
@@ -138,18 +138,8 @@ public static class NewsPanelTemplate
             Component c => (RectTransform)c.Transform,
             _ => throw new ArgumentException("not a UI element", nameof(item)),
         };
-        Pin(rt, anchor, new Vector2(0.5f, 0.5f), offset);
+        UiFactory.Pin(rt, anchor, new Vector2(0.5f, 0.5f), offset);
         return item;
-    }
-
-    private static void Pin(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position)
-    {
-        var size = rt.SizeDelta;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
     }
 
     private static Text Term(Text label, string term)

@@ -40,6 +40,17 @@ public static class UiFactory
         return rt;
     }
 
+    /// <summary>Pins a rectangle to one point of its parent, keeping its size.</summary>
+    public static void Pin(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position)
+    {
+        var size = rt.SizeDelta;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+    }
+
     public static Image Image(string name, Transform parent, string? sprite, Vector2 position, Vector2 size, Color? color = null)
     {
         var rt = Rect(name, parent, position, size);
