@@ -8,12 +8,13 @@ public partial class MoravexAPI
 {
     /// <summary>
     /// True in development builds: receipts are then marked for the store's test environment.
-    /// A compile-time switch, so a release build cannot send the mark by a setting.
+    /// A compile-time switch, so a release build cannot send the mark by a setting. Read-only
+    /// rather than const, so the release build's unused branch is not an unreachable-code error.
     /// </summary>
 #if DEBUG
-    public const bool SendsStagingReceipts = true;
+    public static readonly bool SendsStagingReceipts = true;
 #else
-    public const bool SendsStagingReceipts = false;
+    public static readonly bool SendsStagingReceipts = false;
 #endif
 
     [API(POSTMethod, "/store_item", true)]
