@@ -27,17 +27,3 @@ public class UIEvent<T> : UIEventBase<Action<T>>
         }
     }
 }
-
-/// <summary>A UI event with two arguments.</summary>
-public class UIEvent<T1, T2> : UIEventBase<Action<T1, T2>>
-{
-    public void Invoke(T1 a, T2 b)
-    {
-        var run = Snapshot();
-        for (int i = 0; i < run.Length; i++)
-        {
-            try { run[i](a, b); }
-            catch (Exception e) { Failed(run[i], e); }
-        }
-    }
-}

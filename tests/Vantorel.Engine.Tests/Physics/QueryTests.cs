@@ -36,7 +36,7 @@ public sealed class QueryTests
     {
         using var host = new GameHost();
         MakeField();
-        int mask = LayerMask.GetMask(layers);
+        int mask = layers.Aggregate(0, (m, name) => m | 1 << Layers.NameToLayer(name));
 
         var results = new Collider2D[8];
         int n = Physics2D.OverlapCircleNonAlloc(Vector2.Zero, 0.5f, results, mask, minDepth, maxDepth);
