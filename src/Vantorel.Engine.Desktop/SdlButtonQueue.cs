@@ -21,41 +21,13 @@ internal sealed class SdlButtonQueue : IDisposable
     private readonly ButtonEvent[] _ring = new ButtonEvent[64];
     private readonly object _gate = new();
     private int _head, _count;
-    private EventFilter? _filter;
-    private IntPtr _filterPointer;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [DllImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
-    private static extern void AddEventWatch(IntPtr filter, IntPtr userData);
-
-    [DllImport("SDL2", EntryPoint = "SDL_DelEventWatch")]
-    private static extern void DelEventWatch(IntPtr filter, IntPtr userData);
+    private readonly SdlEventWatch _watch = new();
 
     /// <summary>Whether SDL's events reach the queue; without them the frame's state read stands alone.</summary>
-    public bool Installed => _filter != null;
+    public bool Installed => _watch.Installed;
 
     /// <summary>Starts watching SDL's events; false when SDL cannot be reached.</summary>
-    public bool Install()
-    {
-        if (_filter != null) return true;
-        SdlMouse.EnsureResolver();
-        var filter = new EventFilter(OnEvent);
-        var pointer = Marshal.GetFunctionPointerForDelegate(filter);
-        try
-        {
-            AddEventWatch(pointer, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-        // The delegate is kept alive as long as SDL may call it.
-        _filter = filter;
-        _filterPointer = pointer;
-        return true;
-    }
+    public bool Install() => _watch.Install(OnEvent);
 
     /// <summary>Reads one SDL event; the left button's presses and releases are queued. Always lets the event through.</summary>
     internal int OnEvent(IntPtr userData, IntPtr sdlEvent)
@@ -94,17 +66,5 @@ internal sealed class SdlButtonQueue : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_filter == null) return;
-        try
-        {
-            DelEventWatch(_filterPointer, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-        _filter = null;
-        _filterPointer = IntPtr.Zero;
-    }
+    public void Dispose() => _watch.Dispose();
 }

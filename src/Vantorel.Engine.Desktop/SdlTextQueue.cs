@@ -20,40 +20,13 @@ internal sealed class SdlTextQueue : IDisposable
 
     private readonly Queue<TextEvent> _queue = new();
     private readonly object _gate = new();
-    private EventFilter? _filter;
-    private IntPtr _filterPointer;
-
-    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
-    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
-
-    [DllImport("SDL2", EntryPoint = "SDL_AddEventWatch")]
-    private static extern void AddEventWatch(IntPtr filter, IntPtr userData);
-
-    [DllImport("SDL2", EntryPoint = "SDL_DelEventWatch")]
-    private static extern void DelEventWatch(IntPtr filter, IntPtr userData);
+    private readonly SdlEventWatch _watch = new();
 
     [DllImport("SDL2", EntryPoint = "SDL_StartTextInput")]
     private static extern void StartTextInput();
 
-    public bool Install()
-    {
-        if (_filter != null) return true;
-        SdlMouse.EnsureResolver();
-        var filter = new EventFilter(OnEvent);
-        var pointer = Marshal.GetFunctionPointerForDelegate(filter);
-        try
-        {
-            AddEventWatch(pointer, IntPtr.Zero);
-            StartTextInput();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-        _filter = filter;
-        _filterPointer = pointer;
-        return true;
-    }
+    /// <summary>Starts watching SDL's events and SDL's text input; false when SDL cannot be reached.</summary>
+    public bool Install() => _watch.Install(OnEvent, StartTextInput);
 
     internal int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
@@ -86,17 +59,5 @@ internal sealed class SdlTextQueue : IDisposable
         lock (_gate) return _queue.TryDequeue(out e);
     }
 
-    public void Dispose()
-    {
-        if (_filter == null) return;
-        try
-        {
-            DelEventWatch(_filterPointer, IntPtr.Zero);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-        }
-        _filter = null;
-        _filterPointer = IntPtr.Zero;
-    }
+    public void Dispose() => _watch.Dispose();
 }

@@ -37,11 +37,11 @@ public static class LeaderboardTemplate
         board.telcoLogoImg.RaycastTarget = false;
         board.telcoLogoImg.Enabled = false;
         UiFactory.Image("Trophy", ft, "art/ui/icon_trophy.svg", new Vector2(-200, 745), new Vector2(90, 90)).RaycastTarget = false;
-        Term(UiFactory.Text("Title", ft, "", 64, new Vector2(60, 745), new Vector2(440, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "General/Leaderboard");
+        LocalizedText.Attach(UiFactory.Text("Title", ft, "", 64, new Vector2(60, 745), new Vector2(440, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "General/Leaderboard");
         UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(400, 745), board.CloseLeaderboard);
-        Term(UiFactory.Text("TopPlayers", ft, "", 42, new Vector2(-150, 630), new Vector2(560, 70), GameColors.Ecto, TextAnchor.MiddleLeft), "Leaderboard/Leaderboard_TopPlayer");
+        LocalizedText.Attach(UiFactory.Text("TopPlayers", ft, "", 42, new Vector2(-150, 630), new Vector2(560, 70), GameColors.Ecto, TextAnchor.MiddleLeft), "Leaderboard/Leaderboard_TopPlayer");
         var prizes = UiFactory.Button("PrizeButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(290, 630), new Vector2(280, 96), board.OpenPrizePanel, fontSize: 44);
-        Term(prizes.Transform.Find("Label")!.GetComponent<Text>()!, "Leaderboard/PrizeListHeader");
+        LocalizedText.Attach(prizes.Transform.Find("Label")!.GetComponent<Text>()!, "Leaderboard/PrizeListHeader");
 
         var view = UiFactory.Rect("Viewport", ft, new Vector2(0, -20), new Vector2(900, 1160));
         UiFactory.Paint(view, null, Color.White).GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -62,11 +62,11 @@ public static class LeaderboardTemplate
         // The player's own block under the list.
         var own = UiFactory.Image("PlayerBlock", ft, "art/ui/row_frame_me.svg", new Vector2(0, -710), new Vector2(900, 150));
         var ot = own.Transform;
-        Term(UiFactory.Text("You", ot, "", 34, new Vector2(-250, 36), new Vector2(340, 50), GameColors.Ecto, TextAnchor.MiddleLeft), "Leaderboard/You");
+        LocalizedText.Attach(UiFactory.Text("You", ot, "", 34, new Vector2(-250, 36), new Vector2(340, 50), GameColors.Ecto, TextAnchor.MiddleLeft), "Leaderboard/You");
         board.playerNameText = UiFactory.Text("PlayerName", ot, "", 46, new Vector2(-150, -20), new Vector2(540, 70), GameColors.Cream, TextAnchor.MiddleLeft, UiFactory.TitleFont);
         board.playerNameText.RichText = true;
         var fin = UiFactory.Image("FinalistGroup", ot, "art/ui/badge_finalist.svg", new Vector2(320, 0), new Vector2(220, 90));
-        Term(UiFactory.Text("Header", fin.Transform, "", 32, new Vector2(22, 2), new Vector2(150, 70), GameColors.Ink, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/Finalist");
+        LocalizedText.Attach(UiFactory.Text("Header", fin.Transform, "", 32, new Vector2(22, 2), new Vector2(150, 70), GameColors.Ink, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/Finalist");
         fin.GameObject.SetActive(false);
         board.playerFinalistRankGroup = fin.GameObject;
         var non = UiFactory.Image("NonFinalistGroup", ot, "art/ui/badge_rank.svg", new Vector2(320, 0), new Vector2(220, 90));
@@ -136,11 +136,11 @@ public static class LeaderboardTemplate
         var frame = UiFactory.Image("Frame", root, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(860, 900));
         var ft = frame.Transform;
         UiFactory.Image("Trophy", ft, "art/ui/icon_trophy.svg", new Vector2(0, 300), new Vector2(140, 140)).RaycastTarget = false;
-        Term(UiFactory.Text("Header", ft, "", 60, new Vector2(0, 170), new Vector2(700, 90), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/PrizeListHeader");
+        LocalizedText.Attach(UiFactory.Text("Header", ft, "", 60, new Vector2(0, 170), new Vector2(700, 90), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/PrizeListHeader");
         string prize = MoravexSdk.Existing?.GetSelectedContestTelcoData()?.prize ?? "";
         UiFactory.Text("Prize", ft, prize, 46, new Vector2(0, 40), new Vector2(720, 150), GameColors.Cream);
-        Term(UiFactory.Text("DisclaimerHeader", ft, "", 38, new Vector2(0, -120), new Vector2(700, 60), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/PrizeListDisclaimerHeader");
-        Term(UiFactory.Text("DisclaimerMsg", ft, "", 34, new Vector2(0, -240), new Vector2(720, 160), GameColors.Slate), "Leaderboard/PrizeListDisclaimerMsg");
+        LocalizedText.Attach(UiFactory.Text("DisclaimerHeader", ft, "", 38, new Vector2(0, -120), new Vector2(700, 60), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Leaderboard/PrizeListDisclaimerHeader");
+        LocalizedText.Attach(UiFactory.Text("DisclaimerMsg", ft, "", 34, new Vector2(0, -240), new Vector2(720, 160), GameColors.Slate), "Leaderboard/PrizeListDisclaimerMsg");
         return root.GameObject;
     }
 
@@ -154,11 +154,5 @@ public static class LeaderboardTemplate
         shade.PlayPanelSFX = false;
         img.GameObject.SetActive(false);
         return shade;
-    }
-
-    private static Text Term(Text label, string term)
-    {
-        label.GameObject.AddComponent<LocalizedText>().Term = term;
-        return label;
     }
 }

@@ -40,9 +40,9 @@ public static class NewsPanelTemplate
         list.closeAnimation = PanelAnimationType.Popup;
         var ft = frame.Transform;
         UiFactory.Image("Icon", ft, "art/ui/icon_news.svg", new Vector2(-250, 665), new Vector2(96, 96)).RaycastTarget = false;
-        Term(UiFactory.Text("Title", ft, "News", 68, new Vector2(20, 665), new Vector2(460, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Menu/News");
+        LocalizedText.Attach(UiFactory.Text("Title", ft, "News", 68, new Vector2(20, 665), new Vector2(460, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Menu/News");
         UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(380, 665), () => panel.ToggleNewsPanel(false));
-        Term(UiFactory.Text("NoNews", ft, "", 44, new Vector2(0, 0), new Vector2(760, 120), GameColors.Slate), "Menu/NoNews").GameObject.SetActive(false);
+        LocalizedText.Attach(UiFactory.Text("NoNews", ft, "", 44, new Vector2(0, 0), new Vector2(760, 120), GameColors.Slate), "Menu/NoNews").GameObject.SetActive(false);
 
         var view = UiFactory.Rect("Viewport", ft, new Vector2(0, -60), new Vector2(860, 1260));
         UiFactory.Paint(view, null, Color.White).GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
@@ -111,7 +111,7 @@ public static class NewsPanelTemplate
         panel.newsViewingContentText.LineSpacing = 1.15f;
         var action = UiFactory.Button("ActionButton", body, "art/ui/button_primary.svg", " ", Vector2.Zero, new Vector2(440, 132), panel.Btn_NewsViewingActionBtnClicked, fontSize: 52);
         Top((RectTransform)action.Transform, bottom, new Vector2(0, 120));
-        Term(action.Transform.Find("Label")!.GetComponent<Text>()!, "General/JoinNow");
+        LocalizedText.Attach(action.Transform.Find("Label")!.GetComponent<Text>()!, "General/JoinNow");
         panel.newsViewingActionBtn = action;
         group.GameObject.SetActive(false);
     }
@@ -122,7 +122,7 @@ public static class NewsPanelTemplate
         UiFactory.Paint(frame, null, GameColors.Ink);
         Top(frame, new Vector2(0.5f, 1f), fromTop);
         var loading = UiFactory.Text("Loading", frame, "", 40, Vector2.Zero, new Vector2(size.X, 80), GameColors.Slate);
-        Term(loading, "General/LoadingText");
+        LocalizedText.Attach(loading, "General/LoadingText");
         var image = UiFactory.Image("Picture", frame, null, Vector2.Zero, size);
         image.RaycastTarget = false;
         frame.GameObject.SetActive(false);
@@ -140,11 +140,5 @@ public static class NewsPanelTemplate
         };
         UiFactory.Pin(rt, anchor, new Vector2(0.5f, 0.5f), offset);
         return item;
-    }
-
-    private static Text Term(Text label, string term)
-    {
-        label.GameObject.AddComponent<LocalizedText>().Term = term;
-        return label;
     }
 }

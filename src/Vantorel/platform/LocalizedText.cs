@@ -23,6 +23,13 @@ public sealed class LocalizedText : GameBehaviour
         }
     }
 
+    /// <summary>Makes the label show the term's text in the current language; returns the label.</summary>
+    public static Text Attach(Text label, string term)
+    {
+        label.GameObject.AddComponent<LocalizedText>().Term = term;
+        return label;
+    }
+
     protected override void Awake() => target ??= GetComponent<Text>();
 
     protected override void OnEnable() => Refresh();

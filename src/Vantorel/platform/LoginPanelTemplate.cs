@@ -53,40 +53,30 @@ public static class LoginPanelTemplate
         m.betaTestPanel = Popup(beta.GameObject);
 
         // XL: number, password, reset request and code, one at a time.
-        var xl = Frame(vt, "XLLoginPanel", 1060);
-        Title(xl, ScriptTerms.Telco.LoginHeader, 420);
-        Body(xl, ScriptTerms.Telco.XLEnterMobileNumberLogin, 270, 120);
-        m.loginInputField = Field(xl, "PhoneNumberInput", ScriptTerms.Telco.PhoneNumberInput, InputFieldContentType.IntegerNumber, PhoneDigits, 110);
-        Primary(xl, "NextButton", ScriptTerms.Telco.XLProceed, -80, m.StoreMobileNumber);
-        Link(xl, "ForgotButton", ScriptTerms.Telco.XLForgotPassword, -220, m.ForgotPassword);
-        Secondary(xl, "SkipButton", "PLAY AS GUEST", -390, m.SkipSignUp);
+        var (xl, xlField) = FieldStep(vt, "XLLoginPanel", ScriptTerms.Telco.LoginHeader, ScriptTerms.Telco.XLEnterMobileNumberLogin,
+            new("PhoneNumberInput", ScriptTerms.Telco.PhoneNumberInput, InputFieldContentType.IntegerNumber, PhoneDigits),
+            new("NextButton", ScriptTerms.Telco.XLProceed, m.StoreMobileNumber), new("SkipButton", "PLAY AS GUEST", m.SkipSignUp), forgot: m.ForgotPassword);
+        m.loginInputField = xlField;
         m.xlLoginPanel = Popup(xl.GameObject);
 
-        var password = Frame(vt, "PasswordLoginPanel", 1060);
-        Title(password, ScriptTerms.Telco.PasswordHeader, 420);
-        Body(password, ScriptTerms.Telco.XLEnterPassword, 270, 120);
-        m.passwordLoginInputField = Field(password, "PasswordInput", ScriptTerms.Telco.PasswordInputText, InputFieldContentType.Password, PasswordLength, 110);
-        Primary(password, "LoginButton", ScriptTerms.Telco.Login, -80, m.LoginXL);
-        Link(password, "ForgotButton", ScriptTerms.Telco.XLForgotPassword, -220, m.ForgotPassword);
-        Secondary(password, "BackButton", "BACK", -390, m.ShowXLLoginPanel);
+        var (password, passwordField) = FieldStep(vt, "PasswordLoginPanel", ScriptTerms.Telco.PasswordHeader, ScriptTerms.Telco.XLEnterPassword,
+            new("PasswordInput", ScriptTerms.Telco.PasswordInputText, InputFieldContentType.Password, PasswordLength),
+            new("LoginButton", ScriptTerms.Telco.Login, m.LoginXL), new("BackButton", "BACK", m.ShowXLLoginPanel), forgot: m.ForgotPassword);
+        m.passwordLoginInputField = passwordField;
         password.GameObject.SetActive(false);
         m.passwordLoginPanel = password.GameObject;
 
-        var reset = Frame(vt, "PasswordResetPanel", 960);
-        Title(reset, LoginPanelManager.ResetTitle, 370, plain: true);
-        Body(reset, ScriptTerms.Telco.XLEnterMobileNumberReset, 220, 120);
-        m.passwordResetInputField = Field(reset, "ResetNumberInput", ScriptTerms.Telco.PhoneNumberInput, InputFieldContentType.IntegerNumber, PhoneDigits, 60);
-        Primary(reset, "SendCodeButton", ScriptTerms.Telco.XLReset, -130, m.ResetPasswordXL);
-        Secondary(reset, "BackButton", "BACK", -300, m.ShowXLLoginPanel);
+        var (reset, resetField) = FieldStep(vt, "PasswordResetPanel", LoginPanelManager.ResetTitle, ScriptTerms.Telco.XLEnterMobileNumberReset,
+            new("ResetNumberInput", ScriptTerms.Telco.PhoneNumberInput, InputFieldContentType.IntegerNumber, PhoneDigits),
+            new("SendCodeButton", ScriptTerms.Telco.XLReset, m.ResetPasswordXL), new("BackButton", "BACK", m.ShowXLLoginPanel), plainTitle: true);
+        m.passwordResetInputField = resetField;
         reset.GameObject.SetActive(false);
         m.passwordResetPanel = reset.GameObject;
 
-        var verify = Frame(vt, "VerifyCodePanel", 960);
-        Title(verify, LoginPanelManager.VerifyTitle, 370, plain: true);
-        Body(verify, ScriptTerms.Telco.XLInsertCode, 220, 120);
-        m.verifyCodeInputField = Field(verify, "CodeInput", ScriptTerms.Telco.XLInsertCode, InputFieldContentType.IntegerNumber, CodeDigits, 60);
-        Primary(verify, "VerifyButton", ScriptTerms.General.Confirm, -130, m.sendCode);
-        Secondary(verify, "BackButton", "BACK", -300, m.ForgotPassword);
+        var (verify, verifyField) = FieldStep(vt, "VerifyCodePanel", LoginPanelManager.VerifyTitle, ScriptTerms.Telco.XLInsertCode,
+            new("CodeInput", ScriptTerms.Telco.XLInsertCode, InputFieldContentType.IntegerNumber, CodeDigits),
+            new("VerifyButton", ScriptTerms.General.Confirm, m.sendCode), new("BackButton", "BACK", m.ForgotPassword), plainTitle: true);
+        m.verifyCodeInputField = verifyField;
         verify.GameObject.SetActive(false);
         m.verifyCodePanel = verify.GameObject;
 
@@ -108,6 +98,34 @@ public static class LoginPanelTemplate
         views.GameObject.SetActive(false);
         root.SetActive(true);
         return m;
+    }
+
+    private readonly record struct StepEntry(string Name, string Hint, InputFieldContentType Type, int Limit);
+
+    private readonly record struct StepButton(string Name, string Caption, Action OnClick);
+
+    /// <summary>
+    /// One step of XL's sign-in: a title, a line of help, one entry, the main button, the lost-password link
+    /// when the step has one, and the way on or back. The link makes the frame 100 taller; the rows above it
+    /// keep their distance to the frame's top edge.
+    /// </summary>
+    private static (RectTransform Frame, InputField Field) FieldStep(Transform parent, string name, string title, string body,
+        StepEntry entry, StepButton primary, StepButton other, Action? forgot = null, bool plainTitle = false)
+    {
+        float top = forgot == null ? 370 : 420;
+        var frame = Frame(parent, name, forgot == null ? 960 : 1060);
+        Title(frame, title, top, plainTitle);
+        Body(frame, body, top - 150, 120);
+        var field = Field(frame, entry.Name, entry.Hint, entry.Type, entry.Limit, top - 310);
+        Primary(frame, primary.Name, primary.Caption, top - 500, primary.OnClick);
+        float otherY = top - 670;
+        if (forgot != null)
+        {
+            Link(frame, "ForgotButton", ScriptTerms.Telco.XLForgotPassword, top - 640, forgot);
+            otherY = top - 810;
+        }
+        Secondary(frame, other.Name, other.Caption, otherY, other.OnClick);
+        return (frame, field);
     }
 
     private static AnimatedPanel Fade(GameObject go)
@@ -137,26 +155,23 @@ public static class LoginPanelTemplate
         return (RectTransform)frame.Transform;
     }
 
-    private static Text Term(Text label, string term, bool plain)
+    private static void Title(Transform frame, string term, float y, bool plain = false)
     {
+        var label = UiFactory.Text("Title", frame, "", 60, new Vector2(0, y), new Vector2(780, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         if (plain) label.Value = term;
-        else label.GameObject.AddComponent<LocalizedText>().Term = term;
-        return label;
+        else LocalizedText.Attach(label, term);
     }
 
-    private static void Title(Transform frame, string term, float y, bool plain = false) =>
-        Term(UiFactory.Text("Title", frame, "", 60, new Vector2(0, y), new Vector2(780, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), term, plain);
-
     private static void Body(Transform frame, string term, float y, float height = 200) =>
-        Term(UiFactory.Text("Body", frame, "", 42, new Vector2(0, y), new Vector2(760, height), GameColors.Cream), term, false);
+        LocalizedText.Attach(UiFactory.Text("Body", frame, "", 42, new Vector2(0, y), new Vector2(760, height), GameColors.Cream), term);
 
     private static void Label(Transform frame, string term, float y) =>
-        Term(UiFactory.Text("Label", frame, "", 38, new Vector2(0, y), new Vector2(700, 56), GameColors.Ecto, TextAnchor.MiddleLeft), term, false);
+        LocalizedText.Attach(UiFactory.Text("Label", frame, "", 38, new Vector2(0, y), new Vector2(700, 56), GameColors.Ecto, TextAnchor.MiddleLeft), term);
 
     private static void Caption(AnimatedButton b, string caption)
     {
         var label = b.Transform.Find("Label")!.GetComponent<Text>()!;
-        if (caption.Contains('/')) label.GameObject.AddComponent<LocalizedText>().Term = caption;
+        if (caption.Contains('/')) LocalizedText.Attach(label, caption);
         else label.Value = caption;
     }
 
@@ -174,7 +189,7 @@ public static class LoginPanelTemplate
         b.Transition = Transition.None;
         b.transitionType = Transition.None;
         b.buttonOnclick.AddListener(onClick);
-        Term(UiFactory.Text("Label", hit.Transform, "", 38, Vector2.Zero, new Vector2(360, 80), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont), term, false);
+        LocalizedText.Attach(UiFactory.Text("Label", hit.Transform, "", 38, Vector2.Zero, new Vector2(360, 80), GameColors.Ecto, TextAnchor.MiddleCenter, UiFactory.TitleFont), term);
     }
 
     /// <summary>A framed one-line entry with its hint; the shared form of the sign-in and name fields.</summary>
@@ -186,7 +201,7 @@ public static class LoginPanelTemplate
         highlight.Enabled = false;
         var text = UiFactory.Text("Text", box.Transform, "", 46, Vector2.Zero, new Vector2(640, 90), GameColors.Cream, TextAnchor.MiddleLeft);
         var hint = UiFactory.Text("Placeholder", box.Transform, "", 40, Vector2.Zero, new Vector2(640, 90), GameColors.Slate, TextAnchor.MiddleLeft);
-        hint.GameObject.AddComponent<LocalizedText>().Term = hintTerm;
+        LocalizedText.Attach(hint, hintTerm);
         var field = box.GameObject.AddComponent<InputField>();
         field.TextComponent = text;
         field.Placeholder = hint;

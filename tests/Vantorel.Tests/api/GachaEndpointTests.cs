@@ -9,25 +9,20 @@ namespace Vantorel.Tests.Api;
 [Collection(nameof(GachaEndpointTests))]
 public sealed class GachaEndpointTests : IClassFixture<StandInServerFixture>, IDisposable
 {
-    private readonly StandInServerFixture _fixture;
+    private readonly SignInKit _kit;
     private readonly GameHost _host;
     private readonly MoravexAPI _api;
 
     public GachaEndpointTests(StandInServerFixture fixture)
     {
-        _fixture = fixture;
-        fixture.Server.Faults.ClearAll();
-        fixture.Server.Requests.Clear();
-        _host = new GameHost();
-        MoravexSettings.GameApiUrl = Server.Endpoints.GameApiUrl;
-        MessagerTemplate.Build();
-        LoadingPanelTemplate.Build();
-        _api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+        _kit = SignInKit.ApiOnly(fixture.Server);
+        _host = _kit.Host;
+        _api = _kit.Api;
     }
 
-    private Vantorel.Server.StandInServer Server => _fixture.Server;
+    private Vantorel.Server.StandInServer Server => _kit.Server;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _kit.Dispose();
 
     internal sealed class Outcome<TRecord>
     {

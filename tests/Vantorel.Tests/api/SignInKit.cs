@@ -12,6 +12,8 @@ namespace Vantorel.Tests.Api;
 /// A host as the program makes it with the session on, pointed at a stand-in server: the box, the
 /// spinner, the session (gateway fetched), the server client, and a device with or without a SIM on
 /// mobile data. The stand-in network knows a SIM only by the header the client adds on mobile data.
+/// <see cref="ApiOnly"/> makes the smaller host of the endpoint tests: the box, the spinner and the
+/// server client, with no session.
 /// </summary>
 internal sealed class SignInKit : IDisposable
 {
@@ -23,8 +25,10 @@ internal sealed class SignInKit : IDisposable
 
     public GameHost Host { get; }
     public StandInServer Server { get; }
-    public MoravexSdk Sdk { get; }
+    public MoravexSdk Sdk => _sdk ?? throw new InvalidOperationException("This kit has no session.");
     public MoravexAPI Api { get; }
+
+    private readonly MoravexSdk? _sdk;
 
     private SignInKit(StandInServer server, DeviceProfile device, TelcoHost telco, bool gameInfo, bool realScenes)
     {
@@ -38,7 +42,7 @@ internal sealed class SignInKit : IDisposable
         else for (int i = 0; i < GameScenes.BuildOrder.Length; i++) SceneManager.Register(GameScenes.BuildOrder[i], i, _ => { });
         MessagerTemplate.Build();
         LoadingPanelTemplate.Build();
-        Sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
+        _sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
         Api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
         EngineObject.DontDestroyOnLoad(Api.GameObject);
         Until(() => Sdk.IsSessionReady);
@@ -51,6 +55,24 @@ internal sealed class SignInKit : IDisposable
         }
         server.Requests.Clear();
     }
+
+    private SignInKit(StandInServer server)
+    {
+        Server = server;
+        server.Faults.ClearAll();
+        server.Requests.Clear();
+        Host = new GameHost();
+        MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
+        MessagerTemplate.Build();
+        LoadingPanelTemplate.Build();
+        Api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+    }
+
+    /// <summary>
+    /// A fresh host with the box, the spinner and the server client on the server's game API, and no
+    /// session; the server's faults and request journal start empty.
+    /// </summary>
+    public static SignInKit ApiOnly(StandInServer server) => new(server);
 
     public static SignInKit Start(StandInServer server, TelcoHost telco, string? iccid = null, string? number = null, bool mobileData = true,
         bool gameInfo = false, bool realScenes = false)

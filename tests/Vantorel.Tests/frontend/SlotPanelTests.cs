@@ -4,6 +4,7 @@ using Vantorel.Foundation.Content;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;
 using Vantorel.Server.Faults;
+using Vantorel.Tests.Api;
 using Vantorel.Tests.Platform;
 
 namespace Vantorel.Tests.Frontend;
@@ -12,28 +13,23 @@ namespace Vantorel.Tests.Frontend;
 [Collection(nameof(SlotPanelTests))]
 public sealed class SlotPanelTests : IClassFixture<StandInServerFixture>, IDisposable
 {
-    private readonly StandInServerFixture _fixture;
+    private readonly SignInKit _kit;
     private readonly GameHost _host;
     private readonly MoravexAPI _api;
     private readonly S_SlotPanel _panel;
 
     public SlotPanelTests(StandInServerFixture fixture)
     {
-        _fixture = fixture;
-        fixture.Server.Faults.ClearAll();
-        fixture.Server.Requests.Clear();
-        _host = new GameHost();
-        MoravexSettings.GameApiUrl = Server.Endpoints.GameApiUrl;
-        MessagerTemplate.Build();
-        LoadingPanelTemplate.Build();
-        _api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
+        _kit = SignInKit.ApiOnly(fixture.Server);
+        _host = _kit.Host;
+        _api = _kit.Api;
         var canvas = UiFactory.Canvas("Canvas");
         _panel = SlotPanelTemplate.Build(canvas.Transform, null);
     }
 
-    private Vantorel.Server.StandInServer Server => _fixture.Server;
+    private Vantorel.Server.StandInServer Server => _kit.Server;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _kit.Dispose();
 
     private void StepUntil(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(_host, condition, seconds);
 
