@@ -185,4 +185,25 @@ public sealed class LocalizationManagerTests
         Assert.Same(first, instance);
         Assert.True(second.GameObject.IsDestroyed);
     }
+
+    [Fact]
+    public void A_language_change_rewrites_every_registered_label_once_and_a_label_is_registered_once()
+    {
+        using var host = new GameHost();
+        EncryptedPrefs.SetString(PrefSelectedContry, "IDN");
+        EncryptedPrefs.SetString(PrefSelectedLanguage, "IND");
+        var (m, _) = Manager();
+        var label = new GameObject("Label").AddComponent<Text>();
+        label.Value = "x";
+        var text = label.GameObject.AddComponent<LocalizationText>();
+        text.key = "welcome";
+        host.RunFrames(1);
+        Assert.Equal("Selamat datang, pemburu", label.Value);
+        m.AddLanguageChangeInterface(text);
+        Assert.Single(m.interfaceAry);
+
+        m.SelectedLanguage = LocalizationManager.Language.ENG;
+        m.RefreshLanguage();
+        Assert.Equal("Welcome, hunter", label.Value);
+    }
 }

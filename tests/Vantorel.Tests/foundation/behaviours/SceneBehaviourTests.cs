@@ -1,3 +1,5 @@
+using System.Numerics;
+using Vantorel.Foundation;
 using Vantorel.Foundation.Behaviours;
 
 namespace Vantorel.Tests.Foundation.Behaviours;
@@ -55,5 +57,104 @@ public sealed class SceneBehaviourTests
         Assert.Equal(1, items.Count(i => i.ActiveSelf));
         go.SetActive(false);
         Assert.All(items, i => Assert.False(i.ActiveSelf));
+    }
+
+    /// <summary>Float and integer draws from two scripts.</summary>
+    private sealed class Draws(float[] floats, int[]? ints = null) : IRandomSource
+    {
+        private readonly Queue<float> _floats = new(floats);
+        private readonly Queue<int> _ints = new(ints ?? []);
+
+        public int Next(int minInclusive, int maxExclusive) => _ints.Dequeue();
+
+        public float NextFloat() => _floats.Dequeue();
+    }
+
+    private static Camera Ortho(string name, float size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = size;
+        return cam;
+    }
+
+    [Fact]
+    public void An_animation_enabler_starts_its_animation_after_its_random_delay_and_not_before()
+    {
+        using var host = new GameHost();
+        GameRandom.Source = new Draws([0.4f]);
+        var go = new GameObject("decor");
+        go.SetActive(false);
+        var animation = go.AddComponent<LegacyAnimation>();
+        animation.Clip = new AnimationClip("Sway", 1f, loop: true);
+        go.AddComponent<AnimationEnabler>();
+        go.SetActive(true);
+
+        host.RunFrames(19, 0.1f);
+        Assert.False(animation.IsPlaying);
+        host.RunFrames(2, 0.1f);
+        Assert.True(animation.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -10f)]
+    [InlineData(3f, 4f, 0f)]
+    [InlineData(-2f, 1f, 5f)]
+    [InlineData(0f, 7f, 0f)]
+    public void A_billboard_turns_its_forward_axis_to_the_main_camera_after_the_frame(float x, float y, float z)
+    {
+        using var host = new GameHost();
+        var cam = Ortho("Camera", 5f);
+        cam.Transform.Position = new Vector3(x, y, z);
+        var board = new GameObject("board").AddComponent<FaceCamera>();
+        board.Transform.Position = new Vector3(0f, 0f, 2f);
+        host.Step(1f / 60f);
+        var forward = Vector3.Transform(Vector3.UnitZ, board.Transform.Rotation);
+        var expected = Vector3.Normalize(cam.Transform.Position - board.Transform.Position);
+        Assert.Equal(expected.X, forward.X, 4);
+        Assert.Equal(expected.Y, forward.Y, 4);
+        Assert.Equal(expected.Z, forward.Z, 4);
+    }
+
+    [Fact]
+    public void An_object_is_placed_over_its_UI_element_as_the_main_camera_sees_it()
+    {
+        using var host = new GameHost();
+        var main = Ortho("Main", 5f);
+        main.GameObject.Tag = Camera.MainCameraTag;
+        var ui = Ortho("UI", 10f);
+        var element = new GameObject("Element", typeof(RectTransform));
+        element.Transform.Position = new Vector3(4f, 2f, 0f);
+        var setter = new GameObject("Marker").AddComponent<ViewportPositionSetter>();
+        setter.uiCamera = ui;
+        setter.target = (RectTransform)element.Transform;
+        host.Step(1f / 60f);
+        // The UI camera sees twice as much: the same screen point is half as far out for the main camera.
+        Assert.Equal(2f, setter.Transform.Position.X, 3);
+        Assert.Equal(1f, setter.Transform.Position.Y, 3);
+        Assert.Equal(main.Transform.Position.Z, setter.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0, "Anim_Idle")]
+    [InlineData(0.6f, 0, "Anim_Idle")]
+    [InlineData(0.61f, 1, "Anim_2")]
+    [InlineData(0.9f, 0, "Anim_1")]
+    public void A_ghost_icon_idles_unless_its_draw_is_above_0_6_and_then_plays_a_random_trick(float draw, int pick, string expected)
+    {
+        using var host = SceneKit.Host();
+        var controller = AnimatorControllerReader.Read("""
+        { "layers": [ { "default": "Anim_3", "states": [
+            { "name": "Anim_1" }, { "name": "Anim_2" }, { "name": "Anim_3" }, { "name": "Anim_Idle" } ] } ] }
+        """, "ghost_icon.json");
+        var animator = new GameObject("Icon").AddComponent<Animator>();
+        animator.Controller = controller;
+        var icon = animator.GameObject.AddComponent<S_GhostIcon>();
+        icon.thisAnim = animator;
+        GameRandom.Source = new Draws([draw], [pick]);
+        icon.OnAnimationEnd();
+        host.Step(1f / 60f);
+        Assert.Equal(expected, animator.GetCurrentAnimatorStateInfo(0).Name);
     }
 }

@@ -78,4 +78,25 @@ public sealed class NotchAdjusterTests
         Assert.Contains(host.Logger.Entries, e => e.Message == NotchAdjuster.NullBackgroundWarning);
         Assert.Equal(1900f, rect.SizeDelta.Y);
     }
+
+    [Theory]
+    [InlineData(0, Orientation.POTRAIT)]
+    [InlineData(1, Orientation.LANDSCAPE)]
+    [InlineData(2, Orientation.UNKNOWN)]
+    [InlineData(-1, Orientation.UNKNOWN)]
+    public void The_simulation_asset_serves_the_entry_at_its_index_and_nothing_outside_the_list(int index, Orientation expected)
+    {
+        var config = new SO_NotchSimulationConfig
+        {
+            safeArea =
+            [
+                new SafeArea { width = 1080, height = 2340, orientation = Orientation.POTRAIT },
+                new SafeArea { width = 2340, height = 1080, orientation = Orientation.LANDSCAPE },
+            ],
+            simulateScreenIndex = index,
+        };
+        Assert.Equal(expected, config.SimulationOrientation);
+        Assert.Equal(index is 0 or 1, config.SafeArea is not null);
+        if (config.SafeArea is { } area) Assert.Same(config.safeArea[index], area);
+    }
 }

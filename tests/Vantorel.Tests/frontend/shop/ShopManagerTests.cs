@@ -247,4 +247,29 @@ public sealed class ShopManagerTests : IClassFixture<StandInServerFixture>, IDis
         Assert.False(bought);
         Assert.Equal(0, Sent("/game/purchase_item"));
     }
+
+    [Fact]
+    public void An_item_button_asks_with_the_gem_cost_and_only_its_OK_buys_the_item_with_gems()
+    {
+        var go = new GameObject("ItemGroup");
+        var group = go.AddComponent<S_ShopItemUIGroup>();
+        group.shopItemButton = go.AddComponent<AnimatedButton>();
+        var item = new Item { name = "Skill slot 2", type = Vantorel.Foundation.Content.ItemType.SKILLSLOT_1, gem_cost = "20" };
+        group.SetupItem(item, _manager);
+
+        group.shopItemButton.buttonOnclick.Invoke();
+        _shop.StepUntil(() => Messager.IsShowing);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, ScriptLocalization.Shop.PurchaseConfirmationDescription, "Skill slot 2", "20"),
+            Messager.Instance!.Content);
+        Press(affirmative: false);
+        Assert.Equal(0, Sent("/game/purchase_item"));
+
+        // The starting gems are too few: the server refuses, and the spinner goes off again.
+        group.PurchaseUpgrade();
+        Press();
+        _shop.StepUntil(() => Sent("/game/purchase_item") == 1 && !LoadingPanel.IsLoading);
+        var sent = Server.Requests.To("/game/purchase_item").Last();
+        Assert.Equal("SKILLSLOT_1", sent.Field("item_type"));
+        Assert.Equal("GEM", sent.Field("currency_deduction_type"));
+    }
 }
