@@ -1,9 +1,13 @@
 namespace Vantorel.Tests.Foundation;
 
-/// <summary>Integer draws taken from a script; a draw outside its range or past the script's end fails the test.</summary>
+/// <summary>
+/// Integer draws, and float draws when given (<see cref="WithFloats"/>), taken from scripts; a draw outside its
+/// range or past the script's end fails the test.
+/// </summary>
 internal sealed class ScriptedRandom : IRandomSource
 {
     private readonly Queue<int> _draws;
+    private readonly Queue<float> _floats = new();
 
     public ScriptedRandom(params int[] draws) => _draws = new Queue<int>(draws);
 
@@ -19,5 +23,12 @@ internal sealed class ScriptedRandom : IRandomSource
         return v;
     }
 
-    public float NextFloat() => throw new InvalidOperationException("Unscripted float draw.");
+    /// <summary>Adds float draws in [0, 1] to the script.</summary>
+    public ScriptedRandom WithFloats(params float[] draws)
+    {
+        foreach (var f in draws) _floats.Enqueue(f);
+        return this;
+    }
+
+    public float NextFloat() => _floats.TryDequeue(out float f) ? f : throw new InvalidOperationException("Unscripted float draw.");
 }

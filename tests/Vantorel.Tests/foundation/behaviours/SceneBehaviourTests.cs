@@ -59,17 +59,6 @@ public sealed class SceneBehaviourTests
         Assert.All(items, i => Assert.False(i.ActiveSelf));
     }
 
-    /// <summary>Float and integer draws from two scripts.</summary>
-    private sealed class Draws(float[] floats, int[]? ints = null) : IRandomSource
-    {
-        private readonly Queue<float> _floats = new(floats);
-        private readonly Queue<int> _ints = new(ints ?? []);
-
-        public int Next(int minInclusive, int maxExclusive) => _ints.Dequeue();
-
-        public float NextFloat() => _floats.Dequeue();
-    }
-
     private static Camera Ortho(string name, float size)
     {
         var go = new GameObject(name);
@@ -83,7 +72,7 @@ public sealed class SceneBehaviourTests
     public void An_animation_enabler_starts_its_animation_after_its_random_delay_and_not_before()
     {
         using var host = new GameHost();
-        GameRandom.Source = new Draws([0.4f]);
+        GameRandom.Source = new ScriptedRandom().WithFloats(0.4f);
         var go = new GameObject("decor");
         go.SetActive(false);
         var animation = go.AddComponent<LegacyAnimation>();
@@ -152,7 +141,7 @@ public sealed class SceneBehaviourTests
         animator.Controller = controller;
         var icon = animator.GameObject.AddComponent<S_GhostIcon>();
         icon.thisAnim = animator;
-        GameRandom.Source = new Draws([draw], [pick]);
+        GameRandom.Source = new ScriptedRandom(pick).WithFloats(draw);
         icon.OnAnimationEnd();
         host.Step(1f / 60f);
         Assert.Equal(expected, animator.GetCurrentAnimatorStateInfo(0).Name);

@@ -1,20 +1,11 @@
 using System.Numerics;
 using Vantorel.Match.Director;
+using Vantorel.Tests.Foundation;
 
 namespace Vantorel.Tests.Match.Director;
 
 public sealed class SpawnPointTests
 {
-    /// <summary>Float draws from a script.</summary>
-    private sealed class Floats(params float[] draws) : IRandomSource
-    {
-        private readonly Queue<float> _draws = new(draws);
-
-        public int Next(int minInclusive, int maxExclusive) => throw new InvalidOperationException("Unscripted integer draw.");
-
-        public float NextFloat() => _draws.Dequeue();
-    }
-
     [Fact]
     public void Each_read_offsets_only_the_switched_axis_and_the_other_keeps_its_value_from_the_start()
     {
@@ -25,7 +16,7 @@ public sealed class SpawnPointTests
         point.offSetx = true;
         point.minOffset = new S_SpawnPoint.Offset(-1f, -10f);
         point.maxOffset = new S_SpawnPoint.Offset(3f, 10f);
-        GameRandom.Source = new Floats(0f, 1f, 0.25f);
+        GameRandom.Source = new ScriptedRandom().WithFloats(0f, 1f, 0.25f);
 
         Assert.Equal(new Vector3(1f, 5f, 0f), point.Position);
         Assert.Equal(new Vector3(5f, 5f, 0f), point.Position);
@@ -35,7 +26,7 @@ public sealed class SpawnPointTests
 
         point.offSety = true;
         point.offSetx = false;
-        GameRandom.Source = new Floats(0.5f);
+        GameRandom.Source = new ScriptedRandom().WithFloats(0.5f);
         Assert.Equal(new Vector3(10f, -4f, 0f), point.Position);
     }
 }
