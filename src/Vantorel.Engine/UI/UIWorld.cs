@@ -319,7 +319,8 @@ public sealed class UIWorld : IFrameSystem
                 }
             }
             while (clear < _maskClearCount && _maskClears[clear].After <= batch.Start + batch.Count) DrawMaskClear(list, ref _maskClears[clear++]);
-            if (camera) list.AddCameraSegment(batch.Canvas, commandStart);
+            // A camera canvas that drew nothing (a see-through pointer surface) costs its camera pass nothing.
+            if (camera && list.CommandCount > commandStart) list.AddCameraSegment(batch.Canvas, commandStart);
         }
         list.MarkOverlayStart();
     }

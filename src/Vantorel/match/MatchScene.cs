@@ -108,10 +108,9 @@ public static class MatchScene
         var recognizerGo = Inactive("S_PatternRecognizer");
         var recognizer = recognizerGo.AddComponent<S_PatternRecognizer>();
 
-        var drawGo = Inactive("DrawArea");
-        var drawArea = drawGo.AddComponent<S_DrawArea>();
+        var drawArea = S_DrawArea.Create<S_DrawArea>("DrawArea", camera);
+        var drawGo = drawArea.GameObject;
         drawArea.lineRendererTemplate = Templates.Get(StrokeLineTemplate);
-        drawArea.mainCamera = camera;
         recognizer.drawArea = drawArea;
 
         // The controller and the recognizer exist before the pools fill, so every pooled ghost

@@ -9,16 +9,18 @@ namespace Vantorel.Match;
 /// (y negated, so clouds grow downwards as the samples were recorded; screen points have their origin
 /// at the bottom left) and draws the stroke with a pooled line. A finished stroke of more than two
 /// points goes to the listeners of <see cref="OnFinishDraw"/>.
+/// The pointer comes through the UI event system: the panel is a see-through graphic on a canvas
+/// beneath all other UI (<see cref="Create{T}"/>), so a button laid over it takes a press first. A
+/// stroke keeps its pointer until the release, wherever the pointer goes meanwhile.
 /// </summary>
-public class S_DrawArea : GameBehaviour
+public class S_DrawArea : GameBehaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
+    /// <summary>The draw area's canvas sorts below every other canvas.</summary>
+    public const int CanvasSortingOrder = short.MinValue;
+
     public Camera? mainCamera;
     public Template? lineRendererTemplate;
     public float minPointDistance = 0.25f;
-
-    /// <summary>The panel's screen rectangle in pixels; empty means the whole screen.</summary>
-    public Vector2 panelMin;
-    public Vector2 panelMax;
 
     protected int? activePointerId;
     protected Vector2 pointerPosition;
@@ -35,7 +37,6 @@ public class S_DrawArea : GameBehaviour
     protected S_LineRenderer? verifyingLine;
     private Action<Result>? verifiedListener;
     private S_PatternRecognizer? subscribedRecognizer;
-    private DrawAreaInput? input;
 
     public bool IsDrawing => isDrawing;
 
@@ -64,8 +65,42 @@ public class S_DrawArea : GameBehaviour
         linePool = new Queue<S_LineRenderer>(2);
         verifiedListener = OnPatternVerified;
         SubscribeToRecognizer();
-        input = DrawAreaInput.For(GameHost.Current);
-        input.Add(this);
+    }
+
+    /// <summary>
+    /// An inactive draw area on a canvas of its own: drawn by <paramref name="camera"/> (so below the
+    /// camera canvases as well as the overlays; none draws as an overlay), over the screen rectangle
+    /// from <paramref name="screenMin"/> to <paramref name="screenMax"/> in pixels, or the whole screen
+    /// when that is empty. The canvas object is the area's parent.
+    /// </summary>
+    public static T Create<T>(string name, Camera? camera, Vector2 screenMin = default, Vector2 screenMax = default) where T : S_DrawArea, new()
+    {
+        var canvasGo = new GameObject(name + "Canvas", typeof(RectTransform));
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.SortingOrder = CanvasSortingOrder;
+        if (camera != null)
+        {
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+            canvas.WorldCamera = camera;
+        }
+
+        var go = new GameObject(name, typeof(RectTransform));
+        go.SetActive(false);
+        var rect = (RectTransform)go.Transform;
+        rect.SetParent(canvasGo.Transform, false);
+        bool bounded = screenMax.X > screenMin.X && screenMax.Y > screenMin.Y;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = bounded ? Vector2.Zero : Vector2.One;
+        rect.Pivot = Vector2.Zero;
+        // Canvas units are screen pixels: the canvas has no scaler.
+        rect.SizeDelta = bounded ? screenMax - screenMin : Vector2.Zero;
+        rect.AnchoredPosition = bounded ? screenMin : Vector2.Zero;
+
+        // Stops the pointer and draws nothing.
+        go.AddComponent<Image>().RendererColor = Color.Clear;
+        var area = go.AddComponent<T>();
+        area.mainCamera = camera;
+        return area;
     }
 
     protected override void Start() => SubscribeToRecognizer();
@@ -80,9 +115,25 @@ public class S_DrawArea : GameBehaviour
         }
     }
 
+    /// <summary>
+    /// A stroke cut off by the panel switching off ends unclassified: its pointer's release no longer
+    /// comes here, and a stroke left open would swallow the next one.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (!activePointerId.HasValue)
+        {
+            return;
+        }
+
+        isDrawing = false;
+        activePointerId = null;
+        points.Clear();
+        OnClearCurrentLine();
+    }
+
     protected override void OnDestroy()
     {
-        input?.Remove(this);
         if (subscribedRecognizer != null && verifiedListener != null)
         {
             subscribedRecognizer.OnPatternIdentifiedRemoveListener(verifiedListener);
@@ -101,18 +152,22 @@ public class S_DrawArea : GameBehaviour
 
     public void OnWorldPointCapturedAddListener(Action<V2[]> action) => OnWorldPointCaptured += action;
 
-    /// <summary>Whether a pointer going down at this screen point lands on the panel.</summary>
-    public bool Contains(Vector2 screen)
-    {
-        if (panelMax.X <= panelMin.X || panelMax.Y <= panelMin.Y)
-        {
-            return true;
-        }
+    // Pointer events --------------------------------------------------------------------------------
 
-        return screen.X >= panelMin.X && screen.X <= panelMax.X && screen.Y >= panelMin.Y && screen.Y <= panelMax.Y;
+    void IPointerDownHandler.OnPointerDown(PointerEventData eventData)
+    {
+        if (AcceptsNewStrokes)
+        {
+            OnPointerDown(eventData.PointerId, eventData.Position);
+        }
     }
 
-    // Pointer events --------------------------------------------------------------------------------
+    // Every move of the stroke is a sample, however short.
+    void IInitializePotentialDragHandler.OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    void IDragHandler.OnDrag(PointerEventData eventData) => OnDrag(eventData.PointerId, eventData.Position);
+
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData) => OnPointerUp(eventData.PointerId, eventData.Position);
 
     public virtual void OnPointerDown(int pointerId, Vector2 screenPosition)
     {

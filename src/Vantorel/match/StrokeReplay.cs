@@ -23,6 +23,9 @@ public sealed class StrokeReplay : IDisposable
     // cycle, so a stroke is sampled alike whatever was played before it.
     private const int FramesPerCycle = 6;
 
+    // A logged finger may start anywhere, off the screen's edge too, as the logging device allowed.
+    private static readonly Vector2 AreaMin = new(-1e5f), AreaMax = new(1e5f);
+
     private readonly GameHost host;
     private readonly GameObject holder;
     private readonly S_DrawArea area;
@@ -34,8 +37,9 @@ public sealed class StrokeReplay : IDisposable
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         host.MakeCurrent();
-        holder = new GameObject("StrokeReplay");
-        area = holder.AddComponent<S_DrawArea>();
+        area = S_DrawArea.Create<S_DrawArea>("StrokeReplay", null, AreaMin, AreaMax);
+        holder = area.Transform.Parent!.GameObject;
+        area.GameObject.SetActive(true);
         area.OnFinishDrawAddListener((ReadOnlySpan<V2> points) =>
         {
             captured.Clear();

@@ -79,17 +79,12 @@ public static class ToolScenes
         // No match controller here: strokes are classified against every sample.
         recognizer.identifyAllSample = true;
 
-        var drawGo = new GameObject("DrawArea");
-        drawGo.SetActive(false);
-        area = drawGo.AddComponent<TArea>();
+        area = S_DrawArea.Create<TArea>("DrawArea", camera, PanelMin, PanelMax);
         area.lineRendererTemplate = Templates.Get(MatchScene.StrokeLineTemplate);
-        area.mainCamera = camera;
-        area.panelMin = PanelMin;
-        area.panelMax = PanelMax;
         setUp?.Invoke(area);
         recognizer.drawArea = area;
         recognizerGo.SetActive(true);
-        drawGo.SetActive(true);
+        area.GameObject.SetActive(true);
 
         var canvas = UiFactory.Canvas("ToolCanvas");
         UiFactory.Image("Panel", canvas.Transform, null, new Vector2(0f, 30f), new Vector2(1040f, 1140f), GameColors.Dusk.WithAlpha(0.55f)).RaycastTarget = false;
