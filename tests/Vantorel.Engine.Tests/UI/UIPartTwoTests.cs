@@ -43,7 +43,7 @@ public sealed class UIPartTwoTests
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = revive;
         canvas.SortingOrder = -10;
-        UITestKit.MakeImage("Box", canvas.Transform, Vector2.Zero, new Vector2(400, 200));
+        var box = UITestKit.MakeImage("Box", canvas.Transform, Vector2.Zero, new Vector2(400, 200));
         var overlay = UITestKit.MakeCanvas("Hud");
         UITestKit.MakeImage("Bar", overlay.Transform, Vector2.Zero, new Vector2(100, 100));
 
@@ -61,6 +61,12 @@ public sealed class UIPartTwoTests
         Assert.Equal(1, count);
         Assert.Equal(1, ui.OverlayCommandStart);
         Assert.False(ui.TryGetCanvasCommands(overlay, out _, out _));
+
+        // Seen through, the canvas draws nothing and leaves its camera's pass nothing to draw.
+        box.RendererColor = Color.Clear;
+        host.Step(Frame);
+        Assert.False(ui.TryGetCanvasCommands(canvas, out _, out _));
+        box.RendererColor = Color.White;
 
         // Hidden again, the revive camera draws nothing and the canvas is an overlay among the others.
         revive.Enabled = false;
