@@ -33,6 +33,8 @@ internal sealed class CommandLine
     public int? ShopBuy;
     public string? PanelStill;
     public string? HeadlessData;
+    public bool HeadlessServer;
+    public string? FlowFile;
     public bool Bot;
     public bool Demo;
     public int Seed = 12345;
@@ -108,6 +110,10 @@ internal sealed class CommandLine
         o.Value<string>("--input", "FILE", "scripted input, JSON lines", (c, v) => c.InputFile = v, mode: OptionMode.Headless);
         o.Value<string>("--data", "DIR", "the run's data folder (preferences, analytics lines); a throw-away one when not given",
             (c, v) => c.HeadlessData = v, mode: OptionMode.Headless);
+        o.Flag("--local-server", "start the embedded stand-in server in the data folder, seeded and on the run's clock; every request is answered in the frame it is sent in",
+            c => c.HeadlessServer = true, OptionMode.Headless);
+        o.Value<string>("--flow", "FLOW", "drive the game through its screens by the steps of a file, or of a flow in content/flows/ (first-session); JSON lines: wait, click, type, let the bot play; starts the local server",
+            (c, v) => { c.FlowFile = v; c.HeadlessServer = true; }, mode: OptionMode.Headless);
         o.Value<string>("--trace", "FILE|-", "trace of game events as JSON lines (- for standard output)", (c, v) => c.TraceFile = v, mode: OptionMode.Headless);
         o.Value<float>("--seconds", "S", "stop after S seconds of game time", (c, v) => c.Seconds = v,
             v => float.IsFinite(v) && v > 0f ? null : "needs a positive number of seconds", OptionMode.Headless);
@@ -143,6 +149,11 @@ internal sealed class CommandLine
         if (c.ToolStroke != null && !Vantorel.Match.Tools.ToolScenes.IsToolScene(c.Scene))
         {
             return "--tool-stroke goes with --scene and one of the tool scenes.";
+        }
+
+        if (c.HeadlessServer && c.ServerUrl != null)
+        {
+            return "--local-server and --flow start their own server; leave out --server.";
         }
 
         if (c.ServerKeyFile != null && c.ServerUrl == null)

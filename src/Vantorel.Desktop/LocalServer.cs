@@ -84,6 +84,33 @@ internal sealed class LocalServer : IAsyncDisposable
         };
     }
 
+    /// <summary>
+    /// Starts the stand-in server for a repeatable run and waits until it answers: its draws from
+    /// <paramref name="seed"/>, its clock the run's, so a seeded run gets the same replies every time.
+    /// </summary>
+    public static async Task<LocalServer> StartForRunAsync(string dataFolder, int seed, Func<DateTimeOffset> clock)
+    {
+        var server = await StandInServer.StartAsync(new StandInServerOptions
+        {
+            DataDirectory = dataFolder,
+            RandomSeed = seed,
+            Time = new RunClock(clock),
+            NoLogFile = true,
+        });
+        var e = server.Endpoints;
+        return new LocalServer
+        {
+            GameApiUrl = e.GameApiUrl, GatewayUrl = e.GatewayUrl, PublicKeyPem = server.PublicKeyPem,
+            Starting = Task.FromResult<StandInServer?>(server),
+        };
+    }
+
+    /// <summary>A server clock that reads the run's own clock.</summary>
+    private sealed class RunClock(Func<DateTimeOffset> now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now();
+    }
+
     /// <summary>The running embedded server, waiting for its start; none for another server or a failed start.</summary>
     public StandInServer? Embedded => Starting?.GetAwaiter().GetResult();
 

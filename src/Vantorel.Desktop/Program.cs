@@ -91,9 +91,31 @@ public static class Program
         // A headless run against a named server plays as a player's start: the data folder is kept between runs.
         var remote = LocalServer.Configured(cl.ServerUrl) is { } url ? LocalServer.Remote(url, cl.ServerKeyFile) : null;
         if (cl.HeadlessData is { } data) Directory.CreateDirectory(data);
-        using var host = new GameHost(new HostOptions { Seed = cl.Seed, EchoLog = true, Headless = true, PersistentDataPath = cl.HeadlessData ?? (remote is null ? null : DataFolder()) });
+        // With its own server a run takes every answer in the frame it asked in, so it repeats frame for frame.
+        using var host = new GameHost(new HostOptions
+        {
+            Seed = cl.Seed, EchoLog = true, Headless = true, LockstepExchanges = cl.HeadlessServer,
+            PersistentDataPath = cl.HeadlessData ?? (remote is null ? null : DataFolder()),
+        });
         // A headless run is repeatable: its analytics lines carry the game clock, not the wall clock.
         MoravexSDK.PlatformServices.Analytics = MoravexSDK.JsonLinesAnalyticsService.InDataFolder(() => HeadlessEpoch.AddSeconds(host.Time.TimeSinceStartDouble));
+        // The server's clock is the run's too (unscaled, as a wall clock goes on through pauses).
+        var local = cl.HeadlessServer
+            ? LocalServer.StartForRunAsync(Path.Combine(host.PersistentDataPath, "server"), cl.Seed,
+                () => new DateTimeOffset(HeadlessEpoch).AddSeconds(host.Time.UnscaledTimeDouble)).GetAwaiter().GetResult()
+            : null;
+        try
+        {
+            return RunHeadless(cl, host, remote ?? local);
+        }
+        finally
+        {
+            local?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int RunHeadless(CommandLine cl, GameHost host, LocalServer? server)
+    {
         var opts = new HeadlessOptions
         {
             FrameTime = cl.FrameTime,
@@ -101,6 +123,13 @@ public static class Program
             MaxFrames = cl.Frames,
             MaxSeconds = cl.Seconds,
         };
+        FlowScript? flow = null;
+        if (cl.FlowFile != null)
+        {
+            string file = FlowScript.Locate(cl.FlowFile, host);
+            flow = new FlowScript(host, FlowScript.Parse(File.ReadAllText(file), file), cl.Seed);
+            opts.Inputs.Add(flow);
+        }
         if (cl.InputFile != null)
         {
             if (!File.Exists(cl.InputFile)) throw new FileNotFoundException($"Input file \"{cl.InputFile}\" not found.");
@@ -116,11 +145,12 @@ public static class Program
         else
         {
             var boot = Boot(cl);
-            remote?.Apply(host, boot);
+            server?.Apply(host, boot);
             GameBoot.Setup(host, boot);
         }
         // Content that leaves the game unplayable ends the run at once, instead of an empty match that looks fine.
-        opts.StopWhen = static _ => ContentFailure() != null;
+        // A flow ends the run with its last step, or with the step that did not come about.
+        opts.StopWhen = _ => ContentFailure() != null || flow is { Finished: true } or { Failure: not null };
         int frames = HeadlessRunner.Run(host, opts);
         if (trace != null && trace != Console.Out) trace.Dispose();
         if (ContentFailure() is { } failure)
@@ -129,6 +159,11 @@ public static class Program
             return 1;
         }
         Console.Error.WriteLine($"headless: {frames} frames, {host.Time.TimeSinceStartDouble:0.00} s game time");
+        if (flow is { Finished: false })
+        {
+            Console.Error.WriteLine("vantorel: " + (flow.Failure ?? $"the run ended after {flow.StepsDone} flow steps, before the last"));
+            return 1;
+        }
         return 0;
     }
 

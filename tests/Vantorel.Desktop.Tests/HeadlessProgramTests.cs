@@ -64,6 +64,61 @@ public sealed class HeadlessProgramTests
         Assert.All(lines, l => Assert.StartsWith("{\"time\":\"2026-12-01T09:00:", l, StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// The shipped first-session flow twice, side by side, each from a fresh data folder with its own
+    /// stand-in server: splash, sign-in, the tutorial with its matches, free roll and uploads, a gem
+    /// purchase, news, the leaderboard, back at the menu; the analytics files are equal byte for byte.
+    /// </summary>
+    [Fact]
+    public async Task The_first_session_flow_reaches_every_screen_and_writes_the_same_analytics_bytes_twice()
+    {
+        var root = Directory.CreateTempSubdirectory("vantorel-flow-");
+        try
+        {
+            var results = await Task.WhenAll(new[] { 1, 2 }.Select(run => Task.Run(() =>
+            {
+                string folder = Path.Combine(root.FullName, "run" + run);
+                var (code, output, error) = WindowEnvironment.RunProgram(
+                    ["--headless", "--device", "celcom-mobile", "--flow", "first-session", "--seed", "5", "--data", folder, "--seconds", "3000"],
+                    underXvfb: false, timeoutSeconds: 240);
+                return (code, log: output + error, analytics: Path.Combine(folder, "analytics", "events.jsonl"));
+            })));
+            foreach (var r in results) Assert.True(r.code == 0, $"exit code {r.code}\n{string.Join("\n", r.log.Split('\n').TakeLast(40))}");
+            var bytes = results.Select(r => File.ReadAllBytes(r.analytics)).ToArray();
+            Assert.Equal(bytes[0], bytes[1]);
+
+            // Every step of the flow came about, in order.
+            var flow = File.ReadAllLines(Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "first-session.jsonl"));
+            int steps = flow.Count(l => l.TrimStart().StartsWith('{'));
+            string log = results[0].log;
+            var done = log.Split('\n').Where(l => l.StartsWith("flow: step line ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(steps, done.Count);
+
+            // The screens the flow went through, by what each leaves in the log (the first step waits for the cover after the splash).
+            Assert.StartsWith("flow: step line 4 (wait) done", done[0], StringComparison.Ordinal);
+            foreach (var mark in new[] { "Telco checked: CELCOM", "flow: type UpdateNamePanel/NamePanel/NameInput", "Set active tap to play =True",
+                "success upload", "flow: click NewsGroupPanel/NewsRow", "flow: click NewsGroupPanel/NewsViewing/CloseButton",
+                "OPEn leaderboard panel", "close leaderboard panel" })
+                Assert.Contains(mark, log);
+
+            // And in the analytics: the launch, both tutorial matches with their uploads, the free roll, the purchase.
+            var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "un_slot_gacha", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap"];
+            int at = 0;
+            foreach (var e in expected)
+            {
+                int found = events.IndexOf(e, at);
+                Assert.True(found >= 0, $"no {e} after event {at}: {string.Join(", ", events)}");
+                at = found + 1;
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void An_input_file_replays_to_the_same_trace_twice_and_its_stroke_ends_on_the_frame_of_its_up()
     {

@@ -34,7 +34,7 @@ public sealed class WebTextureRequest
             request.Finish(null, "only http and https addresses are fetched");
             return request;
         }
-        _ = request.RunAsync(uri);
+        Exchanges.Settle(request.RunAsync(uri));
         return request;
     }
 

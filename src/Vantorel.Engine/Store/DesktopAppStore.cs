@@ -197,11 +197,12 @@ public sealed class DesktopAppStore : IAppStore, IFrameSystem
         }
 
         var cancel = _stop.Token;
-        issuer.IssueAsync(product.Id, cancel).ContinueWith(t =>
+        var handed = issuer.IssueAsync(product.Id, cancel).ContinueWith(t =>
         {
             var issued = t.IsCompletedSuccessfully ? t.Result : null;
             if (!cancel.IsCancellationRequested) Post(() => Paid(product, payload, issued));
         }, TaskScheduler.Default);
+        Exchanges.Settle(handed);
     }
 
     private void Paid(StoreProduct product, string payload, IssuedReceipt? issued)

@@ -257,6 +257,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
         if (line is not null) Log.Info(line);
         var send = Send(HttpMethod.Post, r.FullAddress, r.Form, r.Headers);
+        Exchanges.Settle(send);
         while (!send.IsCompleted) yield return null;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
@@ -270,6 +271,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
         if (line is not null) Log.Info(line);
         var send = Send(HttpMethod.Get, address, null, r.Headers);
+        Exchanges.Settle(send);
         while (!send.IsCompleted) yield return null;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;

@@ -100,6 +100,7 @@ public partial class MoravexAPI
             string body = await response.Content.ReadAsStringAsync(cancel.Token).ConfigureAwait(false);
             return (Ok: response.IsSuccessStatusCode, Code: (int)response.StatusCode, Reason: response.ReasonPhrase, Body: body);
         });
+        Exchanges.Settle(request);
         try
         {
             while (!request.IsCompleted) yield return null;

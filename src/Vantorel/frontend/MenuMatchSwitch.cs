@@ -60,7 +60,9 @@ public static class MenuMatchSwitch
         var transitionGo = new GameObject("C_TransitionManager");
         var transition = transitionGo.AddComponent<C_TransitionManager>();
         transition.menuManagerInst = menu;
-        transition.menuActiveObject = [menuCanvas];
+        // The bottom bar is in the set of its own: the tutorial hides it, and the first way back after
+        // the tutorial's end shows it again (while an overlay exists the transition hides it once more).
+        transition.menuActiveObject = menu.bottomDetailBar is { } bar ? [menuCanvas, bar] : [menuCanvas];
         transition.gameplayActiveObject = [hud.Canvas, match.DrawArea.GameObject];
 
         // In the menu: the gameplay set off and the character away.

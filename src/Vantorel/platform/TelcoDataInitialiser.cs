@@ -69,6 +69,7 @@ public sealed class TelcoDataInitialiser
     {
         string url = MoravexSettings.GatewayUrl;
         var send = Post(url, MoravexSettings.AppKey);
+        Exchanges.Settle(send);
         // Answer between frames even when loopback replies before the first step ends, so a
         // second Init in the same frame always joins this fetch.
         do yield return null; while (!send.IsCompleted);

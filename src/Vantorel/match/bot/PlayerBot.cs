@@ -49,6 +49,9 @@ public sealed class PlayerBot : IInputScript
 
     public int Strokes { get; private set; }
 
+    /// <summary>No stroke is being drawn and no tap is half done: the pointer is up.</summary>
+    public bool Idle => !drawing && !tapping;
+
     public void Feed(GameHost host, int frame)
     {
         float now = (float)host.Time.UnscaledTimeDouble;
