@@ -70,6 +70,9 @@ public sealed class CommandLineTests
     [InlineData("--recognize --derive-samples 1,2", "--human")]
     [InlineData("--tool-stroke E3", "--scene")]
     [InlineData("--tool-stroke Q9", "'Q9'")]
+    [InlineData("--flow first-session", "--flow")]
+    [InlineData("--local-server", "--local-server")]
+    [InlineData("--headless --flow first-session --server http://127.0.0.1:9", "--server")]
     public void A_wrong_option_or_value_is_named(string args, string named)
     {
         CommandLine.Parse(args.Split(' '), out var errors);
@@ -107,5 +110,33 @@ public sealed class CommandLineTests
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--frame-time", help.Output);
         Assert.Contains("--demo", help.Output);
+    }
+
+    [Theory]
+    [InlineData("{\"do\":\"click\"}", "flow.jsonl:1:", "needs \"name\"")]
+    [InlineData("# a comment\n{\"do\":\"fly\",\"name\":\"X\"}", "flow.jsonl:2:", "unknown action \"fly\"")]
+    [InlineData("{\"do\":\"click\",\"name\":\"X\",\"colour\":1}", "flow.jsonl:1:", "unknown key \"colour\"")]
+    [InlineData("{\"do\":\"bot\"}", "flow.jsonl:1:", "until_")]
+    [InlineData("{\"do\":\"type\",\"name\":\"X\"}", "flow.jsonl:1:", "needs \"text\"")]
+    [InlineData("{\"do\":\"frames\",\"frames\":0}", "flow.jsonl:1:", "positive")]
+    [InlineData("{\"do\":\"wait\",\"until_log\":\"x\",\"timeout\":-1}", "flow.jsonl:1:", "timeout")]
+    [InlineData("{\"do\":\"click\",\"name\":7}", "flow.jsonl:1:", "needs a text")]
+    [InlineData("[1,2]", "flow.jsonl:1:", "JSON object")]
+    [InlineData("{\"do\":", "flow.jsonl:1:", "not a JSON object")]
+    [InlineData("# nothing but a comment", "flow.jsonl", "no steps")]
+    public void A_flow_line_that_is_not_a_step_is_named_with_its_line(string text, string where, string problem)
+    {
+        var e = Assert.Throws<FormatException>(() => FlowScript.Parse(text, "flow.jsonl"));
+        Assert.Contains(where, e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_shipped_first_session_flow_reads_as_steps()
+    {
+        var file = Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "first-session.jsonl");
+        var steps = FlowScript.Parse(File.ReadAllText(file), file);
+        Assert.Equal("wait", steps[0].Do);
+        Assert.Equal("MenuCanvas/PlayButton", steps[^1].UntilClickable);
     }
 }
