@@ -66,8 +66,9 @@ public sealed class HeadlessProgramTests
 
     /// <summary>
     /// The shipped first-session flow twice, side by side, each from a fresh data folder with its own
-    /// stand-in server: splash, sign-in, the tutorial with its matches, free roll and uploads, a gem
-    /// purchase, news, the leaderboard, back at the menu; the analytics files are equal byte for byte.
+    /// stand-in server: splash, sign-in, the tutorial with its matches, free roll and uploads, a gem pack
+    /// on the telco's bill and a bundle through the desktop store, news, the leaderboard, back at the menu;
+    /// the analytics files are equal byte for byte.
     /// </summary>
     [Fact]
     public async Task The_first_session_flow_reaches_every_screen_and_writes_the_same_analytics_bytes_twice()
@@ -101,10 +102,10 @@ public sealed class HeadlessProgramTests
                 "OPEn leaderboard panel", "close leaderboard panel" })
                 Assert.Contains(mark, log);
 
-            // And in the analytics: the launch, both tutorial matches with their uploads, the free roll, the purchase.
+            // And in the analytics: the launch, both tutorial matches with their uploads, the free roll, the purchases.
             var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "un_slot_gacha", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap"];
+            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "un_slot_gacha", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap", "un_iap_bundles"];
             int at = 0;
             foreach (var e in expected)
             {
