@@ -28,6 +28,7 @@ public sealed class InSceneSwitchTests
             Manager = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
             Manager.playButton = new GameObject("PlayButton", typeof(RectTransform)).AddComponent<AnimatedButton>();
             Manager.playButton.buttonOnclick.AddListener(Manager.StartGame);
+            Manager.bottomDetailBar = new GameObject("BottomDetailBar");
             Objects = MenuMatchSwitch.Build(Manager, Canvas);
             // Made after the HUD's own, so it is the fly-over the match reaches.
             FlyOver = new GameObject("FlyOver").AddComponent<CountingFlyOver>();
@@ -46,6 +47,24 @@ public sealed class InSceneSwitchTests
         public int Count(string e) => Host.Trace.Lines!.Count(l => l.Contains("\"e\":\"" + e + "\""));
 
         public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void The_bottom_bar_the_tutorial_hid_comes_back_with_the_menu_once_no_overlay_is_left()
+    {
+        using var m = new Menu();
+        var bar = m.Manager.bottomDetailBar!;
+        var tutorial = new GameObject("Tutorial").AddComponent<S_TutorialPlugin>();
+        m.Manager.HideBottomUI();
+
+        // While the overlay exists the way back keeps the bar hidden; after the tutorial's end it shows again.
+        m.Transition.ToggleMenuActiveObject(true);
+        Assert.False(bar.ActiveSelf);
+        EngineObject.DestroyImmediate(tutorial.GameObject);
+        m.Transition.ToggleMenuActiveObject(true);
+        Assert.True(bar.ActiveSelf);
+        m.Transition.ToggleMenuActiveObject(false);
+        Assert.False(bar.ActiveSelf);
     }
 
     [Fact]
