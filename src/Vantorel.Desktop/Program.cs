@@ -114,6 +114,9 @@ public static class Program
         }
     }
 
+    /// <summary>Game time a flow run may take when the command line gives it no length.</summary>
+    internal const float FlowSeconds = 3000f;
+
     private static int RunHeadless(CommandLine cl, GameHost host, LocalServer? server)
     {
         var opts = new HeadlessOptions
@@ -121,7 +124,8 @@ public static class Program
             FrameTime = cl.FrameTime,
             Seed = cl.Seed,
             MaxFrames = cl.Frames,
-            MaxSeconds = cl.Seconds,
+            // A flow ends the run itself: without a length of its own it may take up to FlowSeconds.
+            MaxSeconds = cl.Seconds ?? (cl.FlowFile != null && cl.Frames == null ? FlowSeconds : null),
         };
         FlowScript? flow = null;
         if (cl.FlowFile != null)

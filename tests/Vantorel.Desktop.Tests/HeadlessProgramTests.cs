@@ -80,7 +80,8 @@ public sealed class HeadlessProgramTests
             {
                 string folder = Path.Combine(root.FullName, "run" + run);
                 var (code, output, error) = WindowEnvironment.RunProgram(
-                    ["--headless", "--device", "celcom-mobile", "--flow", "first-session", "--seed", "5", "--data", folder, "--seconds", "3000"],
+                    // No length given: the flow ends the run, as the README runs it.
+                    ["--headless", "--device", "celcom-mobile", "--flow", "first-session", "--seed", "5", "--data", folder],
                     underXvfb: false, timeoutSeconds: 240);
                 return (code, log: output + error, analytics: Path.Combine(folder, "analytics", "events.jsonl"));
             })));
