@@ -12,6 +12,9 @@ public struct Particle
     public float Size;
     public Color Color;
 
+    /// <summary>A random number fixed for the particle's life (effects that need one, such as a spin).</summary>
+    public uint Seed;
+
     /// <summary>Fraction of the lifetime spent, 0..1.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
 }

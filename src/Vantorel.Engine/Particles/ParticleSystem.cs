@@ -28,6 +28,9 @@ public sealed class ParticleSystem : Renderer
     private uint _random;
     private float _duration = 5f;
 
+    /// <summary>Set while a canvas graphic draws this system; it then stays out of the world pass.</summary>
+    internal UI.UIParticles? CanvasGraphic;
+
     public ParticleSystem()
     {
         _random = (uint)GetInstanceID() * 2654435761u ^ 0x9E3779B9u;
@@ -129,6 +132,17 @@ public sealed class ParticleSystem : Renderer
 
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
+
+    internal ReadOnlySpan<Particle> Live => new(_particles, 0, _count);
+
+    /// <summary>
+    /// Makes the particle store now, at <see cref="MaxParticles"/>, so the first emission allocates
+    /// nothing (effects built ahead of their first use).
+    /// </summary>
+    public void ReserveParticles()
+    {
+        if (_particles.Length != _maxParticles) Array.Resize(ref _particles, _maxParticles);
+    }
 
     /// <summary>Copies the live particles into <paramref name="destination"/>; returns how many.</summary>
     public int GetParticles(Span<Particle> destination)
@@ -345,6 +359,8 @@ public sealed class ParticleSystem : Renderer
                 Lifetime = lifetime,
                 Size = StartSize.Lerp(NextFloat()),
                 Color = StartColor.Lerp(NextFloat()),
+                // The generator's state stands in as a per-particle number without another draw.
+                Seed = _random,
             };
         }
     }
@@ -363,7 +379,7 @@ public sealed class ParticleSystem : Renderer
 
     public override void Draw(IDrawSink sink)
     {
-        if (_count == 0) return;
+        if (_count == 0 || CanvasGraphic is not null) return;
         var sprite = Sprite;
         SpriteTexture texture;
         Vector2 uv0, uv1;
@@ -391,18 +407,13 @@ public sealed class ParticleSystem : Renderer
             toScreen = m * toScreen;
         }
         float ppu = sink.PixelsPerUnit;
-        var gradient = ColorOverLifetime;
-        var sizeCurve = SizeOverLifetime;
         var blend = Blend;
         var ps = _particles;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var p = ref ps[i];
-            float t = p.NormalizedAge;
-            var color = gradient is null ? p.Color : p.Color * gradient.Evaluate(t);
-            if (color.A <= 0f) continue;
-            float size = p.Size * sizeScale * (sizeCurve?.Evaluate(t) ?? 1f);
-            if (!(size > 0f)) continue;
+            if (!Appearance(p, out var color, out float size)) continue;
+            size *= sizeScale;
             var c = Vector2.Transform(p.Position, toScreen);
             float h = size * 0.5f * ppu;
             uint packed = DrawVertex.Pack(color);
@@ -413,6 +424,15 @@ public sealed class ParticleSystem : Renderer
                 new DrawVertex(new Vector2(c.X - h, c.Y + h), packed, new Vector2(uv0.X, uv0.Y)),
                 blend);
         }
+    }
+
+    /// <summary>A particle's colour and size at its age; false when it shows nothing.</summary>
+    internal bool Appearance(in Particle p, out Color color, out float size)
+    {
+        float t = p.NormalizedAge;
+        color = ColorOverLifetime is { } gradient ? p.Color * gradient.Evaluate(t) : p.Color;
+        size = p.Size * (SizeOverLifetime?.Evaluate(t) ?? 1f);
+        return color.A > 0f && size > 0f;
     }
 
     // Lifecycle ------------------------------------------------------------------------------

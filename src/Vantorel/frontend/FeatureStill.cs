@@ -5,17 +5,28 @@ namespace Vantorel.Frontend;
 /// <summary>
 /// Development stills of the menu's features, shown once the menu's loading transition has gone:
 /// three tutorial steps (a dialog, the line-drawing hint, the spotlight on the play button), the
-/// tooltip under the settings gear, and the lucky chest's prize.
+/// tooltip under the settings gear, the lucky chest's prize, and the chest opening held mid-burst.
 /// </summary>
 public sealed class FeatureStill : GameBehaviour
 {
-    public static readonly string[] Names = ["tutorial-dialog", "tutorial-draw", "tutorial-spotlight", "tooltip", "lucky-prize"];
+    public static readonly string[] Names = ["tutorial-dialog", "tutorial-draw", "tutorial-spotlight", "tooltip", "lucky-prize", "lucky-chest-open"];
+
+    /// <summary>Seconds of the prize's burst before the chest-opening still holds the game.</summary>
+    public const float BurstHoldSeconds = 0.3f;
 
     public string still = "";
     private bool _shown;
+    private S_ChestPanelOpen? _holdAtBurst;
+    private float _burstSeconds;
 
     protected override void Update()
     {
+        if (_holdAtBurst?.victoryPs is { IsPlaying: true } && (_burstSeconds += Time.DeltaTime) >= BurstHoldSeconds)
+        {
+            // Every animation and particle runs on the scaled clock: the frame stays as it is.
+            Time.TimeScale = 0f;
+            _holdAtBurst = null;
+        }
         if (_shown || S_BackButtonChecker.Instance is not { } back || back.isPanelEnter) return;
         if (GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>() is not { } menu) return;
         _shown = true;
@@ -46,6 +57,10 @@ public sealed class FeatureStill : GameBehaviour
                 break;
             case "lucky-prize":
                 menu.luckChestReward?.ShowPrize("free gems", "5", null);
+                break;
+            case "lucky-chest-open":
+                menu.luckChestReward?.ShowPrize("coins", "500", null);
+                _holdAtBurst = menu.luckyChestOpenPanel;
                 break;
         }
     }

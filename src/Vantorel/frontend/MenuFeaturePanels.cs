@@ -16,6 +16,9 @@ public static class MenuFeaturePanels
     public const float ChestFallSeconds = 1.1f;
     public const float PrizeSeconds = 0.6f;
 
+    /// <summary>Where the open chest's mouth is, on the panel (the chest rests at y -120).</summary>
+    public static readonly Vector2 ChestMouth = new(0, -110);
+
     /// <summary>Builds the objects; with the fly-over's camera the free gems fly between world anchors on the gem and the counter.</summary>
     public static void Build(MenuManager menu, GameObject menuCanvas, Camera? flyOverCamera = null)
     {
@@ -167,6 +170,11 @@ public static class MenuFeaturePanels
         name.RaycastTarget = false;
         count.RaycastTarget = false;
 
+        // The bursts draw over the chest and the prize, under the buttons.
+        var effects = UiFactory.Stretch("Effects", root);
+        var panel = root.GameObject.AddComponent<S_ChestPanelOpen>();
+        ChestPanelParticles.Build(effects, panel, ChestMouth, new Vector2(0, 260));
+
         var again = UiFactory.Button("AgainButton", root, "art/ui/button_primary.svg", "AGAIN", new Vector2(-200, -620), new Vector2(340, 130), menu.OnClickRetryLuckyChest, fontSize: 52);
         AnimatedButton? close = null;
         close = UiFactory.Button("CloseButton", root, "art/ui/button_secondary.svg", "CLOSE", new Vector2(200, -620), new Vector2(340, 130), () => root.GameObject.SetActive(false), fontSize: 52);
@@ -180,20 +188,22 @@ public static class MenuFeaturePanels
         var chestRt = chest.RectTransform!;
         chestAnim.AddHeldState(S_ChestPanelOpen.FallOpenState, ChestFallSeconds, k =>
         {
-            // Falls in, bounces once, then the lid flies open.
+            // Falls in, bounces once, shakes, then the lid flies open as the opening burst plays.
             float t = MathF.Min(k / 0.55f, 1f);
             float y = -120 + 900 * (1 - t) * (1 - t);
             if (k > 0.55f) y += 60 * MathF.Sin((k - 0.55f) / 0.25f * MathF.PI) * (k < 0.8f ? 1f : 0f);
             chestRt.AnchoredPosition = new Vector2(0, y);
-            chest.Sprite = k >= 0.8f ? open : closed;
+            float shake = k > 0.8f && k < 0.97f ? 0.07f * MathF.Sin((k - 0.8f) * 110f) : 0f;
+            chestRt.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, shake);
+            chest.Sprite = k >= 0.97f ? open : closed;
         });
         chestAnim.AddHeldState("Idle", 0.1f, _ =>
         {
             chestRt.AnchoredPosition = new Vector2(0, -120);
+            chestRt.LocalRotation = Quaternion.Identity;
             chest.Sprite = closed;
         });
 
-        var panel = root.GameObject.AddComponent<S_ChestPanelOpen>();
         var panelAnim = root.GameObject.AddComponent<MatchAnimator>();
         var prt = prize;
         var rrt = rays.RectTransform!;
@@ -216,7 +226,7 @@ public static class MenuFeaturePanels
         panel.chestBoxAnim = chestAnim;
         panel.closePanelBtn = close;
         panel.resultPanel = prize.GameObject;
-        root.GameObject.AddComponent<ChestPanelStart>().Set(panelAnim, chestAnim, again);
+        root.GameObject.AddComponent<ChestPanelStart>().Set(panel, panelAnim, chestAnim, again);
         menu.luckyChestOpenPanel = panel;
         return reward;
     }
@@ -224,11 +234,13 @@ public static class MenuFeaturePanels
     /// <summary>Each showing of the prize plays the chest's fall and opening from the start.</summary>
     private sealed class ChestPanelStart : GameBehaviour
     {
+        private S_ChestPanelOpen? open;
         private MatchAnimator? panel, chest;
         private AnimatedButton? again;
 
-        public void Set(MatchAnimator p, MatchAnimator c, AnimatedButton a)
+        public void Set(S_ChestPanelOpen o, MatchAnimator p, MatchAnimator c, AnimatedButton a)
         {
+            open = o;
             panel = p;
             chest = c;
             again = a;
@@ -236,6 +248,8 @@ public static class MenuFeaturePanels
 
         protected override void OnEnable()
         {
+            // A showing closed mid-burst leaves its particles behind; the next starts without them.
+            if (open is not null) ChestPanelParticles.Reset(open);
             if (again is not null) again.Interactable = false;
             chest?.Play("Idle");
             panel?.Play("Appear");
