@@ -57,7 +57,7 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
         yield return "fcm-secret-token";
     }
 
-    private void StepUntil(Func<bool> condition, double seconds = 15) => GatewayFetchTests.StepUntil(_host, condition, seconds);
+    private void StepUntil(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(_host, condition, seconds);
 
     /// <summary>Steps a few frames so that anything still in flight lands.</summary>
     private void Settle(int frames = 30)

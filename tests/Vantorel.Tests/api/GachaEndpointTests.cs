@@ -34,7 +34,7 @@ public sealed class GachaEndpointTests : IClassFixture<StandInServerFixture>, ID
         public void Fail(API_Error e) { Error = e; Calls++; }
     }
 
-    private void StepUntil(Func<bool> condition) => GatewayFetchTests.StepUntil(_host, condition, 15);
+    private void StepUntil(Func<bool> condition) => GatewayFetchTests.StepUntil(_host, condition);
 
     /// <summary>Steps for a while so that a report that would follow has time to arrive.</summary>
     private void Settle()

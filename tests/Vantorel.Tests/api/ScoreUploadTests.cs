@@ -24,7 +24,7 @@ public sealed class ScoreUploadTests : IClassFixture<StandInServerFixture>, IDis
 
     public void Dispose() => _kit.Dispose();
 
-    private void StepUntil(Func<bool> condition) => GatewayFetchTests.StepUntil(_host, condition, 15);
+    private void StepUntil(Func<bool> condition) => GatewayFetchTests.StepUntil(_host, condition);
 
     /// <summary>A session whose server key asset is the given text (the stand-in server's by default).</summary>
     private MoravexSdk Session(string? keyText = null)

@@ -100,7 +100,7 @@ internal sealed class SignInKit : IDisposable
         return DeviceProfile.Parse(json, out var error) ?? throw new InvalidOperationException(error);
     }
 
-    public void Until(Func<bool> condition, double seconds = 20) => GatewayFetchTests.StepUntil(Host, condition, seconds);
+    public void Until(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(Host, condition, seconds);
 
     /// <summary>The paths the client asked for since the start, without the failure reports, shortened to their last part.</summary>
     public string[] Sequence() => Server.Requests.All

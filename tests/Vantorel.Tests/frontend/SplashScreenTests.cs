@@ -32,7 +32,7 @@ public sealed class SplashScreenTests : IClassFixture<StandInServerFixture>
     {
         public void Dispose() => Host.Dispose();
 
-        public void Until(Func<bool> condition, double seconds = 20) => GatewayFetchTests.StepUntil(Host, condition, seconds);
+        public void Until(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(Host, condition, seconds);
     }
 
     /// <summary>A host as the program makes it with the session on: box, spinner, session, server client, the splash.</summary>

@@ -31,8 +31,11 @@ public sealed class GatewayFetchTests : IClassFixture<StandInServerFixture>
         return (host, sdk);
     }
 
-    /// <summary>Steps frames in real time until the condition holds; HTTP replies arrive on other threads.</summary>
-    internal static void StepUntil(GameHost host, Func<bool> condition, double seconds = 15)
+    /// <summary>
+    /// Steps frames in real time until the condition holds; HTTP replies arrive on other threads. The limit
+    /// only bounds a hung test: a busy machine can take many seconds over the server's first request.
+    /// </summary>
+    internal static void StepUntil(GameHost host, Func<bool> condition, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())

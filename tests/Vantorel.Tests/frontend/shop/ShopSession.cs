@@ -106,7 +106,7 @@ internal sealed class ShopSession : IDisposable
         StepUntil(() => done);
     }
 
-    public void StepUntil(Func<bool> condition, double seconds = 20) => GatewayFetchTests.StepUntil(Host, condition, seconds);
+    public void StepUntil(Func<bool> condition, double seconds = 60) => GatewayFetchTests.StepUntil(Host, condition, seconds);
 
     public void Settle(int frames = 30)
     {
