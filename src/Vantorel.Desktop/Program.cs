@@ -208,6 +208,8 @@ public static class Program
 
     private static int RunWindow(CommandLine cl)
     {
+        // First, so that the rest of the start already finds its code compiled.
+        StartupJitProfile.Start(StartupJitProfile.DefaultFolder());
         var options = new WindowOptions { Demo = cl.Demo, Frames = cl.Frames, ScreenshotPath = cl.ScreenshotFile };
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();

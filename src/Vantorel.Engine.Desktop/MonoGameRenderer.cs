@@ -31,8 +31,16 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         ColorWriteChannels = ColorWriteChannels.None,
     };
 
+    private static readonly RasterizerState s_scissored = new()
+    {
+        Name = "CullNoneScissored",
+        CullMode = CullMode.None,
+        ScissorTestEnable = true,
+    };
+
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    private bool _scissored;
     private AlphaTestEffect? _alphaTest;
     private readonly Dictionary<UIStencil, DepthStencilState> _stencilStates = [];
     private UIStencil _stencil = UIStencil.None;
@@ -83,6 +91,43 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         DrawCalls = 0;
         TextureSwitches = 0;
         _lastTexture = null;
+    }
+
+    /// <summary>
+    /// Draws a frame's lists straight into a rectangle of <paramref name="target"/> (null: the back
+    /// buffer) instead of into a target of their own size: the viewport maps the lists' coordinates onto
+    /// <paramref name="box"/> and the scissor keeps their clears and draws inside it; the rest is black.
+    /// </summary>
+    public void RenderInto(RenderTarget2D? target, Microsoft.Xna.Framework.Rectangle box, DrawList world, UIDrawList ui, DrawList overlay)
+    {
+        _device.SetRenderTarget(target);
+        _device.Clear(XnaColor.Black);
+        _device.Viewport = new Viewport(box);
+        _device.ScissorRectangle = box;
+        _scissored = true;
+        try
+        {
+            Render(world, clear: true, ui);
+            Render(ui);
+            Render(overlay, clear: false);
+        }
+        finally
+        {
+            _scissored = false;
+            _device.RasterizerState = RasterizerState.CullNone;
+            var pp = _device.PresentationParameters;
+            _device.Viewport = target is null
+                ? new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight)
+                : new Viewport(0, 0, target.Width, target.Height);
+        }
+    }
+
+    /// <summary>True when a list uses the stencil (masks), which only the scene target has.</summary>
+    public static bool UsesStencil(UIDrawList list)
+    {
+        foreach (ref readonly var cmd in list.Commands)
+            if (cmd.Material.Stencil.Enabled) return true;
+        return false;
     }
 
     /// <summary>Draws the list into the current render target (which must be the list's size), clearing it first.</summary>
@@ -233,7 +278,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
         if (_alphaTest is not null) _alphaTest.Projection = _effect.Projection;
         _stencil = UIStencil.None;
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        _device.RasterizerState = _scissored ? s_scissored : RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
     }
 

@@ -8,7 +8,7 @@ namespace Vantorel.Engine.Desktop;
 /// The MonoGame game: each tick reads input, steps the host with the real frame time (the host
 /// builds its world, UI and overlay draw lists at its render stage) and draws them in that order
 /// into a render target of the reference resolution, which is then scaled into the window with
-/// bars around it.
+/// bars around it. The first frame is drawn straight into the window's rectangle instead.
 /// </summary>
 internal sealed class WindowGame : Game
 {
@@ -64,8 +64,6 @@ internal sealed class WindowGame : Game
         // The host and its first scene were built beside the window's opening; the device's own
         // objects are made meanwhile, then the host is taken over.
         _renderer = new MonoGameRenderer(GraphicsDevice, null);
-        _scene = new RenderTarget2D(GraphicsDevice, _options.ReferenceWidth, _options.ReferenceHeight, false,
-            SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
         (_host, _fonts) = _preparation.Take();
         _host.MakeCurrent();
         _renderer.Fonts = _fonts;
@@ -104,21 +102,30 @@ internal sealed class WindowGame : Game
     {
         var device = GraphicsDevice;
         var list = _world!.DrawList;
-        device.SetRenderTarget(_scene);
-        _bench?.BeforeRender(_renderer!, _host!);
-        _renderer!.Render(list, clear: true, _ui!.DrawList);
-        _renderer.Render(_ui.DrawList);
-        _renderer.Render(_world.OverlayList, clear: false);
+        var pp = device.PresentationParameters;
+        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
+        // The first frame goes straight into the window: the scene target is made for the second,
+        // so the first waits neither for it nor for the composite (nor fills four times the pixels at
+        // the default window). Only the scene target has a stencil, so a first frame with masks waits.
+        bool direct = _framesDrawn == 0 && _bench is null && !MonoGameRenderer.UsesStencil(_ui!.DrawList);
+        if (!direct)
+        {
+            _scene ??= new RenderTarget2D(device, _options.ReferenceWidth, _options.ReferenceHeight, false,
+                SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+            device.SetRenderTarget(_scene);
+            _bench?.BeforeRender(_renderer!, _host!);
+            _renderer!.Render(list, clear: true, _ui!.DrawList);
+            _renderer.Render(_ui.DrawList);
+            _renderer.Render(_world.OverlayList, clear: false);
+            _bench?.AfterRender(_renderer);
+        }
 
-        _bench?.AfterRender(_renderer);
         _framesDrawn++;
         int? limit = _options.FrameLimit;
         bool last = limit is int n && _framesDrawn >= n;
         if (_bench is { Done: true }) last = true;
         bool shoot = last && _options.ScreenshotPath is not null;
 
-        var pp = device.PresentationParameters;
-        int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
         if (shoot)
         {
             // The back buffer cannot be read back reliably everywhere; draw the same frame into a
@@ -128,8 +135,15 @@ internal sealed class WindowGame : Game
                 _frame?.Dispose();
                 _frame = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
             }
-            device.SetRenderTarget(_frame);
-            Composite(width, height);
+            if (direct)
+            {
+                _renderer!.RenderInto(_frame, LetterboxRect(width, height), list, _ui!.DrawList, _world.OverlayList);
+            }
+            else
+            {
+                device.SetRenderTarget(_frame);
+                Composite(width, height);
+            }
             device.SetRenderTarget(null);
             device.Clear(XnaColor.Black);
             _batch ??= new SpriteBatch(device);
@@ -137,6 +151,10 @@ internal sealed class WindowGame : Game
             _batch.Draw(_frame, Vector2.Zero, XnaColor.White);
             _batch.End();
             SaveScreenshot(_frame, _options.ScreenshotPath!);
+        }
+        else if (direct)
+        {
+            _renderer!.RenderInto(null, LetterboxRect(width, height), list, _ui!.DrawList, _world.OverlayList);
         }
         else
         {
@@ -173,10 +191,15 @@ internal sealed class WindowGame : Game
     private void Composite(int width, int height)
     {
         GraphicsDevice.Clear(XnaColor.Black);
+        _renderer!.Blit(_scene!, LetterboxRect(width, height), width, height);
+    }
+
+    /// <summary>Where the reference-sized scene goes in a window of this size, in whole pixels.</summary>
+    private Rectangle LetterboxRect(int width, int height)
+    {
         var box = Letterbox.Fit(width, height, _options.ReferenceWidth, _options.ReferenceHeight);
-        var dest = new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
+        return new Rectangle((int)MathF.Round(box.X), (int)MathF.Round(box.Y),
             (int)MathF.Round(box.Width), (int)MathF.Round(box.Height));
-        _renderer!.Blit(_scene!, dest, width, height);
     }
 
     private void SaveScreenshot(RenderTarget2D target, string path)

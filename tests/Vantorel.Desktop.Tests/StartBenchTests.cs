@@ -34,4 +34,44 @@ public sealed class StartBenchTests
             File.Delete(blocker);
         }
     }
+
+    [WindowFact]
+    public void A_damaged_start_up_profile_is_ignored_and_replaced_by_a_fresh_one()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var cache = Directory.CreateTempSubdirectory("vantorel-test-jit-");
+        try
+        {
+            var profile = Path.Combine(cache.FullName, "vantorel", "jit", StartupJitProfile.FileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+            var garbage = new byte[4096];
+            new Random(25).NextBytes(garbage);
+            File.WriteAllBytes(profile, garbage);
+
+            var (code, output, error) = WindowEnvironment.RunProgram(["--bench-start", "first-frame"],
+                underXvfb: WindowEnvironment.XvfbRun is not null, new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.FullName });
+
+            Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
+            Assert.Contains("bench first-frame", output);
+            Assert.NotEqual(garbage, File.ReadAllBytes(profile));
+        }
+        finally
+        {
+            cache.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_start_up_profile_folder_that_cannot_be_made_leaves_the_start_as_it_was()
+    {
+        var blocker = Path.GetTempFileName();
+        try
+        {
+            Assert.False(StartupJitProfile.Start(Path.Combine(blocker, "jit")));
+        }
+        finally
+        {
+            File.Delete(blocker);
+        }
+    }
 }
