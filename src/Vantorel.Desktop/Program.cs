@@ -25,7 +25,9 @@ public static class Program
                 Console.WriteLine($"Trailer written to {trailer} ({TrailerAuthoring.Frames} frames of {TrailerAuthoring.Width}x{TrailerAuthoring.Height} at {TrailerAuthoring.Fps} fps).");
                 return 0;
             }
-            return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+            // A player's start has no options, at most the desktop's link.
+            bool playerStart = args.Length == 0 || (args.Length == 1 && cl.DeepLink != null);
+            return cl.Headless ? RunHeadless(cl) : RunWindow(cl, playerStart);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
@@ -206,10 +208,12 @@ public static class Program
         return folder;
     }
 
-    private static int RunWindow(CommandLine cl)
+    private static int RunWindow(CommandLine cl, bool playerStart)
     {
-        // First, so that the rest of the start already finds its code compiled.
-        StartupJitProfile.Start(StartupJitProfile.DefaultFolder());
+        // First, so that the rest of the start already finds its code compiled. Only a player's start
+        // records and plays the list: development starts and stills run other code, and would put
+        // theirs in its place.
+        if (playerStart) StartupJitProfile.Start(StartupJitProfile.DefaultFolder());
         var options = new WindowOptions { Demo = cl.Demo, Frames = cl.Frames, ScreenshotPath = cl.ScreenshotFile };
         // The window keeps the player's state between runs; headless runs use a fresh folder.
         options.Host.PersistentDataPath = DataFolder();

@@ -3,7 +3,7 @@ using System.Runtime;
 namespace Vantorel.Desktop;
 
 /// <summary>
-/// The window's start through the runtime's multi-core JIT: each start records which methods it
+/// A player's window start through the runtime's multi-core JIT: each start records which methods it
 /// compiled, in order, into the user's cache folder, and the next start has a background thread
 /// compile them from that list ahead of the threads that call them, so the window, the set-up thread
 /// and the first frame mostly find their code compiled. It changes only when and where code is

@@ -48,8 +48,9 @@ public sealed class StartBenchTests
             new Random(25).NextBytes(garbage);
             File.WriteAllBytes(profile, garbage);
 
-            var (code, output, error) = WindowEnvironment.RunProgram(["--bench-start", "first-frame"],
-                underXvfb: WindowEnvironment.XvfbRun is not null, new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.FullName });
+            // As a player starts it (only such a start keeps the list), the benchmark's stage from the environment.
+            var (code, output, error) = WindowEnvironment.RunProgram([], underXvfb: WindowEnvironment.XvfbRun is not null,
+                new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.FullName, [StartBench.Setting] = "first-frame" });
 
             Assert.True(code == 0, $"exit code {code}\nstdout: {output}\nstderr: {error}");
             Assert.Contains("bench first-frame", output);
