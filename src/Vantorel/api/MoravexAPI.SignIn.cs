@@ -48,21 +48,15 @@ public partial class MoravexAPI
     }
 
     [API(POSTMethod, "/login_telco", true)]
-    public void LoginTelcoAPI(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
-    {
-        var form = new List<KeyValuePair<string, string>> { new("msisdn", StoredMsisdn()) };
-        SendAPIRequest<TokenJson>(
-            reply =>
-            {
-                StoreToken(reply.data?.token);
-                GetAccountDetail(onSuccess, onFailure, onTimeout, false);
-            },
-            (error, url) => { PostFailedAPI(error, url); onFailure(error); },
-            form);
-    }
+    public void LoginTelcoAPI(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout) =>
+        SendStoredMsisdnForToken(onSuccess, onFailure, onTimeout, nameof(LoginTelcoAPI));
 
     [API(POSTMethod, "/link_telco", true)]
-    public void LinkTelcoAPI(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
+    public void LinkTelcoAPI(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout) =>
+        SendStoredMsisdnForToken(onSuccess, onFailure, onTimeout, nameof(LinkTelcoAPI));
+
+    /// <summary>Logging in and linking a telco differ only in their address: the stored number buys a token, then the account.</summary>
+    private void SendStoredMsisdnForToken(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout, string method)
     {
         var form = new List<KeyValuePair<string, string>> { new("msisdn", StoredMsisdn()) };
         SendAPIRequest<TokenJson>(
@@ -72,7 +66,7 @@ public partial class MoravexAPI
                 GetAccountDetail(onSuccess, onFailure, onTimeout, false);
             },
             (error, url) => { PostFailedAPI(error, url); onFailure(error); },
-            form);
+            form, method: method);
     }
 
     /// <summary>Website sign-in; the profile fetched with the website's token reaches the caller. The caller's time-out action is not used.</summary>

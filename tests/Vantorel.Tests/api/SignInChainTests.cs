@@ -80,6 +80,24 @@ public sealed class SignInChainTests : IClassFixture<StandInServerFixture>
     }
 
     [Fact]
+    public void Linking_a_telco_sends_the_stored_number_to_its_own_address_and_then_fetches_the_account()
+    {
+        // On mobile data the network proves the number; the Maxis subscriber is linked by no other case here.
+        const string maxisIccid = "8960120000000000011", maxisNumber = "60191234567";
+        using var kit = SignInKit.Start(Server, TelcoHost.MAXIS, maxisIccid, maxisNumber, mobileData: true);
+        SignInKit.Store(PrefKey.GameTokenVariable, kit.NewTemporaryToken());
+        SignInKit.Store(PrefKey.Pref_Msisdn, maxisNumber);
+        Server.Requests.Clear();
+        var outcome = new Outcome();
+        kit.Api.LinkTelcoAPI(a => outcome.Account = a, e => outcome.Error = e, () => Assert.Fail("time-out"));
+        kit.Until(() => outcome.Done);
+
+        Assert.Null(outcome.Error);
+        Assert.Equal(["link_telco", "account_detail"], kit.Sequence().Where(p => p != "link_firebase"));
+        Assert.Equal(maxisNumber, Server.Requests.To("/game/link_telco").Single().Field("msisdn"));
+    }
+
+    [Fact]
     public void The_menu_sign_in_has_no_fallbacks_and_a_failed_lookup_reaches_its_failure_step()
     {
         using var kit = SignInKit.Start(Server, TelcoHost.CELCOM, mobileData: false);
