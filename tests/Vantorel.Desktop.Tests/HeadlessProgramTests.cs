@@ -103,10 +103,10 @@ public sealed class HeadlessProgramTests
                 "OPEn leaderboard panel", "close leaderboard panel" })
                 Assert.Contains(mark, log);
 
-            // And in the analytics: the launch, both tutorial matches with their uploads, the free roll, the purchases.
+            // And in the analytics: the launch, both tutorial matches with their uploads, the tutorial's free roll, the purchases.
             var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "un_slot_gacha", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap", "un_iap_bundles"];
+            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap", "un_iap_bundles"];
             int at = 0;
             foreach (var e in expected)
             {

@@ -4,7 +4,8 @@ namespace Vantorel.Engine.Core;
 /// How a host takes the answers of exchanges with the outside (HTTP requests, downloads): as they
 /// arrive, polled frame by frame, or in lockstep (<see cref="HostOptions.LockstepExchanges"/>),
 /// where the thread that starts an exchange waits for it, so its answer is in hand in the frame it
-/// was sent in whatever the network's timing, and a seeded run repeats frame for frame.
+/// was sent in whatever the network's timing, and a seeded run repeats frame for frame. Either way
+/// the receiver takes an answer on a later frame than the one it asked in, never inside its own call.
 /// </summary>
 public static class Exchanges
 {

@@ -14,6 +14,6 @@ public sealed class HostOptions
     public bool Headless { get; set; } = true;
     /// <summary>A development build: debug lines on, release-only work (such as some analytics) off.</summary>
     public bool DebugBuild { get; set; }
-    /// <summary>Exchanges with the outside answer in the frame they were sent in (see <see cref="Exchanges"/>): repeatable runs against a server.</summary>
+    /// <summary>Exchanges with the outside are answered in the frame they were sent in and taken in the next (see <see cref="Exchanges"/>): repeatable runs against a server.</summary>
     public bool LockstepExchanges { get; set; }
 }

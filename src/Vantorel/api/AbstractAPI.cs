@@ -258,7 +258,9 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (line is not null) Log.Info(line);
         var send = Send(HttpMethod.Post, r.FullAddress, r.Form, r.Headers);
         Exchanges.Settle(send);
-        while (!send.IsCompleted) yield return null;
+        // The reply is handled on a later frame even when loopback answers inside this first step:
+        // the caller's own code after the request (a panel's opening, its spinner) runs first.
+        do yield return null; while (!send.IsCompleted);
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
         if (DebugLines) Log.Info(r.Texts.DoneLine);
@@ -272,7 +274,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (line is not null) Log.Info(line);
         var send = Send(HttpMethod.Get, address, null, r.Headers);
         Exchanges.Settle(send);
-        while (!send.IsCompleted) yield return null;
+        do yield return null; while (!send.IsCompleted);
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
         if (DebugLines) Log.Info(r.Texts.DoneLine);

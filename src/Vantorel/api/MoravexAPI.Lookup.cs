@@ -103,7 +103,7 @@ public partial class MoravexAPI
         Exchanges.Settle(request);
         try
         {
-            while (!request.IsCompleted) yield return null;
+            do yield return null; while (!request.IsCompleted);
         }
         finally
         {
