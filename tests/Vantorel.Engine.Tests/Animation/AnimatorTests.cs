@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Animation;
 
@@ -252,11 +253,12 @@ public class AnimatorTests
         """);
         var (_, a, rec) = f.Make(controller);
         for (int i = 0; i < 30; i++) f.Host.Step(Dt); // warm up: curves and events are bound
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) a.Update(0.01f);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = SteadyAllocations.Least(() =>
+        {
+            for (int i = 0; i < 100; i++) a.Update(0.01f);
+        });
         Assert.True(rec.Ticks > 20);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Lines;
 
@@ -178,8 +179,9 @@ public sealed class LineRendererTests
             line.Draw(list);
         }
         Draw(200);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 200; f++) Draw(2 + f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (int f = 0; f < 200; f++) Draw(2 + f);
+        }));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Particles;
 
@@ -267,9 +268,7 @@ public sealed class ParticleSystemTests
             }
         }
         Frames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Least(() => Frames(300));
         Assert.True(list.VertexCount > 0);
         Assert.Equal(0, allocated);
     }

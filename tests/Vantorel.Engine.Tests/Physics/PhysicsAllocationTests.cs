@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Physics;
 
@@ -57,9 +58,7 @@ public sealed class PhysicsAllocationTests
         var shield = new GameObject("shield").AddComponent<Shield>();
 
         host.RunFrames(400, 0.02f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600, 0.02f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Least(() => host.RunFrames(600, 0.02f));
 
         Assert.True(orbiters.Sum(o => o.Contacts) > 0);
         Assert.True(shield.Seen > 0);

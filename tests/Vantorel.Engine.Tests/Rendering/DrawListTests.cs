@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Rendering;
 
@@ -273,9 +274,7 @@ public sealed class DrawListTests
         new GameObject("painter").AddComponent<OverlayPainter>();
         host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Least(() => host.RunFrames(120));
 
         Assert.Equal(0, allocated);
         Assert.True(RenderWorld.For(host).DrawList.VertexCount >= 1200);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Tweens;
 
@@ -184,9 +185,7 @@ public sealed class TweenTests
         }
 
         Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(Round));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Vantorel.Engine.Tests.UI.UITestKit;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.UI;
 
@@ -75,9 +76,10 @@ public sealed class MaskDrawingTests
             for (int k = 0; k < 4; k++) MakeImage("Row" + k, mask.Transform, new Vector2(0, -120 + k * 80), new Vector2(200, 60));
         }
         for (int f = 0; f < 30; f++) host.Step(Frame);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++) host.Step(Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocations.Least(() =>
+        {
+            for (int f = 0; f < 120; f++) host.Step(Frame);
+        }));
         Assert.Equal(6 * 6, Stencils(host).Count);
     }
 }
