@@ -234,12 +234,11 @@ internal sealed class FlowScript : IInputScript
     /// </summary>
     private Vector2? Clickable(GameHost host, string name)
     {
-        Span<Vector3> c = stackalloc Vector3[4];
         foreach (var rt in Candidates(name))
         {
             var go = rt.GameObject;
             if (go.GetComponent<Selectable>() is { } s && (!s.IsActiveAndEnabled || !s.Interactable)) continue;
-            var centre = Centre(rt, c);
+            var centre = Centre(rt);
             UIWorld.For(host).RaycastAll(centre, _hits);
             if (_hits.Count == 0 || _hits[0].GameObject is not { } top) continue;
             if (top == go || top.Transform.IsChildOf(go.Transform)) return centre;
@@ -253,10 +252,9 @@ internal sealed class FlowScript : IInputScript
         var found = Candidates(name);
         if (found.Count == 0) return ": no live object is \"" + name + "\"";
         var b = new System.Text.StringBuilder(": \"" + name + "\" never stood still as the top-most object under its centre;");
-        Span<Vector3> c = stackalloc Vector3[4];
         foreach (var rt in found.Take(4))
         {
-            var centre = Centre(rt, c);
+            var centre = Centre(rt);
             var top = UIWorld.For(host).Raycast(centre).GameObject;
             bool off = rt.GameObject.GetComponent<Selectable>() is { } s && (!s.IsActiveAndEnabled || !s.Interactable);
             b.Append(" at ").Append(centre.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).Append(',')
@@ -266,14 +264,10 @@ internal sealed class FlowScript : IInputScript
         return b.ToString();
     }
 
-    // The rectangle's centre in whole screen pixels; a camera's canvas is seen through its camera.
-    private static Vector2 Centre(RectTransform rt, Span<Vector3> corners)
+    // A flow clicks whole pixels, as a recorded pointer would.
+    private static Vector2 Centre(RectTransform rt)
     {
-        rt.GetWorldCorners(corners);
-        var world = (corners[0] + corners[2]) * 0.5f;
-        var canvas = rt.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
-        var camera = canvas is { RenderMode: not RenderMode.ScreenSpaceOverlay } ? canvas.WorldCamera : null;
-        var screen = camera is null ? new Vector2(world.X, world.Y) : RectTransformUtility.WorldToScreenPoint(camera, world);
+        var screen = ScreenPoint.Centre(rt);
         return new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
     }
 

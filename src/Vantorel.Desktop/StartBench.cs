@@ -66,10 +66,7 @@ internal sealed class StartBench
         if (C_GameManager.Instance is not { IsSwitching: false }) return null;
         var button = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>()?.playButton;
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return null;
-        if (button.Transform is not RectTransform rt) return null;
-        Span<Vector3> c = stackalloc Vector3[4];
-        rt.GetWorldCorners(c);
-        return new Vector2((c[0].X + c[2].X) * 0.5f, (c[0].Y + c[2].Y) * 0.5f);
+        return button.Transform is RectTransform rt ? ScreenPoint.Centre(rt) : null;
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or -1.</summary>
