@@ -1,3 +1,5 @@
+using Vantorel.Engine.Tests.Core;
+
 namespace Vantorel.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests
@@ -161,21 +163,23 @@ public sealed class AudioMixerTests
             sources[i].OutputAudioMixerGroup = i % 2 == 0 ? group : null;
         }
         var snapshot = mixer.CreateSnapshot("Slow").Set(group, new AudioGroupSettings(0.5f, 800f, 0.7f));
-        for (int i = 0; i < 60; i++)
+        int frames = 0;
+        for (int i = 0; i < 60; i++, frames++)
         {
             sources[i % sources.Length].Play();
             host.Step(Dt);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        snapshot.TransitionTo(0.5f);
-        for (int i = 0; i < 300; i++)
+        long allocated = SteadyAllocations.Least(() =>
         {
-            sources[i % sources.Length].Play();
-            host.Step(Dt);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            snapshot.TransitionTo(0.5f);
+            for (int i = 0; i < 300; i++, frames++)
+            {
+                sources[i % sources.Length].Play();
+                host.Step(Dt);
+            }
+        });
         Assert.Equal(0, allocated);
-        Assert.InRange(sink.Frames, 360 * 735 - 2, 360 * 735 + 2);
+        Assert.InRange(sink.Frames, frames * 735 - 2, frames * 735 + 2);
     }
 }

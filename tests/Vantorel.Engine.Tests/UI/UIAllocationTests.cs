@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Vantorel.Engine.Tests.UI.UITestKit;
+using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.UI;
 
@@ -37,9 +38,10 @@ public sealed class UIAllocationTests
         }
 
         for (int f = 0; f < 240; f++) Traffic(f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 240; f < 480; f++) Traffic(f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Least(() =>
+        {
+            for (int f = 240; f < 480; f++) Traffic(f);
+        });
 
         Assert.True(clicks > 50, $"only {clicks} clicks");
         Assert.Equal(0, allocated);

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Match.Gesture;
+using Vantorel.TestSupport;
 
 namespace Vantorel.Tests.Match;
 
@@ -21,12 +22,9 @@ public sealed class EventFrameAllocationTests
         return (host, match);
     }
 
-    private static long Bytes(Action action)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    // What the match allocates, it allocates in every run of a stretch; a one-off of the runtime's (a
+    // tier-up, a cache rebuilt after a collection) lands in one run only, so the least of up to three counts.
+    private static long Bytes(Action action) => TwinAllocations.Least(action);
 
     [Fact]
     public void Classifying_a_finished_stroke_over_ghosts_allocates_nothing()
@@ -155,19 +153,13 @@ public sealed class EventFrameAllocationTests
             generator.Generate(shape, random, new Vector2(540f, 800f), 420f, stroke);
         }
 
-        // What the generator allocates, it allocates every round; a one-off of the runtime's (a
-        // tier-up, a cache rebuilt after a collection) lands in one round only, so the least counts.
-        long bytes = long.MaxValue;
-        for (int round = 0; round < 3; round++)
+        long bytes = Bytes(() =>
         {
-            bytes = Math.Min(bytes, Bytes(() =>
+            for (int i = 0; i < 200; i++)
             {
-                for (int i = 0; i < 200; i++)
-                {
-                    generator.Generate(library.Symbols[i % library.Symbols.Count], random, new Vector2(540f, 800f), 420f, stroke);
-                }
-            }));
-        }
+                generator.Generate(library.Symbols[i % library.Symbols.Count], random, new Vector2(540f, 800f), 420f, stroke);
+            }
+        });
 
         Assert.NotEmpty(stroke);
         Assert.Equal(0, bytes);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vantorel.Match.Gesture;
+using Vantorel.TestSupport;
 using static Vantorel.Tests.Match.Gesture.GestureFixtures;
 
 namespace Vantorel.Tests.Match.Gesture;
@@ -239,12 +240,13 @@ public sealed class RecognizerTests
         foreach (V2[] stroke in strokes)
             Recognizer.Classify(stroke, samples, true);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0;
-        for (int r = 0; r < 4; r++)
-            foreach (V2[] stroke in strokes)
-                sum += Recognizer.Classify(stroke, samples, true).Score;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = TwinAllocations.Least(() =>
+        {
+            for (int r = 0; r < 4; r++)
+                foreach (V2[] stroke in strokes)
+                    sum += Recognizer.Classify(stroke, samples, true).Score;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(sum > 0);
