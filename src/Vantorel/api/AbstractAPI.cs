@@ -252,6 +252,12 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     // step's text is cut from it.
     private static bool DebugLines => Application.IsDebugBuild;
 
+    /// <summary>
+    /// Requests this client sent whose answer has not come yet; zero means every one has had its answer
+    /// (a destroyed client takes none, so its count stays as it was).
+    /// </summary>
+    public int RequestsInFlight { get; private set; }
+
     private IEnumerator PostRequestEnum<V>(Request<V> r) where V : class
     {
         string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
@@ -260,7 +266,9 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         Exchanges.Settle(send);
         // The reply is handled on a later frame even when loopback answers inside this first step:
         // the caller's own code after the request (a panel's opening, its spinner) runs first.
+        RequestsInFlight++;
         do yield return null; while (!send.IsCompleted);
+        RequestsInFlight--;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
         if (DebugLines) Log.Info(r.Texts.DoneLine);
@@ -274,7 +282,9 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (line is not null) Log.Info(line);
         var send = Send(HttpMethod.Get, address, null, r.Headers);
         Exchanges.Settle(send);
+        RequestsInFlight++;
         do yield return null; while (!send.IsCompleted);
+        RequestsInFlight--;
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
         if (DebugLines) Log.Info(r.Texts.DoneLine);

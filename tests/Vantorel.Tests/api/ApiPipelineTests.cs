@@ -38,6 +38,10 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
     {
         try
         {
+            // A request still in flight (a failure report sent in the last frames) would reach the shared
+            // server after the next test cleared its record and be counted there; it is waited for here, and
+            // its text is searched too.
+            StepUntil(() => !EngineObject.Alive(_api) || _api.RequestsInFlight == 0);
             ApiSecrets.AssertNoneIn(Secrets(), _host.Logger.Entries.Select(e => e.Message), Server.Log.Recent,
                 Server.Requests.To("/game/log_player_activity").SelectMany(r => new[] { r.Field("api_url") ?? "", r.Field("json") ?? "" }));
         }
@@ -362,6 +366,21 @@ public sealed class ApiPipelineTests : IClassFixture<StandInServerFixture>, IDis
         Settle();
         Assert.Equal(0, outcome.Calls);
         Assert.False(Messager.IsShowing);
+    }
+
+    [Fact]
+    public void A_request_counts_as_in_flight_until_its_answer_comes()
+    {
+        SignIn();
+        StepUntil(() => _api.RequestsInFlight == 0);
+        // An expected code, so that no report follows the answer.
+        Server.Faults.Script("/game/account_detail", new Fault { Delay = TimeSpan.FromMilliseconds(200), Status = 200, Body = "{\"status\":330}", Times = 1 });
+        var outcome = FetchAccount();
+        _host.Step(1f / 60f);
+        Assert.Equal(1, _api.RequestsInFlight);
+        StepUntil(() => outcome.Done);
+        Assert.Equal("330", outcome.Error?.error_code);
+        Assert.Equal(0, _api.RequestsInFlight);
     }
 
     public static TheoryData<string, bool> ReportedCodes => new()
