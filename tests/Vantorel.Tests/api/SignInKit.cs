@@ -134,5 +134,17 @@ internal sealed class SignInKit : IDisposable
         return doc.RootElement.GetProperty("data").GetProperty("token").GetString()!;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            // A request still in flight (a failure report sent in the last frames) would reach the shared
+            // server after the next test cleared its journal, and count there.
+            Until(() => !EngineObject.Alive(Api) || Api.RequestsInFlight == 0);
+        }
+        finally
+        {
+            Host.Dispose();
+        }
+    }
 }
