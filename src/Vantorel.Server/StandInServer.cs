@@ -197,6 +197,24 @@ public sealed class StandInServer : IAsyncDisposable
         var form = new List<KeyValuePair<string, string>>();
         Fault? fault = null;
         var status = 0;
+        // A request is journalled before its reply starts, so a client that has the reply finds the
+        // request in the journal; one whose reply never starts (a closed socket, an abort) is journalled
+        // at the end.
+        bool recorded = false;
+        void Record(int code)
+        {
+            if (recorded) return;
+            recorded = true;
+            var headers = ctx.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray();
+            self.Requests.Add(new RecordedRequest(ctx.Request.Method, path, ctx.Request.QueryString.Value ?? "", headers, form, code));
+            var fields = string.Join(' ', form.Select(kv => $"{kv.Key}={SecretMask.Field(kv.Key, kv.Value)}"));
+            self.Log.Write($"{ctx.Request.Method} {SecretMask.Text(path)} {(code < 0 ? "closed" : code.ToString(System.Globalization.CultureInfo.InvariantCulture))} {sw.ElapsedMilliseconds}ms{(fault != null ? " (fault)" : "")} {fields}".TrimEnd());
+        }
+        ctx.Response.OnStarting(() =>
+        {
+            Record(ctx.Response.StatusCode);
+            return Task.CompletedTask;
+        });
         try
         {
             if (ctx.Request.HasFormContentType)
@@ -243,10 +261,7 @@ public sealed class StandInServer : IAsyncDisposable
         }
         finally
         {
-            var headers = ctx.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToArray();
-            self.Requests.Add(new RecordedRequest(ctx.Request.Method, path, ctx.Request.QueryString.Value ?? "", headers, form, status));
-            var fields = string.Join(' ', form.Select(kv => $"{kv.Key}={SecretMask.Field(kv.Key, kv.Value)}"));
-            self.Log.Write($"{ctx.Request.Method} {SecretMask.Text(path)} {(status < 0 ? "closed" : status.ToString(System.Globalization.CultureInfo.InvariantCulture))} {sw.ElapsedMilliseconds}ms{(fault != null ? " (fault)" : "")} {fields}".TrimEnd());
+            Record(status);
         }
     }
 
