@@ -167,7 +167,8 @@ public sealed class HeadlessProgramTests
     [Fact]
     public void The_recognition_report_command_prints_a_passing_row_for_every_symbol()
     {
-        var (code, output, error) = WindowEnvironment.RunProgram(["--recognize"], underXvfb: false, timeoutSeconds: 120);
+        // About 10 s; the limit only ends a hung run (a starved machine once took over 120 s).
+        var (code, output, error) = WindowEnvironment.RunProgram(["--recognize"], underXvfb: false, timeoutSeconds: 300);
 
         Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
         var rows = output.Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, "^[ENHU][1-6] ")).ToList();

@@ -15,8 +15,10 @@ internal static class WindowStill
         {
             var png = Path.Combine(dir.FullName, "still.png");
             // A fixed frame time ties each frame count to one moment of the game, whatever the display's pace.
+            // A still takes 10–30 s; the limit only ends a hung run, and a starved machine (a run took over
+            // 180 s once beside a second suite) must not end a slow one.
             var (code, output, error) = WindowEnvironment.RunProgram([.. args, "--frame-time", "0.0166667", "--screenshot", png],
-                underXvfb: WindowEnvironment.XvfbRun is not null, environment);
+                underXvfb: WindowEnvironment.XvfbRun is not null, environment, timeoutSeconds: 300);
             Assert.True(code == 0 && File.Exists(png), $"{string.Join(' ', args)}: exit code {code}\nstdout: {output}\nstderr: {error}");
             return SKBitmap.Decode(png) ?? throw new InvalidDataException("The screenshot is not a PNG.");
         }
