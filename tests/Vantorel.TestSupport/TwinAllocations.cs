@@ -25,25 +25,4 @@ public static class TwinAllocations
         for (int i = 0; i < frames; i++) total += Math.Min(Frame(a, step), Frame(b, step));
         return total;
     }
-
-    /// <summary>
-    /// What a steady stretch of work allocates on the calling thread, for one world: the same cost of
-    /// the process (a runtime one-off such as a method tiered up while the stretch runs, under a busy
-    /// parallel run) lands in one run of the stretch, while an allocation of the code under test comes
-    /// back in every run. So a stretch that allocated is run again, up to <paramref name="runs"/> runs,
-    /// and the least figure is the answer. <paramref name="prepare"/>, when given, runs before each run
-    /// and is not counted.
-    /// </summary>
-    public static long Least(Action stretch, int runs = 3, Action? prepare = null)
-    {
-        long least = long.MaxValue;
-        for (int i = 0; i < runs && least > 0; i++)
-        {
-            prepare?.Invoke();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            stretch();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
-    }
 }

@@ -1,4 +1,3 @@
-using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Audio;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.Rendering;
 

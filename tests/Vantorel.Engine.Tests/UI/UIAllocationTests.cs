@@ -1,6 +1,5 @@
 using System.Numerics;
 using static Vantorel.Engine.Tests.UI.UITestKit;
-using Vantorel.Engine.Tests.Core;
 
 namespace Vantorel.Engine.Tests.UI;
 

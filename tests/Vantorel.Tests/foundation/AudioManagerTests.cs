@@ -1,6 +1,6 @@
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.TestSupport;
+using Vantorel.Testing;
 
 namespace Vantorel.Tests.Foundation;
 
@@ -322,7 +322,7 @@ public sealed class AudioManagerTests : IDisposable
         }
         for (int i = 0; i < 120; i++) Frame(i);
 
-        long allocated = TwinAllocations.Least(() =>
+        long allocated = SteadyAllocations.Least(() =>
         {
             for (int i = 0; i < 600; i++) Frame(i);
         });

@@ -1,7 +1,7 @@
 using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;
-using Vantorel.TestSupport;
+using Vantorel.Testing;
 
 namespace Vantorel.Tests.Frontend;
 
@@ -108,9 +108,9 @@ public sealed class ChestPanelParticlesTests
         open.GameObject.SetActive(false);
         p.Host.Step(Frame);
 
-        // Each measured showing is a fresh one; up to three of them (see TwinAllocations.Least).
+        // Each measured showing is a fresh one; up to three of them (see SteadyAllocations.Least).
         int most = 0;
-        long allocated = TwinAllocations.Least(
+        long allocated = SteadyAllocations.Least(
             () =>
             {
                 for (int frames = 0; frames < 120; frames++)

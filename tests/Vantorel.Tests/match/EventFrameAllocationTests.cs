@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Match.Gesture;
-using Vantorel.TestSupport;
+using Vantorel.Testing;
 
 namespace Vantorel.Tests.Match;
 
@@ -24,7 +24,7 @@ public sealed class EventFrameAllocationTests
 
     // What the match allocates, it allocates in every run of a stretch; a one-off of the runtime's (a
     // tier-up, a cache rebuilt after a collection) lands in one run only, so the least of up to three counts.
-    private static long Bytes(Action action) => TwinAllocations.Least(action);
+    private static long Bytes(Action action) => SteadyAllocations.Least(action);
 
     [Fact]
     public void Classifying_a_finished_stroke_over_ghosts_allocates_nothing()

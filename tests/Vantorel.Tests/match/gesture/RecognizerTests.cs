@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vantorel.Match.Gesture;
-using Vantorel.TestSupport;
+using Vantorel.Testing;
 using static Vantorel.Tests.Match.Gesture.GestureFixtures;
 
 namespace Vantorel.Tests.Match.Gesture;
@@ -241,7 +241,7 @@ public sealed class RecognizerTests
             Recognizer.Classify(stroke, samples, true);
 
         float sum = 0;
-        long allocated = TwinAllocations.Least(() =>
+        long allocated = SteadyAllocations.Least(() =>
         {
             for (int r = 0; r < 4; r++)
                 foreach (V2[] stroke in strokes)

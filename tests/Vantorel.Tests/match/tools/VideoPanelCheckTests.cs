@@ -1,5 +1,5 @@
 using Vantorel.Match.Tools;
-using Vantorel.TestSupport;
+using Vantorel.Testing;
 
 namespace Vantorel.Tests.Match.Tools;
 
@@ -25,8 +25,8 @@ public sealed class VideoPanelCheckTests
         host.RunFrames(60, Frame);
         int version = texture.Version;
         var early = (byte[])texture.Pixels.Clone();
-        // A second of play at a time, up to three (see TwinAllocations.Least); all of them end before the clip does.
-        long allocated = TwinAllocations.Least(() => host.RunFrames(60, Frame));
+        // A second of play at a time, up to three (see SteadyAllocations.Least); all of them end before the clip does.
+        long allocated = SteadyAllocations.Least(() => host.RunFrames(60, Frame));
         Assert.True(texture.Version >= version + 10, "a second of play showed fewer than 10 frames");
         Assert.False(early.AsSpan().SequenceEqual(texture.Pixels), "the picture did not change");
         Assert.Equal(0, allocated);
