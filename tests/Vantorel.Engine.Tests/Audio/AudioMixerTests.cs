@@ -1,4 +1,3 @@
-
 namespace Vantorel.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests
