@@ -196,7 +196,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             Fail(request, new API_Error(NoResponseCode, request.Path, "No client.", ""), MaskedText(request));
             return;
         }
-        StartCoroutine(get ? GetRequestEnum(request) : PostRequestEnum(request));
+        StartCoroutine(RequestEnum(request, get));
     }
 
     /// <summary>Adds the common fields after the endpoint's own: token (when authorised), device_model, service, country, language.</summary>
@@ -258,11 +258,13 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// </summary>
     public int RequestsInFlight { get; private set; }
 
-    private IEnumerator PostRequestEnum<V>(Request<V> r) where V : class
+    // A GET carries its form in the query; a POST sends it as the body.
+    private IEnumerator RequestEnum<V>(Request<V> r, bool get) where V : class
     {
+        string address = get ? SecretMask.Address(r.FullAddress, r.Form, mask: false) : r.FullAddress;
         string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
         if (line is not null) Log.Info(line);
-        var send = Send(HttpMethod.Post, r.FullAddress, r.Form, r.Headers);
+        var send = Send(get ? HttpMethod.Get : HttpMethod.Post, address, get ? null : r.Form, r.Headers);
         Exchanges.Settle(send);
         // The reply is handled on a later frame even when loopback answers inside this first step:
         // the caller's own code after the request (a panel's opening, its spinner) runs first.
@@ -272,24 +274,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (_destroyed.IsCancellationRequested) yield break;
         var reply = send.Result;
         if (DebugLines) Log.Info(r.Texts.DoneLine);
-        Decode(r, reply, line, get: false);
-    }
-
-    private IEnumerator GetRequestEnum<V>(Request<V> r) where V : class
-    {
-        string address = SecretMask.Address(r.FullAddress, r.Form, mask: false);
-        string? line = DebugLines ? SecretMask.Line(r.Texts.UrlLead, r.FullAddress, r.Form, mask: true) : null;
-        if (line is not null) Log.Info(line);
-        var send = Send(HttpMethod.Get, address, null, r.Headers);
-        Exchanges.Settle(send);
-        RequestsInFlight++;
-        do yield return null; while (!send.IsCompleted);
-        RequestsInFlight--;
-        if (_destroyed.IsCancellationRequested) yield break;
-        var reply = send.Result;
-        if (DebugLines) Log.Info(r.Texts.DoneLine);
-        if (!reply.Failed) Log.Info(SecretMask.Json(reply.Body));
-        Decode(r, reply, line, get: true);
+        if (get && !reply.Failed) Log.Info(SecretMask.Json(reply.Body));
+        Decode(r, reply, line, get);
     }
 
     private void Decode<V>(Request<V> r, ApiExchange reply, string? urlLine, bool get) where V : class
