@@ -54,9 +54,15 @@ public sealed class C_TimeManager : GameBehaviour
         waitForFixedUpdate = new WaitForFixedUpdate();
     }
 
+    /// <summary>Whether a pause holds (from a pause to the next resume).</summary>
+    public bool IsPaused { get; private set; }
+
     public void TimePause()
     {
-        prePauseTimeScale = Time.TimeScale;
+        // A second pause keeps the scale the first one saved: saving the paused scale would make the
+        // resume restore a pause, and the match would never run again.
+        if (!IsPaused) prePauseTimeScale = Time.TimeScale;
+        IsPaused = true;
         SetTimeScale(PauseTimeScale);
     }
 
@@ -68,6 +74,7 @@ public sealed class C_TimeManager : GameBehaviour
 
     public void TimeResume()
     {
+        IsPaused = false;
         SetTimeScale(prePauseTimeScale);
         prePauseTimeScale = 1f;
     }
@@ -77,6 +84,7 @@ public sealed class C_TimeManager : GameBehaviour
         StopSlowDownRoutine();
         timeSlowedDown = false;
         timeResuming = false;
+        IsPaused = false;
         SetTimeScale(1f);
         prePauseTimeScale = 1f;
     }

@@ -24,7 +24,8 @@ public partial class C_LevelUIManager
     public Coroutine? scoreIncrementRoutine;
 
     private bool celebrating, celebrated;
-    private Action? skipAction, closeAction, openPausePanels, resumeAfterClose, startCountUp;
+    private bool pauseBackPushed;
+    private Action? skipAction, closeAction, openPausePanels, resumeAfterClose, startCountUp, closePauseAction;
 
     /// <summary>Whether the count-up has finished or been skipped (the tap-to-return text shows).</summary>
     public bool ResultFinished => endGameTapToReturnTextAnimator != null && endGameTapToReturnTextAnimator.ActiveSelf;
@@ -41,12 +42,20 @@ public partial class C_LevelUIManager
 
     // Pause -------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Opens the pause panel and pauses; the panel's own back action resumes. While the panel is up,
+    /// or while the revive offer waits for an answer, a second pause does nothing.
+    /// </summary>
     public void ShowPausePanel()
     {
+        if (pauseBackPushed || LevelManager.Instance is { GameAskingToRevive: true }) return;
+        closePauseAction ??= ClosePausePanel;
         openPausePanels ??= () =>
         {
             pausePanel?.Open();
             pausePanelBlocker?.Open();
+            S_BackButtonChecker.Instance?.AddButtonEvent(closePauseAction);
+            pauseBackPushed = true;
             if (Trace.Enabled) Trace.Event("pause_panel", new { open = true });
         };
         LevelManager.Instance?.PauseGame(openPausePanels);
@@ -54,6 +63,8 @@ public partial class C_LevelUIManager
 
     public void ClosePausePanel()
     {
+        if (!pauseBackPushed) return;
+        PopPauseBackAction();
         resumeAfterClose ??= () =>
         {
             LevelManager.Instance?.ResumeFromPause();
@@ -62,6 +73,13 @@ public partial class C_LevelUIManager
         pausePanelBlocker?.Close();
         if (pausePanel != null) pausePanel.Close(resumeAfterClose);
         else resumeAfterClose();
+    }
+
+    private void PopPauseBackAction()
+    {
+        if (!pauseBackPushed) return;
+        pauseBackPushed = false;
+        S_BackButtonChecker.Instance?.RemoveButtonEvent();
     }
 
     // Result ------------------------------------------------------------------------------------

@@ -338,6 +338,7 @@ public partial class C_LevelUIManager : GameBehaviour
 
     private void ClosePausePanels()
     {
+        PopPauseBackAction();
         pausePanel?.Close();
         pausePanelBlocker?.Close();
     }

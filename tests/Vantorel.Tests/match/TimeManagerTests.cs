@@ -39,12 +39,15 @@ public sealed class TimeManagerTests : IDisposable
     }
 
     [Fact]
-    public void Two_pauses_need_two_resumes()
+    public void A_second_pause_keeps_the_scale_to_restore_and_one_resume_ends_both()
     {
         _time.TimePause();
         _time.TimePause();
+        Assert.True(_time.IsPaused);
+        Assert.Equal(1f, _time.prePauseTimeScale);
         _time.TimeResume();
-        AssertScale(0.000001f);
+        AssertScale(1f);
+        Assert.False(_time.IsPaused);
         _time.TimeResume();
         AssertScale(1f);
     }
