@@ -595,6 +595,7 @@ public abstract partial class LevelManager : C_GameController
         }
 
         cachedEndGameState = state;
+        C_LevelUIManager.Instance?.HideMatchTexts();
         ChangeFireColor(GhostType.NONE);
         C_SkillManager.Instance?.ToggleBackpackCharge(false);
         S_BackButtonChecker.Instance?.RemoveButtonEvent();

@@ -60,10 +60,14 @@ public partial class C_LevelUIManager : GameBehaviour
 
     public virtual void Initialize()
     {
+        HideMatchTexts();
         DisableAllPlayerSkillUI();
         if (killCountText != null) killCountText.Value = ZERO;
         if (coinEarnedText != null) coinEarnedText.Value = ZERO;
     }
+
+    /// <summary>The match's popups (the combo labels) end with it, so none is left over the revive offer or the next match.</summary>
+    public void HideMatchTexts() => showTextManager?.HideAll();
 
     public void DisableAllPlayerSkillUI()
     {

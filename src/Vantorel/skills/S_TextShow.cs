@@ -52,6 +52,13 @@ public sealed class S_TextShow : GameBehaviour
         popup.Activate();
     }
 
+    /// <summary>Ends every popup now: a match's labels end with the match.</summary>
+    public void HideAll()
+    {
+        for (int i = 0; i < inGameText.Count; i++)
+            if (inGameText[i].IsTextUsed || inGameText[i].GameObject.ActiveSelf) inGameText[i].DeactivateObj();
+    }
+
     /// <summary>The first preset with that key, else a white NONE preset.</summary>
     public TextGradientContent GetGradientInfo(TextGradient gradient)
     {

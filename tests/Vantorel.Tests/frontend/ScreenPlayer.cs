@@ -24,6 +24,24 @@ internal sealed class ScreenPlayer : IDisposable
 
     public GameHost Host { get; }
 
+    private Vantorel.Match.Bot.PlayerBot? _bot;
+
+    /// <summary>
+    /// The seeded player bot draws (and taps what the screens offer) until the condition holds and
+    /// its pointer is up; false when that did not come about within the game seconds.
+    /// </summary>
+    public bool Bot(Func<bool> until, float seconds = 120f)
+    {
+        _bot ??= new Vantorel.Match.Bot.PlayerBot(7);
+        for (int i = 0; i < (int)(seconds / Frame); i++)
+        {
+            if (until() && _bot.Idle) return true;
+            _bot.Feed(Host, Time.FrameCount);
+            Host.Step(Frame);
+        }
+        return false;
+    }
+
     public void Frames(int n) => Host.RunFrames(n, Frame);
 
     /// <summary>Frames until the condition holds; false when it did not within the game seconds.</summary>
