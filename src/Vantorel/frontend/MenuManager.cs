@@ -74,7 +74,8 @@ public sealed partial class MenuManager : C_GameController
     {
         if (gameVersion != null) gameVersion.Value = "v" + Application.Version;
         if (AccountManager.IsLogined()) UpdatePlayerDetails();
-        else ShowAccount(AccountManager.Existing?.GetAccount());
+        else if (AccountManager.Existing?.GetAccount() is { } account) ShowAccount(account);
+        else ShowGuestHighScore();
         SettleNewsIcon();
         if (!EncryptedPrefs.HasKey(PassTutorialKey))
         {
@@ -106,7 +107,11 @@ public sealed partial class MenuManager : C_GameController
     /// </summary>
     public void UpdatePlayerDetails()
     {
-        if (AccountManager.Existing?.GetAccount() is null && !AccountManager.IsLogined()) return;
+        if (AccountManager.Existing?.GetAccount() is null && !AccountManager.IsLogined())
+        {
+            ShowGuestHighScore();
+            return;
+        }
         if (PlayerDetailsRefresh is { } refresh) { refresh(); return; }
         var api = MoravexAPI.instance;
         if (api is null) { ShowAccount(AccountManager.Existing?.GetAccount()); return; }
@@ -141,6 +146,13 @@ public sealed partial class MenuManager : C_GameController
         _headerFilled = true;
         currentGem = gems;
         if (playerHighScore != null) playerHighScore.Value = (manager?.GetHighScore() ?? account.highScore).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Nobody is signed in: the best score kept on this machine.
+    private void ShowGuestHighScore()
+    {
+        int best = AccountManager.Existing?.GetHighScore() ?? EncryptedPrefs.GetInt(PrefKey.LocalScore, 0);
+        if (playerHighScore != null) playerHighScore.Value = best.ToString(CultureInfo.InvariantCulture);
     }
 
     private static void SetCounter(Text? label, GameObject? group, int value, bool pulseOnChange, ref TweenHandle seq)

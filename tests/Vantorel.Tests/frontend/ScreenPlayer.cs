@@ -38,6 +38,8 @@ internal sealed class ScreenPlayer : IDisposable
             if (until() && _bot.Idle) return true;
             _bot.Feed(Host, Time.FrameCount);
             Host.Step(Frame);
+            // Replies of a real server come on other threads: give them a moment while the spinner waits.
+            if (MoravexSDK.LoadingPanel.IsLoading) Thread.Sleep(1);
         }
         return false;
     }
@@ -45,7 +47,16 @@ internal sealed class ScreenPlayer : IDisposable
     public void Frames(int n) => Host.RunFrames(n, Frame);
 
     /// <summary>Frames until the condition holds; false when it did not within the game seconds.</summary>
-    public bool Until(Func<bool> condition, float seconds = 60f) => Host.RunUntil(condition, (int)(seconds / Frame), Frame);
+    public bool Until(Func<bool> condition, float seconds = 60f)
+    {
+        for (int i = 0; i < (int)(seconds / Frame); i++)
+        {
+            if (condition()) return true;
+            Host.Step(Frame);
+            if (MoravexSDK.LoadingPanel.IsLoading) Thread.Sleep(1);
+        }
+        return condition();
+    }
 
     /// <summary>A key pressed in one frame and released in the next.</summary>
     public void Press(KeyCode key = KeyCode.Escape)

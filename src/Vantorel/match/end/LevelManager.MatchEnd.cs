@@ -322,6 +322,8 @@ public abstract partial class LevelManager
                 Trace.Event("upload_skipped", new { reason = "no account" });
             }
 
+            // A guest's best score is kept on this machine, where the menu reads it.
+            SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
             onSuccess(null);
             return;
         }
