@@ -50,18 +50,7 @@ public sealed class MenuAfterMatchTests : IClassFixture<StandInServerFixture>
         int before = 0;
         using var p = new ScreenPlayer(beforeBoot: host =>
         {
-            MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
-            MessagerTemplate.Build();
-            LoadingPanelTemplate.Build();
-            host.Content.Provide(Cryptography.AssetPath(Cryptography.ServerKeyAsset), server.PublicKeyPem);
-            var sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-            sdk.useLocalTelcoData = true;
-            EngineObject.DontDestroyOnLoad(sdk.GameObject);
-            var client = new GameObject("MoravexAPI");
-            EngineObject.DontDestroyOnLoad(client);
-            bool signedIn = false;
-            client.AddComponent<MoravexAPI>().RegisterTemp(_ => signedIn = true, e => Assert.Fail(e.ToString()), () => Assert.Fail("time-out"));
-            GatewayFetchTests.StepUntil(host, () => signedIn, 45);
+            _fixture.SignInTemp(host);
             var account = AccountManager.Instance!.GetAccount()!;
             account.tutorial_phase = -1;
             before = account.coin_balance;

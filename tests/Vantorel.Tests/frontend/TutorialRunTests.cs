@@ -24,20 +24,7 @@ public sealed class TutorialRunTests : IClassFixture<StandInServerFixture>
         using var host = new GameHost(new HostOptions { Headless = true, Seed = 11 });
         host.Trace.KeepInMemory();
         host.MakeCurrent();
-        MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
-        MessagerTemplate.Build();
-        LoadingPanelTemplate.Build();
-        // The session with the server's key: the score uploads are encrypted with it.
-        host.Content.Provide(Cryptography.AssetPath(Cryptography.ServerKeyAsset), server.PublicKeyPem);
-        var sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-        sdk.useLocalTelcoData = true;
-        EngineObject.DontDestroyOnLoad(sdk.GameObject);
-        var client = new GameObject("MoravexAPI");
-        EngineObject.DontDestroyOnLoad(client);
-        var api = client.AddComponent<MoravexAPI>();
-        bool signedIn = false;
-        api.RegisterTemp(_ => signedIn = true, e => Assert.Fail(e.ToString()), () => Assert.Fail("time-out"));
-        GatewayFetchTests.StepUntil(host, () => signedIn, 45);
+        var api = _fixture.SignInTemp(host);
         var account = AccountManager.Instance!.GetAccount()!;
         Assert.Equal(0, account.tutorial_phase);
 
