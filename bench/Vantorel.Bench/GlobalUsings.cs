@@ -10,3 +10,5 @@ global using Vantorel.Engine.Prefs;
 global using Vantorel.Engine.Rendering;
 global using Vantorel.Engine.UI;
 global using Vantorel.Engine.Tweens;
+// The types the game shares with the stand-in server (skill names, rarities).
+global using Vantorel.Contracts;

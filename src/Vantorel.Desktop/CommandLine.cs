@@ -58,7 +58,7 @@ internal sealed class CommandLine
     public string? PushMessage;
 
     private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
-    private static readonly string[] SkillNames = Array.FindAll(Enum.GetNames<Vantorel.Foundation.Content.SkillType>(), n => n != "NONE");
+    private static readonly string[] SkillNames = Array.FindAll(Enum.GetNames<Vantorel.Contracts.SkillType>(), n => n != "NONE");
 
     /// <summary>Every option of the program, in the order the help lists them.</summary>
     private static void Define(OptionTable o)

@@ -57,7 +57,7 @@ public static class Program
     }
 
     // The command line has checked the name against the ten skills.
-    private static Vantorel.Foundation.Content.SkillType ParseSkill(string name) => Enum.Parse<Vantorel.Foundation.Content.SkillType>(name, true);
+    private static Vantorel.Contracts.SkillType ParseSkill(string name) => Enum.Parse<Vantorel.Contracts.SkillType>(name, true);
 
     private static int RunRecognize(CommandLine cl)
     {

@@ -12,3 +12,5 @@ global using Vantorel.Engine.Rendering;
 global using Vantorel.Engine.Store;
 global using Vantorel.Engine.UI;
 global using Vantorel.Engine.Tweens;
+// The types the game shares with the stand-in server (skill names, rarities).
+global using Vantorel.Contracts;

@@ -9,3 +9,5 @@ global using Vantorel.Engine.Physics;
 global using Vantorel.Engine.Prefs;
 global using Vantorel.Engine.Rendering;
 global using Vantorel.Engine.UI;
+// The types the game shares with the stand-in server (skill names, rarities).
+global using Vantorel.Contracts;

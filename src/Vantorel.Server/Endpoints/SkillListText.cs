@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Vantorel.Contracts;
 using Vantorel.Server.Http;
 using Vantorel.Server.Storage;
 
@@ -7,8 +8,9 @@ namespace Vantorel.Server.Endpoints;
 /// <summary>Reads the client's skill-list text {"skillJson":[{"type":..,"rarity":..}]}; enum numbers are read too.</summary>
 internal static class SkillListText
 {
-    private static readonly string[] Types = ["SANCTUARY", "ECTO_BLAST", "PROTON_SHIELD", "LASER_BEAM", "ECTO_RADIATION", "QUANTUM_FREEZE", "TIME_LAG", "DEVOLVE_PARTICLE", "SINGLE_NOTE", "PHOTON_WAVE"];
-    private static readonly string[] Rarities = ["COMMON", "RARE", "EPIC"];
+    // The client's enums, indexed by their numbers (the client writes either); NONE is no skill.
+    internal static readonly string[] Types = Names<SkillType>();
+    internal static readonly string[] Rarities = Names<Rarity>();
 
     public static IReadOnlyList<SkillEntry> Parse(string field, string text)
     {
@@ -38,6 +40,17 @@ internal static class SkillListText
             return names[i];
         throw Bad(field);
     }
+
+    // By number, so a name's index is its value; a gap would shift every later name.
+    private static string[] Names<T>() where T : struct, Enum
+    {
+        var names = Enum.GetValues<T>().Where(v => Number(v) >= 0).OrderBy(Number).Select(v => v.ToString()).ToArray();
+        for (int i = 0; i < names.Length; i++)
+            if (Number(Enum.Parse<T>(names[i])) != i) throw new InvalidOperationException($"{typeof(T).Name} has no value {i}; the skill list reads its numbers by position.");
+        return names;
+    }
+
+    private static int Number<T>(T value) where T : struct, Enum => Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
 
     private static ApiRefusal Bad(string field) => new(ServerCodes.BadField, $"The field \"{field}\" is not a skill list.");
 }

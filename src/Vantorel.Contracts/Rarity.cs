@@ -1,4 +1,4 @@
-namespace Vantorel.Foundation.Content;
+namespace Vantorel.Contracts;
 
 /// <summary>Skill rarity.</summary>
 public enum Rarity

@@ -1,6 +1,6 @@
-namespace Vantorel.Foundation.Content;
+namespace Vantorel.Contracts;
 
-/// <summary>The ten skills.</summary>
+/// <summary>The ten skills. The game and the stand-in server both name skills by this enum (names on the wire, numbers read too).</summary>
 public enum SkillType
 {
     NONE = -1,
