@@ -37,7 +37,7 @@ public static class GameBoot
             GameScenes.OpenSettingsOnMenuReady = true;
             GameScenes.SettingsPanelHoldAt = hold;
         }
-        GameScenes.RegisterAll();
+        RegisterScenes();
         host.AddSystem(FrameStage.EarlyUpdate, new ContentFailureNotice());
         // The message box and the loading panel are not on the first screen: a host that draws makes
         // them early in its second frame, so the first waits only for its own content, and points
@@ -74,6 +74,15 @@ public static class GameBoot
         if (Match.Tools.ToolScenes.IsToolScene(options.StartScene)) Match.Tools.ToolScenes.Register(options.StartScene!, options.ToolStroke);
         if (Frontend.GachaCheck.IsGachaCheck(options.StartScene)) Frontend.GachaCheck.Register(options.StartScene!);
         SceneManager.LoadScene(options.StartScene ?? FirstScene);
+    }
+
+    /// <summary>The game's scenes on the current host, each screen from the area that owns it; again on the same host does nothing.</summary>
+    public static void RegisterScenes()
+    {
+        if (GameScenes.Registered) return;
+        GameScenes.RegisterAll();
+        FrontendScenes.Register();
+        C_GameScreenManager.RegisterScene();
     }
 
     /// <summary>

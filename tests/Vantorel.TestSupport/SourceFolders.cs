@@ -16,8 +16,19 @@ public static partial class SourceFolders
 
     public static Dictionary<string, string> Of(string project)
     {
-        string root = RepoPaths.Source(project);
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in Files(project))
+            foreach (var name in file.Types) map.TryAdd(name, file.Folder);
+        return map;
+    }
+
+    /// <summary>A source file: its path below the project, its first folder, its namespace, its text and its top-level types in order.</summary>
+    public sealed record SourceFile(string Path, string Folder, string Namespace, string Text, IReadOnlyList<string> Types);
+
+    /// <summary>The project's source files that declare a namespace, in path order.</summary>
+    public static IEnumerable<SourceFile> Files(string project)
+    {
+        string root = RepoPaths.Source(project);
         foreach (var file in Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
@@ -26,13 +37,14 @@ public static partial class SourceFolders
             var ns = NamespaceLine().Match(text);
             if (!ns.Success) continue;
             string folder = rel.Contains('/') ? rel[..rel.IndexOf('/')] : "";
+            var types = new List<string>();
             foreach (var m in TypeLine().Matches(text).Cast<System.Text.RegularExpressions.Match>())
             {
                 string name = ns.Groups[1].Value + "." + m.Groups[1].Value;
                 if (m.Groups[2].Success) name += "`" + (m.Groups[2].Value.Count(c => c == ',') + 1);
-                map.TryAdd(name, folder);
+                types.Add(name);
             }
+            yield return new SourceFile(rel, folder, ns.Groups[1].Value, text, types);
         }
-        return map;
     }
 }

@@ -29,10 +29,6 @@ public class AreaTests
             "the content registry applies the server's balance records when server data is on"),
         ("Vantorel.Foundation.Content.C_DataManager", ["Vantorel.Match.Gesture.Sample", "Vantorel.Match.Gesture.SampleIO", "Vantorel.Match.Gesture.SampleJSON"],
             "the content registry serves the gesture sample library in the recognizer's sample type"),
-        ("Vantorel.Foundation.Scenes.SceneBuilders", ["Vantorel.Frontend.S_BackButtonChecker"],
-            "the back-key controller exists from the first scene on"),
-        ("Vantorel.Foundation.Scenes.SceneBuilders", ["Vantorel.Frontend.MenuScreen", "Vantorel.Frontend.MenuManager", "Vantorel.Frontend.CoverScreen", "Vantorel.Frontend.C_CoverScreenManager"],
-            "the cover and menu scenes are the front end's screens"),
         ("Vantorel.Match.End.IMatchServer", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
             "the match end uploads the score, buys the revive and refreshes the account through the server client"),
         ("Vantorel.Match.End.MoravexMatchServer", ["MoravexSDK.MoravexAPI", "MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
@@ -89,8 +85,6 @@ public class AreaTests
             "a banner's tap opens the menu's shop or lucky chest"),
         ("MoravexSDK.Deeplinks", ["Vantorel.Frontend.MenuManager"],
             "a gem-shop link followed in the menu opens the menu controller's gem shop"),
-        ("Vantorel.Foundation.Scenes.SceneBuilders", ["Vantorel.Match.C_GameScreenManager"],
-            "the game scene is built with its screen manager"),
         ("Vantorel.Match.C_GameScreenManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetails", "MoravexSDK.AccountDetailsJson", "MoravexSDK.AccountManager", "MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization"],
             "the game screen's way back to the menu refreshes the account behind the loading overlay and reports failures in the message box"),
         ("Vantorel.Match.C_LevelManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.SlotRewardInfoData"],
@@ -127,35 +121,100 @@ public class AreaTests
             "the development start with a skill queues that skill as an account entry"),
         ("Vantorel.Skills.SkillQueueJson", ["MoravexSDK.SlotRewardInfoData"],
             "the cached skill queue holds the account's skill entries"),
+        ("MoravexSDK.AbstractAPI`1", ["MoravexSDK.LocalizationManager", "MoravexSDK.PrefKey", "MoravexSDK.ScriptTerms"],
+            "every request carries the session's country and language and its token, and the time-out box has its localized terms"),
+        ("MoravexSDK.MoravexAPI", ["MoravexSDK.PrefKey", "MoravexSDK.ScriptTerms"],
+            "the session's token, push token and number are stored preferences; an ended session's box has its terms"),
+        ("Vantorel.Match.C_GameScreenManager", ["MoravexSDK.ScriptTerms"],
+            "the way back to the menu titles a failed account read with its term"),
+        ("Vantorel.Match.C_TestLevelManager", ["MoravexSDK.ScriptTerms"],
+            "the test level's way out titles a failed account read with its term"),
+        ("Vantorel.Match.LevelManager", ["MoravexSDK.PrefKey", "MoravexSDK.ScriptTerms"],
+            "the match keeps the first-match flag and the previous high score as preferences and titles its boxes with their terms"),
+        ("Vantorel.Skills.C_LevelUIManager", ["MoravexSDK.PrefKey"],
+            "the result panel compares the score with the previous high score kept as a preference"),
+        ("Vantorel.Skills.S_SkillHolder", ["MoravexSDK.PrefKey"],
+            "the skill queue left from the previous match is a stored preference"),
+        ("Vantorel.Skills.SkillQueueJson", ["MoravexSDK.PrefKey"],
+            "the skill queue left from the previous match is a stored preference"),
     ];
 
     [Fact]
     public void Every_reference_between_areas_points_down_or_is_listed_with_its_reason()
     {
         var folders = SourceFolders.Of("Vantorel");
-        var assembly = typeof(Vantorel.Foundation.C_GameManager).Assembly;
         var listed = Listed.SelectMany(l => l.To.Select(to => (l.From, to))).ToHashSet();
         var used = new HashSet<(string, string)>();
         var wrong = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
-        foreach (var type in assembly.GetTypes())
+        void Judge(string owner, string from, string target, string to, string via)
+        {
+            var pair = (owner, target);
+            if (listed.Contains(pair)) { used.Add(pair); return; }
+            string key = $"{owner} ({from}) -> {target} ({to})";
+            if (!wrong.TryGetValue(key, out var vias)) wrong[key] = vias = new SortedSet<string>(StringComparer.Ordinal);
+            vias.Add(via);
+        }
+        foreach (var type in Game.GetTypes())
         {
             var owner = ReferenceScanner.Owner(type);
             if (!folders.TryGetValue(owner.FullName!, out var from)) continue;
             foreach (var r in ReferenceScanner.ReferencesOf(type))
             {
-                if (r.To.Assembly != assembly) continue;
+                if (r.To.Assembly != Game) continue;
                 var target = ReferenceScanner.Owner(r.To);
-                if (!folders.TryGetValue(target.FullName!, out var to) || to == from || MayUse[from].Contains(to)) continue;
-                var pair = (owner.FullName!, target.FullName!);
-                if (listed.Contains(pair)) { used.Add(pair); continue; }
-                string key = $"{owner.FullName} ({from}) -> {target.FullName} ({to})";
-                if (!wrong.TryGetValue(key, out var vias)) wrong[key] = vias = new SortedSet<string>(StringComparer.Ordinal);
-                vias.Add(r.Via);
+                if (!folders.TryGetValue(target.FullName!, out var to) || !WrongWay(from, to)) continue;
+                Judge(owner.FullName!, from, target.FullName!, to, r.Via);
             }
         }
+        foreach (var (owner, from, target, to, via) in ConstantUses(SourceFolders.Files("Vantorel").Select(f => (f.Folder, f.Types.FirstOrDefault(), f.Text)), folders))
+            Judge(owner, from, target, to, via);
         Assert.True(wrong.Count == 0, "Wrong-way references:\n" + string.Join("\n", wrong.Select(w => $"{w.Key} in {string.Join(", ", w.Value)}")));
         var stale = listed.Except(used).Select(p => $"{p.Item1} -> {p.Item2}").ToList();
         Assert.True(stale.Count == 0, "Listed references no longer made (remove them from the list):\n" + string.Join("\n", stale));
+    }
+
+    /// <summary>
+    /// A probe of the source scan: a file in the given folder that names a front-end constant, which
+    /// the compiled code no longer shows (its value is copied into the code that uses it).
+    /// </summary>
+    [Theory]
+    [InlineData("foundation", "public static string Name => $\"the {Vantorel.Frontend.MenuManager.ObjectName}\";", "Vantorel.Frontend.MenuManager")]
+    [InlineData("match", "[System.Obsolete(Frontend.MenuManager.ObjectName)] public static void Old() { }", "Vantorel.Frontend.MenuManager")]
+    [InlineData("foundation", "public const string Name = \"MenuManager.ObjectName\"; // MenuManager.ObjectName", null)]
+    [InlineData("foundation", "public const string Name = @\"x \"\"MenuManager.ObjectName\"\"\"; /* MenuManager.ObjectName */", null)]
+    [InlineData("frontend", "public const string Name = MenuManager.ObjectName;", null)]
+    public void A_wrong_way_constant_is_seen_in_the_source(string folder, string member, string? expected)
+    {
+        string probe = $"namespace Vantorel.Probe;\n\ninternal static class AreaProbe\n{{\n    {member}\n}}\n";
+        var found = ConstantUses([(folder, "Vantorel.Probe.AreaProbe", probe)], SourceFolders.Of("Vantorel"))
+            .Select(u => u.Target).Distinct().ToList();
+        Assert.Equal(expected is null ? [] : [expected], found);
+    }
+
+    private static readonly System.Reflection.Assembly Game = typeof(Vantorel.Foundation.C_GameManager).Assembly;
+
+    private static bool WrongWay(string from, string to) => to != from && !MayUse[from].Contains(to);
+
+    /// <summary>
+    /// The wrong-way constants (const fields, enum members) the files name. A name that could mean
+    /// a type of an allowed area too is taken to mean that one.
+    /// </summary>
+    private static IEnumerable<(string Owner, string From, string Target, string To, string Via)> ConstantUses(
+        IEnumerable<(string Folder, string? Owner, string Text)> files, Dictionary<string, string> folders)
+    {
+        var constants = ConstantScanner.Constants(Game);
+        foreach (var (from, owner, text) in files)
+        {
+            if (owner is null) continue;
+            foreach (var (name, candidates) in ConstantScanner.Uses(text, constants, Game))
+            {
+                var targets = candidates.Select(ReferenceScanner.Owner)
+                    .Select(t => (Type: t.FullName!, Area: folders.GetValueOrDefault(t.FullName!)))
+                    .Where(t => t.Area is not null).ToList();
+                if (targets.Count == 0 || targets.Any(t => !WrongWay(from, t.Area!))) continue;
+                foreach (var t in targets) yield return (owner, from, t.Type, t.Area!, "constant " + name);
+            }
+        }
     }
 
     [Fact]

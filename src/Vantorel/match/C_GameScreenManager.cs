@@ -1,6 +1,7 @@
 using System.Collections;
 using MoravexSDK;
 using Vantorel.Foundation;
+using Vantorel.Foundation.Scenes;
 using Vantorel.Match.End;
 
 namespace Vantorel.Match;
@@ -22,6 +23,9 @@ public sealed class C_GameScreenManager : C_ScreenManager
     private Action? backToMenu;
 
     public static C_GameScreenManager? Instance => s_instance.Alive;
+
+    /// <summary>Makes this the screen manager of "Game Scene" on the current host.</summary>
+    public static void RegisterScene() => GameScenes.SetScreenManager(GameScenes.GameScene, static holder => holder.AddComponent<C_GameScreenManager>());
 
     protected override void Awake() => s_instance.Value = this;
 

@@ -38,7 +38,7 @@ internal sealed class SignInKit : IDisposable
         MoravexSettings.GatewayUrl = server.Endpoints.GatewayUrl;
         MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
         MoravexSettings.HeaderEnrichmentHost = server.Endpoints.HeaderEnrichmentHost;
-        if (realScenes) GameScenes.RegisterAll();
+        if (realScenes) GameBoot.RegisterScenes();
         else for (int i = 0; i < GameScenes.BuildOrder.Length; i++) SceneManager.Register(GameScenes.BuildOrder[i], i, _ => { });
         MessagerTemplate.Build();
         LoadingPanelTemplate.Build();

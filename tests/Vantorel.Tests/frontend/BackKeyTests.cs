@@ -18,7 +18,7 @@ public sealed class BackKeyTests
     {
         // The game's own start without GameBoot's extra scene builders, which every host would share.
         var host = new GameHost();
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         PlatformBoot.Setup(new PlatformOptions());
         SceneManager.LoadScene(startScene ?? GameBoot.FirstScene);
         host.RunFrames(3);

@@ -25,7 +25,7 @@ public sealed class MenuNewsTests
             ads = withAds ? new GameInfoAds { popup = [Ad("season", "OpenWeb"), Ad("gems", "OpenShop")], slide = [Ad("slide", "OpenWeb")] } : new GameInfoAds(),
         };
         AccountManager.Instance!.SetAccount(new AccountDetails { name = "Hunter", tutorial_phase = tutorialDone ? -1 : 0 });
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameScenes.MenuScene);
         host.RunFrames(5);
         return (host, GameObject.Find(MenuManager.ObjectName)!.GetComponent<MenuManager>()!);

@@ -12,7 +12,7 @@ public sealed class MenuScreenTests
     {
         var host = SceneKit.Host();
         MessagerTemplate.Build();
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameScenes.MenuScene);
         host.RunFrames(5);
         return host;

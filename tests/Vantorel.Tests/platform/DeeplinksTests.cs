@@ -81,7 +81,7 @@ public sealed class DeeplinksTests
     public void A_gem_shop_link_at_start_opens_the_shop_when_the_menu_is_ready_and_in_the_menu_at_once()
     {
         using var host = new GameHost();
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         PlatformBoot.Setup(new PlatformOptions { DeepLink = "vantorel://?af_action=gem_shop" });
         Assert.True(C_GameManager.showGemShop);
         Assert.True(Deeplinks.Instance!.CheckDeeplinkActionAvailable("vantorel://?af_action=gem_shop&amp;src=push"));

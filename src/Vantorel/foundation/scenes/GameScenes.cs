@@ -4,9 +4,11 @@ namespace Vantorel.Foundation.Scenes;
 
 /// <summary>
 /// The game's scenes by name and build index, with their screen managers (tagged
-/// "ScreenManager") and what exists of them so far. Other areas add their objects to a scene
-/// through <see cref="AddBuilder"/> (run after the scene's own objects are made, in the order
-/// added) and may replace a scene's stand-in screen manager through <see cref="SetScreenManager"/>.
+/// "ScreenManager") and what exists of them so far. The area that owns a screen registers it
+/// through <see cref="SetScene"/>, so a new screen touches no lower area; a scene no area owns
+/// is a stand-in. Other areas add their objects to a scene through <see cref="AddBuilder"/> (run
+/// after the scene's own objects are made, in the order added) and may replace a scene's stand-in
+/// screen manager through <see cref="SetScreenManager"/>.
 /// </summary>
 public static class GameScenes
 {
@@ -24,6 +26,8 @@ public static class GameScenes
     {
         public readonly Dictionary<string, List<Action<Scene>>> Builders = new(StringComparer.Ordinal);
         public readonly Dictionary<string, Func<GameObject, C_ScreenManager>> ScreenManagers = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, Action<Scene>> Owned = new(StringComparer.Ordinal);
+        public readonly List<Action> Persistent = new();
         public bool Registered;
         public bool OpenSettingsOnMenuReady;
         public float? SettingsPanelHoldAt;
@@ -59,6 +63,30 @@ public static class GameScenes
         Current.ScreenManagers[sceneName] = factory;
     }
 
+    /// <summary>The owner's objects of a scene, made in place of the stand-in each time the scene is built.</summary>
+    public static void SetScene(string sceneName, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        CheckName(sceneName);
+        Current.Owned[sceneName] = build;
+    }
+
+    /// <summary>
+    /// An object that lives from the first scene on: the action makes it when it is missing, after
+    /// the scene switcher and before any scene's own objects, in the order added.
+    /// </summary>
+    public static void AddPersistent(Action ensure)
+    {
+        ArgumentNullException.ThrowIfNull(ensure);
+        Current.Persistent.Add(ensure);
+    }
+
+    /// <summary>The persistent objects' actions of the current host, in the order added.</summary>
+    internal static IReadOnlyList<Action> PersistentObjects => Current.Persistent;
+
+    /// <summary>Whether the current host's scenes are registered.</summary>
+    public static bool Registered => Current.Registered;
+
     /// <summary>Registers the scenes and the loading transition with the current host; again on the same host does nothing.</summary>
     public static void RegisterAll()
     {
@@ -67,16 +95,16 @@ public static class GameScenes
         scenes.Registered = true;
         if (!Templates.TryGet(LoadingTransitionTemplate.Name, out _)) LoadingTransitionTemplate.Register();
         SceneManager.Register(SplashScene, 0, s => Build(s, SceneBuilders.Splash));
-        SceneManager.Register(CoverScene, 1, s => Build(s, SceneBuilders.Cover));
-        SceneManager.Register(MenuScene, 2, s => Build(s, SceneBuilders.Menu));
+        SceneManager.Register(CoverScene, 1, s => Build(s, SceneBuilders.StandIn));
+        SceneManager.Register(MenuScene, 2, s => Build(s, SceneBuilders.StandIn));
         SceneManager.Register(TutorialScene, 3, s => Build(s, SceneBuilders.Tutorial));
-        SceneManager.Register(GameScene, 4, s => Build(s, SceneBuilders.Game));
+        SceneManager.Register(GameScene, 4, s => Build(s, SceneBuilders.StandIn));
     }
 
-    private static void Build(Scene scene, Action<Scene> own)
+    private static void Build(Scene scene, Action<Scene> standIn)
     {
         SceneBuilders.EnsurePersistentObjects();
-        own(scene);
+        (Current.Owned.TryGetValue(scene.Name, out var own) ? own : standIn)(scene);
         // A builder may add builders; those run from the next build on.
         Action<Scene>[] extra = Current.Builders.TryGetValue(scene.Name, out var list) ? list.ToArray() : Array.Empty<Action<Scene>>();
         foreach (var b in extra) b(scene);

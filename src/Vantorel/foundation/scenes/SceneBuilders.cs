@@ -1,13 +1,15 @@
 using System.Numerics;
 using Vantorel.Foundation;
-using Vantorel.Frontend;
 
 namespace Vantorel.Foundation.Scenes;
 
-/// <summary>The objects of each scene, as far as they exist so far.</summary>
+/// <summary>The objects of the scenes no area owns yet, and the objects every scene shares.</summary>
 internal static class SceneBuilders
 {
-    /// <summary>The switcher and the back-key stack live from the first scene on; a later scene makes them only when missing.</summary>
+    /// <summary>
+    /// The switcher and what the areas added (the back-key stack) live from the first scene on; a later
+    /// scene makes them only when missing.
+    /// </summary>
     public static void EnsurePersistentObjects()
     {
         if (C_GameManager.Instance == null)
@@ -15,21 +17,13 @@ internal static class SceneBuilders
             var gm = new GameObject("GameManager").AddComponent<C_GameManager>();
             gm.loadingTransitionObj = Templates.Get(LoadingTransitionTemplate.Name);
         }
-        if (S_BackButtonChecker.Instance == null) new GameObject("BackButtonChecker").AddComponent<S_BackButtonChecker>();
+        foreach (var ensure in GameScenes.PersistentObjects) ensure();
     }
 
     private static C_ScreenManager ScreenManager(Scene scene, params C_GameController?[] controllers)
     {
         var holder = new GameObject("ScreenManager") { Tag = C_ScreenManager.ScreenManagerTag };
         var sm = GameScenes.MakeScreenManager(scene.Name, holder);
-        sm.gameControllers = controllers;
-        return sm;
-    }
-
-    private static T ScreenManager<T>(params C_GameController?[] controllers) where T : C_ScreenManager, new()
-    {
-        var holder = new GameObject("ScreenManager") { Tag = C_ScreenManager.ScreenManagerTag };
-        var sm = holder.AddComponent<T>();
         sm.gameControllers = controllers;
         return sm;
     }
@@ -56,21 +50,12 @@ internal static class SceneBuilders
         }
     }
 
-    /// <summary>The cover is the front end's screen.</summary>
-    public static void Cover(Scene scene) => CoverScreen.Build(scene);
-
     public static void Tutorial(Scene scene)
     {
         Backdrop("TutorialCanvas", "TUTORIAL", "Learn to hunt");
         ScreenManager(scene);
     }
 
-    /// <summary>The match draws itself (added by the match's scene builder); this holds the screen manager.</summary>
-    public static void Game(Scene scene)
-    {
-        ScreenManager<Match.C_GameScreenManager>();
-    }
-
-    /// <summary>The menu is the front end's screen.</summary>
-    public static void Menu(Scene scene) => MenuScreen.Build(scene);
+    /// <summary>A scene whose owner has not registered it: its screen manager alone.</summary>
+    public static void StandIn(Scene scene) => ScreenManager(scene);
 }

@@ -12,8 +12,8 @@ public class GameScenesTests
     public void The_scenes_are_registered_in_build_order_each_with_a_tagged_screen_manager()
     {
         using var host = SceneKit.Host();
-        GameScenes.RegisterAll();
-        GameScenes.RegisterAll(); // a second call on the same host does nothing
+        GameBoot.RegisterScenes();
+        GameBoot.RegisterScenes(); // a second call on the same host does nothing
         Assert.Equal(5, SceneManager.SceneCountInBuildSettings);
         for (int i = 0; i < GameScenes.BuildOrder.Length; i++)
         {
@@ -33,7 +33,7 @@ public class GameScenesTests
     {
         using var host = SceneKit.Host();
         host.Trace.KeepInMemory();
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameScenes.SplashScene);
         C_MenuScreenManager? menuScreen = null;
         Assert.True(host.RunUntil(() =>
@@ -65,7 +65,7 @@ public class GameScenesTests
     public void A_tap_on_the_menus_gear_opens_the_settings_panel_whose_toggles_follow_the_audio_switches()
     {
         using var host = SceneKit.Host();
-        GameScenes.RegisterAll();
+        GameBoot.RegisterScenes();
         SceneManager.LoadScene(GameScenes.MenuScene);
         host.RunFrames(5);
         var panel = EngineObject.FindObjectsOfType<AnimatedPanel>(true).Single(p => p.Name == "SettingsPanel");
