@@ -1,6 +1,7 @@
 using System.Collections;
 using MoravexSDK;
 using Vantorel.Foundation;
+using Vantorel.Match;
 
 namespace Vantorel.Frontend;
 

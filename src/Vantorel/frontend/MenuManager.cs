@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using MoravexSDK;
 using Vantorel.Foundation;
+using Vantorel.Match;
 using Vantorel.Skills;
 
 namespace Vantorel.Frontend;

@@ -17,7 +17,7 @@ namespace Vantorel.Frontend;
 /// registered for it, then tells the listeners. Dialog phases move on with a tap; the others wait for
 /// the match, the HUD, the slot panel or a scene button to enter the next phase.
 /// </summary>
-public sealed class S_TutorialPlugin : GameBehaviour
+public sealed class S_TutorialPlugin : GameBehaviour, IMatchTutorial
 {
     private static readonly HostStatic<S_TutorialPlugin> s_instance = new();
 
@@ -46,7 +46,11 @@ public sealed class S_TutorialPlugin : GameBehaviour
     public static S_TutorialPlugin? Instance
     {
         get => s_instance.Alive;
-        set => s_instance.Value = value;
+        set
+        {
+            s_instance.Value = value;
+            MatchHooks.Tutorial = value;
+        }
     }
 
     public TutorialLocalPhaseTracker CurrentLocalPhase { get; set; }
@@ -97,6 +101,7 @@ public sealed class S_TutorialPlugin : GameBehaviour
     {
         if (!ReferenceEquals(s_instance.Value, this)) return;
         s_instance.Value = null;
+        MatchHooks.ReleaseTutorial(this);
         BlockStrokes(false);
     }
 
@@ -402,6 +407,8 @@ public sealed class S_TutorialPlugin : GameBehaviour
 
     /// <summary>Hides the pointer.</summary>
     public void InitTutorialPhase() => SetActivePointer(false);
+
+    void IMatchTutorial.End() => Destroy(GameObject);
 
     private static void CopyRect(RectTransform from, RectTransform to)
     {

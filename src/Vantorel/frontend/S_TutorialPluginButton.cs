@@ -1,4 +1,5 @@
 using Vantorel.Foundation;
+using Vantorel.Match;
 
 namespace Vantorel.Frontend;
 

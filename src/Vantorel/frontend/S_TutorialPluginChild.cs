@@ -1,3 +1,5 @@
+using Vantorel.Match;
+
 namespace Vantorel.Frontend;
 
 /// <summary>

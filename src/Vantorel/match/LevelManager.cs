@@ -463,7 +463,7 @@ public abstract partial class LevelManager : C_GameController
 
     private void TutorialStepOnGroupClosed()
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         var account = AccountManager.Instance?.GetAccount();
         if (tutorial == null || account == null || account.IsTutorialFinished())
         {
@@ -523,7 +523,7 @@ public abstract partial class LevelManager : C_GameController
 
     public void RemoveActivePattern(PatternTag pattern)
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL
             && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished())
         {

@@ -171,7 +171,7 @@ public class S_GhostBase : PoolObject
         data ??= C_DataManager.Instance?.GetGhostData(type)
             ?? throw new InvalidOperationException("Ghost \"" + Name + "\": the ghost table has no record for " + type + ".");
         speed = data.Speed;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && !tutorial.IsPhase1End)
         {
             speed *= 0.25f * (GameRandom.Value < 0.5f ? 1f : -1f);
@@ -294,7 +294,7 @@ public class S_GhostBase : PoolObject
         }
 
         var step = direction;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && !tutorial.IsPhase1End)
         {
             float t = Time.TimeSinceStart;

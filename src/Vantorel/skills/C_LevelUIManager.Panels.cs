@@ -175,7 +175,7 @@ public partial class C_LevelUIManager
             }
             return true;
         }
-        if (!account.IsTutorialFinished() || S_TutorialPlugin.Instance != null) return false;
+        if (!account.IsTutorialFinished() || MatchHooks.Tutorial != null) return false;
         return stored < account.highScore && stored < coins;
     }
 
@@ -235,14 +235,14 @@ public partial class C_LevelUIManager
     public void CloseEndGamePanel()
     {
         if (scoreIncrementRoutine != null || !ResultFinished) return;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START);
         endGamePanelUIBlocker?.Close();
         endGameTapToReturnTextAnimator?.SetActive(false);
         endGamePanelContext?.Close(() =>
         {
-            var t = S_TutorialPlugin.Instance;
+            var t = MatchHooks.Tutorial;
             if (t != null && t.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START)
                 t.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
         });

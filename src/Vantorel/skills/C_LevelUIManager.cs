@@ -136,7 +136,7 @@ public partial class C_LevelUIManager : GameBehaviour
     private void TutorialBulbHook(LevelManager level)
     {
         if (currentFilled != 1.1f || MeterFill != 1f) return;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO) return;
         if (AccountManager.Existing?.GetAccount() is not { } account || account.IsTutorialFinished()) return;
         // A ghost still above the view would be frozen out of reach: wait until one has walked in.
@@ -228,7 +228,7 @@ public partial class C_LevelUIManager : GameBehaviour
 
     public virtual void ToggleSlotPanel(bool isOpen)
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         var account = AccountManager.Existing?.GetAccount();
         bool tutorialStep = account != null && !account.IsTutorialFinished() && tutorial != null && tutorial.IsPhase1End;
         slotPanelInst?.TogglePanel(isOpen, tutorialStep ? () => SlotPanelTutorialStep(isOpen) : null);
@@ -237,7 +237,7 @@ public partial class C_LevelUIManager : GameBehaviour
 
     private void SlotPanelTutorialStep(bool opened)
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL) return;
         if (opened)
         {

@@ -101,7 +101,7 @@ public sealed class S_SkillHolder : GameBehaviour
     {
         var info = skillInfo;
         if (info == null) return;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         var accounts = AccountManager.Existing;
         var account = accounts?.GetAccount();
         if (tutorial != null && account != null && !account.IsTutorialFinished()

@@ -2,6 +2,7 @@ using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
+using Vantorel.Match;
 using Vantorel.Tests.Foundation;
 
 namespace Vantorel.Tests.Frontend;

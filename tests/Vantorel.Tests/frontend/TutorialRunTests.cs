@@ -1,6 +1,7 @@
 using MoravexSDK;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;
+using Vantorel.Match;
 using Vantorel.Tests.Platform;
 
 namespace Vantorel.Tests.Frontend;

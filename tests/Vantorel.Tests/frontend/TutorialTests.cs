@@ -4,6 +4,7 @@ using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;
+using Vantorel.Match;
 
 namespace Vantorel.Tests.Frontend;
 

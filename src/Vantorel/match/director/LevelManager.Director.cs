@@ -90,7 +90,7 @@ public abstract partial class LevelManager
     }
 
     private static bool TutorialRuns =>
-        S_TutorialPlugin.Instance != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
+        MatchHooks.Tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
 
     // Per-match reset ---------------------------------------------------------------------------
 
@@ -207,9 +207,9 @@ public abstract partial class LevelManager
             return;
         }
 
-        if (TutorialRuns && S_TutorialPlugin.Instance!.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
+        if (TutorialRuns && MatchHooks.Tutorial!.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
         {
-            TutorialRules(S_TutorialPlugin.Instance);
+            TutorialRules(MatchHooks.Tutorial);
             return;
         }
 
@@ -580,7 +580,7 @@ public abstract partial class LevelManager
 
         // The special's place is taken now: a round the tutorial starts meanwhile refills the shared cache.
         Vector3? specialAt = withSpecial && spawnPointCache.Count > 0 ? spawnPointCache[^1] : null;
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         bool tutorialRuns = TutorialRuns;
         for (int x = 0; x < count && x < patterns.Length && x < spawnPointCache.Count && x < spawnPointTutorial.Length; x++)
         {
@@ -697,7 +697,7 @@ public abstract partial class LevelManager
 
     // Tutorial ----------------------------------------------------------------------------------
 
-    private void TutorialRules(S_TutorialPlugin tutorial)
+    private void TutorialRules(IMatchTutorial tutorial)
     {
         int n = ghostInScreen.Count;
         var phase = tutorial.CurrentLocalPhase;

@@ -293,7 +293,7 @@ public abstract partial class LevelManager
 
     private void AfterUpload(EndGameState state)
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null)
         {
             if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
@@ -302,7 +302,7 @@ public abstract partial class LevelManager
             }
             else if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_END)
             {
-                Destroy(tutorial.GameObject);
+                tutorial.End();
                 TrackingEngine.TrackEndTutorial();
             }
         }
@@ -435,7 +435,7 @@ public abstract partial class LevelManager
         EndRounds();
         restarting = true;
         DisableAllGhosts();
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null)
         {
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
@@ -518,7 +518,7 @@ public abstract partial class LevelManager
 
     private void BackToMenuSlideEnded()
     {
-        var tutorial = S_TutorialPlugin.Instance;
+        var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
             && (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO
                 // The result panel's close would enter 14 when it ends, but the return hides the HUD at

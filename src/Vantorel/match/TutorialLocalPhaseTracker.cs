@@ -1,4 +1,4 @@
-namespace Vantorel.Frontend;
+namespace Vantorel.Match;
 
 public enum TutorialLocalPhaseTracker
 {

@@ -1,11 +1,13 @@
 using Vantorel.Foundation.Content;
+using Vantorel.Match;
 using Vantorel.Match.Bot;
 
-namespace Vantorel.Match;
+namespace Vantorel;
 
 /// <summary>
-/// Development start straight into a match with the spawn director, the bosses and the match end. The
-/// match starts inside the first frame, so a trace attached after set-up still sees the start.
+/// Development start straight into a match with the spawn director, the bosses and the match end: it
+/// composes the whole match screen (match, HUD, slot panel, back key), so it sits with the game's
+/// composition. The match starts inside the first frame, so a trace attached after set-up still sees the start.
 /// </summary>
 public static class MatchBoot
 {
