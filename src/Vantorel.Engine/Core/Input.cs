@@ -7,6 +7,9 @@ public static class Input
 {
     private static InputState S => GameHost.Current.Input;
     public static int TouchCount => S.TouchCount;
+
+    /// <summary>While false only the first finger down counts; the others are dropped until it is up.</summary>
+    public static bool multiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static Vector2 MousePosition => S.MousePosition;
     public static bool GetMouseButton(int button) => S.GetMouseButton(button);

@@ -18,6 +18,13 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _keysDown = new();
     private readonly HashSet<KeyCode> _keysUp = new();
     private bool _mouseDown, _mouseUp;
+    private int _primary = -1;
+
+    /// <summary>
+    /// While false only one pointer counts: the first one down, until it is up; events of the others are
+    /// dropped (a pointer's moves with nothing down still move it, so the mouse keeps hovering).
+    /// </summary>
+    public bool MultiTouchEnabled { get; set; } = true;
 
     public void Enqueue(InputEvent e) => _queue.Enqueue(e);
     public void PointerDown(int id, Vector2 pos) => Enqueue(InputEvent.PointerDown(id, pos));
@@ -50,6 +57,20 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode k) => _keysDown.Contains(k);
     public bool GetKeyUp(KeyCode k) => _keysUp.Contains(k);
 
+    private bool Counts(int id, PointerEventKind kind)
+    {
+        if (MultiTouchEnabled || _primary == id) return true;
+        // A pointer that was down when multi-touch went off may still end.
+        if (kind == PointerEventKind.Up && _down[id]) return true;
+        if (_primary >= 0) return false;
+        if (kind == PointerEventKind.Down)
+        {
+            _primary = id;
+            return true;
+        }
+        return kind == PointerEventKind.Move && !_down[id];
+    }
+
     internal void BeginFrame()
     {
         _keysDown.Clear();
@@ -68,7 +89,7 @@ public sealed class InputState
             if (e.Pointer is { } kind)
             {
                 int id = e.Id;
-                if ((uint)id >= MaxPointers) { _queue.Dequeue(); continue; }
+                if ((uint)id >= MaxPointers || !Counts(id, kind)) { _queue.Dequeue(); continue; }
                 if (changed[id] && kind != PointerEventKind.Move) break; // second phase change: next frame
                 if (changed[id] && (phase[id] == TouchPhase.Ended)) break;
                 _queue.Dequeue();
@@ -89,6 +110,7 @@ public sealed class InputState
                         if (!_down[id]) { _pos[id] = e.Position; break; }
                         _down[id] = false; _pos[id] = e.Position;
                         phase[id] = TouchPhase.Ended; changed[id] = true;
+                        if (id == _primary) _primary = -1;
                         if (id == 0) _mouseUp = true;
                         break;
                 }

@@ -38,7 +38,7 @@ public static class LeaderboardTemplate
         board.telcoLogoImg.Enabled = false;
         UiFactory.Image("Trophy", ft, "art/ui/icon_trophy.svg", new Vector2(-200, 745), new Vector2(90, 90)).RaycastTarget = false;
         LocalizedText.Attach(UiFactory.Text("Title", ft, "", 64, new Vector2(60, 745), new Vector2(440, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "General/Leaderboard");
-        UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(400, 745), board.CloseLeaderboard);
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(400, 745), board.CloseLeaderboard));
         LocalizedText.Attach(UiFactory.Text("TopPlayers", ft, "", 42, new Vector2(-150, 630), new Vector2(560, 70), GameColors.Ecto, TextAnchor.MiddleLeft), "Leaderboard/Leaderboard_TopPlayer");
         var prizes = UiFactory.Button("PrizeButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(290, 630), new Vector2(280, 96), board.OpenPrizePanel, fontSize: 44);
         LocalizedText.Attach(prizes.Transform.Find("Label")!.GetComponent<Text>()!, "Leaderboard/PrizeListHeader");
@@ -81,7 +81,7 @@ public static class LeaderboardTemplate
         var prizeContent = prizeRoot.GameObject.AddComponent<AnimatedPanel>();
         prizeContent.openAnimation = PanelAnimationType.Popup;
         prizeContent.closeAnimation = PanelAnimationType.Popup;
-        var closePrize = UiFactory.IconButton("PrizeCloseButton", prizeRoot, "art/ui/icon_close.svg", Vector2.Zero, board.ClosePrizePanel);
+        var closePrize = S_CancelButton.On(UiFactory.IconButton("PrizeCloseButton", prizeRoot, "art/ui/icon_close.svg", Vector2.Zero, board.ClosePrizePanel));
         var closeRt = (RectTransform)closePrize.Transform;
         UiFactory.Pin(closeRt, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero);
         closePrize.GameObject.SetActive(false);

@@ -61,6 +61,8 @@ public static class MenuFeaturePanels
         {
             group = b;
             gem = icon;
+            // The claim's tap test looks for the touch: the button acts in the frame of the release, not after its animation.
+            if (b.GetComponent<AnimatedButton>() is { } press) press.spammable = true;
             gem.Sprite = Sprite.TryLoad("art/rewards/gems.svg");
             gemAt = gem.RectTransform!.AnchoredPosition;
             pillAt = new Vector2(0, -92);
@@ -77,9 +79,14 @@ public static class MenuFeaturePanels
         halo.RaycastTarget = false;
         halo.Transform.SetAsFirstSibling();
         var pill = UiFactory.Image("CountdownPill", group, null, pillAt, new Vector2(200, 50), GameColors.Ink.WithAlpha(0.9f));
-        pill.RaycastTarget = false;
+        // A tap on the countdown asks the server for the time again.
+        var refresh = pill.GameObject.AddComponent<AnimatedButton>();
+        refresh.Transition = Transition.None;
+        refresh.transitionType = Transition.None;
+        refresh.buttonOnclick.AddListener(menu.UpdateFreeGemTimestamp);
         var label = UiFactory.Text("Countdown", group, "0:00:00", 32, pillAt, new Vector2(200, 50), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         // The pill shows and hides with the label.
+        label.RaycastTarget = false;
         label.GameObject.AddComponent<ShownWith>().other = pill.GameObject;
         menu.freeGemClaimTimestamp = label;
 
@@ -177,7 +184,7 @@ public static class MenuFeaturePanels
 
         var again = UiFactory.Button("AgainButton", root, "art/ui/button_primary.svg", "AGAIN", new Vector2(-200, -620), new Vector2(340, 130), menu.OnClickRetryLuckyChest, fontSize: 52);
         AnimatedButton? close = null;
-        close = UiFactory.Button("CloseButton", root, "art/ui/button_secondary.svg", "CLOSE", new Vector2(200, -620), new Vector2(340, 130), () => root.GameObject.SetActive(false), fontSize: 52);
+        close = S_CancelButton.On(UiFactory.Button("CloseButton", root, "art/ui/button_secondary.svg", "CLOSE", new Vector2(200, -620), new Vector2(340, 130), () => root.GameObject.SetActive(false), fontSize: 52));
 
         var reward = root.GameObject.AddComponent<S_Lucky_Chest_Reward>();
         reward.rewardSprite = icon;
@@ -284,7 +291,7 @@ public static class MenuFeaturePanels
         UiFactory.Text("MessageLabel", ft, "Message", 40, new Vector2(-250, 110), new Vector2(300, 60), GameColors.Ecto, TextAnchor.MiddleLeft);
         menu.feedbackContentField = Field(ft, "MessageField", new Vector2(0, -80), new Vector2(760, 330), "", MenuManager.FeedbackMaxLength);
         UiFactory.Button("SubmitButton", ft, "art/ui/button_primary.svg", "SEND", new Vector2(0, -420), new Vector2(460, 142), menu.SubmitFeedback, fontSize: 56);
-        UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 490), () => menu.ToggleFeedbackPanel(false));
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 490), () => menu.ToggleFeedbackPanel(false)));
         frame.GameObject.SetActive(false);
         menu.feedbackPanel = panel;
         menu.feedbackPanelBlocker = shade;

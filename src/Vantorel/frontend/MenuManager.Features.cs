@@ -47,12 +47,6 @@ public sealed partial class MenuManager
     /// <summary>Where the free gems' flight starts and ends in the fly-over's world; the gem and the icon when unset.</summary>
     public Transform? freeGemFlyFrom, freeGemFlyTo;
 
-    /// <summary>Whether the shop, the skin panel or the leaderboard is opening or closing (set by the menu's panels).</summary>
-    public Func<bool>? largePanelTransitioning;
-
-    /// <summary>Closes the skin panel and the shop before the lucky draw's question (set by the menu's panels).</summary>
-    public Action? closeLargePanelsForLuckyDraw;
-
     /// <summary>The address of the maker's page on the social network.</summary>
     public string moravexPageLink = "https://www.facebook.com/";
 
@@ -243,8 +237,9 @@ public sealed partial class MenuManager
     /// <summary>The lucky chest's question: spend gems on one chest? OK runs the draw.</summary>
     public void ToggleLuckyDraw(Action? _onConfirmToggle = null, Action? _onSuccessToggle = null)
     {
-        if (largePanelTransitioning?.Invoke() == true) return;
-        closeLargePanelsForLuckyDraw?.Invoke();
+        if (PanelsTransitioning()) return;
+        if (skinPanel is { isEnable: true }) ToggleSkinPanel(false, true);
+        if (Shop.ShopManager.Instance is { IsShowing: true }) ToggleShop(false);
         if (MoravexSdk.selectedContestTelco == TelcoHost.INTERNATIONAL) return;
         int gems = AccountManager.Instance?.GetAccount()?.gem_balance ?? 0;
         _luckyDrawApi ??= LuckyDrawAPI;

@@ -28,16 +28,17 @@ public sealed partial class MenuManager
         PlayNewsState(seen ? NoNewsIdleState : NewsIdleState);
     }
 
-    /// <summary>The leaderboard button: closes the skin panel, then shows the leaderboard once its list has arrived.</summary>
+    /// <summary>The leaderboard button: closes the skin panel and the shop, then shows the leaderboard once its list has arrived.</summary>
     public void ToggleLeaderboard()
     {
-        if (Leaderboard.Instance is not { } board)
+        if (Leaderboard.Instance is null)
         {
             ShowNotAvailable("The leaderboard");
             return;
         }
-        if (board.IsTransitioningNow) return;
-        ToggleSkinPanel(false, false);
+        if (PanelsTransitioning()) return;
+        if (skinPanel is { isEnable: true }) ToggleSkinPanel(false, false);
+        if (Frontend.Shop.ShopManager.Instance is { IsShowing: true }) ToggleShop(false);
         Leaderboard.ShowPanel(null, null, () =>
         {
             Log.Info("close leaderboard panel");
@@ -58,6 +59,8 @@ public sealed partial class MenuManager
     public void ToggleNewsPanel()
     {
         if (GameInfoManager.Existing is null) return;
+        // The list first: the banner shows over it, so the back key closes the banner first.
+        NewsGroupPanel.Existing?.ToggleNewsPanel(true);
         if (newsPopUpBanner != null && newsPopUpBanner.HasInit)
         {
             newsPopUpBanner.Hide(false, true);
@@ -72,7 +75,6 @@ public sealed partial class MenuManager
             newsScreenMailIconImage.Sprite = newsScreenNoMailSprite;
             PlayNewsState(OnNoNewsState);
         }
-        NewsGroupPanel.Existing?.ToggleNewsPanel(true);
     }
 
     private void PlayNewsState(string state)

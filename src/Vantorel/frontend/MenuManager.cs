@@ -56,6 +56,7 @@ public sealed partial class MenuManager : C_GameController
     public int currentGem;
     private TweenHandle seqGemDetail, seqCoinDetail, seqGemPulse;
     private bool _headerFilled;
+    private Action? _gachaKeyAction;
 
     /// <summary>The play button (older name of <see cref="playButtonObject"/>).</summary>
     public AnimatedButton? playButton { get => playButtonObject; set => playButtonObject = value; }
@@ -77,6 +78,10 @@ public sealed partial class MenuManager : C_GameController
         if (AccountManager.IsLogined()) UpdatePlayerDetails();
         else if (AccountManager.Existing?.GetAccount() is { } account) ShowAccount(account);
         else ShowGuestHighScore();
+        // The shop's key button asks for a lucky chest.
+        _gachaKeyAction ??= () => ToggleLuckyDraw();
+        Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.ADD_LISTENER_TO_GACHA_BTN, _gachaKeyAction);
+        if (Input.multiTouchEnabled) Input.multiTouchEnabled = false;
         SettleNewsIcon();
         if (!EncryptedPrefs.HasKey(PassTutorialKey))
         {
@@ -84,6 +89,12 @@ public sealed partial class MenuManager : C_GameController
             EncryptedPrefs.Save();
         }
         StartTutorialOnFirstFrame();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The shop outlives the menu scene; its key button must not call a menu that is gone.
+        if (Shop.ShopManager.Instance is { } shop) shop.SpecificFunction(SpecificFunctionType.REMOVE_LISTENER_TO_GACHA_BTN, null);
     }
 
     /// <summary>Re-applies the tutorial phase when it is the second phase's first dialog, then ends after a frame.</summary>

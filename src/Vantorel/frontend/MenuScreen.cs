@@ -60,6 +60,7 @@ public static class MenuScreen
         if (Leaderboard.Instance is null) LeaderboardTemplate.Build();
 
         // Panels last, so their shade covers every button.
+        menu.SettingsGameScoreInfoPanel = ScoreInfoPanel(ct, menu);
         var (shade, panel) = SettingsPanel(ct, menu);
         menu.SettingsPanel = panel;
         menu.SettingsPanelBlocker = shade;
@@ -104,6 +105,7 @@ public static class MenuScreen
         menu.playerGemDetailsIcon = gemIcon;
 
         UiFactory.Text("HighScoreLabel", ct, "BEST", 34, new Vector2(0, 230), new Vector2(400, 44), GameColors.Cream);
+        UiFactory.Button("ScoreInfoButton", ct, "art/ui/button_round.svg", "i", new Vector2(190, 200), new Vector2(76, 76), () => menu.ToggleGameScoreInfoPanel(true), fontSize: 44);
         menu.playerHighScore = UiFactory.Text("PlayerHighScore", ct, "0", 56, new Vector2(0, 180), new Vector2(500, 70), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
     }
 
@@ -164,18 +166,39 @@ public static class MenuScreen
         shade.PlayPanelSFX = false;
         shadeImg.GameObject.SetActive(false);
 
-        var frame = UiFactory.Image("SettingsPanel", parent, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(860, 1000));
+        var frame = UiFactory.Image("SettingsPanel", parent, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(860, 1240));
         var panel = frame.GameObject.AddComponent<AnimatedPanel>();
         panel.openAnimation = PanelAnimationType.Popup;
         panel.closeAnimation = PanelAnimationType.Popup;
         var ft = frame.Transform;
-        UiFactory.Text("Title", ft, "SETTINGS", 64, new Vector2(0, 400), new Vector2(700, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        Toggle(ft, "Music", ToggleType.BGM, 170);
-        Toggle(ft, "Sound", ToggleType.SFX, -10);
-        UiFactory.Button("DoneButton", ft, "art/ui/button_secondary.svg", "DONE", new Vector2(0, -360), new Vector2(460, 142), () => menu.ToggleSettingPanel(false), fontSize: 56);
-        UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 440), () => menu.ToggleSettingPanel(false));
+        UiFactory.Text("Title", ft, "SETTINGS", 64, new Vector2(0, 520), new Vector2(700, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        Toggle(ft, "Music", ToggleType.BGM, 330);
+        Toggle(ft, "Sound", ToggleType.SFX, 170);
+        var terms = UiFactory.Button("TermsButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(-190, 10), new Vector2(360, 120), menu.OpenTnc, fontSize: 40);
+        LocalizedText.Attach(terms.Transform.Find("Label")!.GetComponent<Text>()!, ScriptTerms.General.TermsAndCondition);
+        UiFactory.Button("PageButton", ft, "art/ui/button_secondary.svg", "OUR PAGE", new Vector2(190, 10), new Vector2(360, 120), menu.OpenMoravexFBPage, fontSize: 40);
+        // The developer switches: a reset of the sign-in (asked first) and a dump of the device's facts to the log.
+        UiFactory.Button("SwitchServerButton", ft, "art/ui/button_secondary.svg", "RESET SIGN-IN", new Vector2(-190, -150), new Vector2(360, 110), menu.OnSwitchServerClick, fontSize: 34);
+        UiFactory.Button("DeviceInfoButton", ft, "art/ui/button_secondary.svg", "DEVICE INFO", new Vector2(190, -150), new Vector2(360, 110), menu.Btn_TestUtilsLibrary, fontSize: 34);
+        UiFactory.Button("DoneButton", ft, "art/ui/button_secondary.svg", "DONE", new Vector2(0, -470), new Vector2(460, 142), () => menu.ToggleSettingPanel(false), fontSize: 56);
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 560), () => menu.ToggleSettingPanel(false)));
         frame.GameObject.SetActive(false);
         return (shade, panel);
+    }
+
+    /// <summary>What the high score is: a small card over the menu, opened from the button beside the score.</summary>
+    private static AnimatedPanel ScoreInfoPanel(Transform parent, MenuManager menu)
+    {
+        var frame = UiFactory.Image("ScoreInfoPanel", parent, "art/ui/panel_frame.svg", new Vector2(0, 120), new Vector2(760, 420));
+        var panel = frame.GameObject.AddComponent<AnimatedPanel>();
+        panel.openAnimation = PanelAnimationType.Popup;
+        panel.closeAnimation = PanelAnimationType.Popup;
+        var ft = frame.Transform;
+        LocalizedText.Attach(UiFactory.Text("Title", ft, "", 56, new Vector2(0, 120), new Vector2(560, 90), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), ScriptTerms.Menu.InfoPopScoreHeader);
+        LocalizedText.Attach(UiFactory.Text("Text", ft, "", 40, new Vector2(0, -40), new Vector2(640, 160), GameColors.Cream), ScriptTerms.Menu.InfoPopScore);
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(330, 160), () => menu.ToggleGameScoreInfoPanel(false)));
+        frame.GameObject.SetActive(false);
+        return panel;
     }
 
     private static void Toggle(Transform parent, string label, ToggleType type, float y)

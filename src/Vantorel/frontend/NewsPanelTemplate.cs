@@ -41,7 +41,7 @@ public static class NewsPanelTemplate
         var ft = frame.Transform;
         UiFactory.Image("Icon", ft, "art/ui/icon_news.svg", new Vector2(-250, 665), new Vector2(96, 96)).RaycastTarget = false;
         LocalizedText.Attach(UiFactory.Text("Title", ft, "News", 68, new Vector2(20, 665), new Vector2(460, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont), "Menu/News");
-        UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(380, 665), () => panel.ToggleNewsPanel(false));
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(380, 665), () => panel.ToggleNewsPanel(false)));
         LocalizedText.Attach(UiFactory.Text("NoNews", ft, "", 44, new Vector2(0, 0), new Vector2(760, 120), GameColors.Slate), "Menu/NoNews").GameObject.SetActive(false);
 
         var view = UiFactory.Rect("Viewport", ft, new Vector2(0, -60), new Vector2(860, 1260));
@@ -97,7 +97,7 @@ public static class NewsPanelTemplate
         panel.newsViewingTitleText = Top(UiFactory.Text("Title", body, "", 48, Vector2.Zero, new Vector2(640, 90), GameColors.Gold, TextAnchor.MiddleLeft, UiFactory.TitleFont), top, new Vector2(-40, -75));
         panel.newsViewingTitleText.RichText = true;
         panel.newsViewingDateText = Top(UiFactory.Text("Date", body, "", 36, Vector2.Zero, new Vector2(760, 50), GameColors.Ecto, TextAnchor.MiddleLeft), top, new Vector2(-40, -178));
-        Top((RectTransform)UiFactory.IconButton("CloseButton", body, "art/ui/icon_close.svg", Vector2.Zero, panel.CloseNewsViewingPanel).Transform, top, new Vector2(390, -80));
+        Top((RectTransform)S_CancelButton.On(UiFactory.IconButton("CloseButton", body, "art/ui/icon_close.svg", Vector2.Zero, panel.CloseNewsViewingPanel)).Transform, top, new Vector2(390, -80));
 
         (panel.newsViewingLandscapeGroup, panel.newsViewingLandscapeImage, panel.newsViewingLandscapeLoadingObject) =
             PictureFrame("LandscapeFrame", body, new Vector2(840, 420), new Vector2(0, -433));

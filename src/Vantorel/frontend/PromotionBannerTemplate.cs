@@ -40,7 +40,7 @@ public static class PromotionBannerTemplate
         tap.buttonOnclick.AddListener(ads.on_click);
         ads.image = picture;
 
-        var close = UiFactory.IconButton("CloseButton", root, "art/ui/icon_close.svg", new Vector2(PopupPicture.X / 2 + 10, PopupPicture.Y / 2 + 160), () => ads.Hide(true, false));
+        var close = S_CancelButton.On(UiFactory.IconButton("CloseButton", root, "art/ui/icon_close.svg", new Vector2(PopupPicture.X / 2 + 10, PopupPicture.Y / 2 + 160), () => ads.Hide(true, false)));
         var taps = holder.GameObject.AddComponent<BannerBotTaps>();
         taps.close = close;
         // Added while the menu is built (not when its objects wake), so it is asked before the play button.

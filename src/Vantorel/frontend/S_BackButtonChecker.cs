@@ -15,7 +15,8 @@ public sealed class S_BackButtonChecker : GameBehaviour
 {
     private static readonly Vantorel.Foundation.HostStatic<S_BackButtonChecker> s_instance = new();
 
-    private readonly Stack<Action> eventStack = new();
+    // Newest last; a cancel button takes out its own entry, other users pop the top.
+    private readonly List<Action> eventStack = new();
     private readonly Vantorel.Foundation.BackKeyGate _gate = new();
 
     /// <summary>The one live checker; the first copy created wins.</summary>
@@ -39,7 +40,7 @@ public sealed class S_BackButtonChecker : GameBehaviour
         }
         DontDestroyOnLoad(GameObject);
         Vantorel.Foundation.BackKeyGate.Open(_gate);
-        eventStack.Push(QuitGame);
+        eventStack.Add(QuitGame);
     }
 
     protected override void OnDestroy()
@@ -51,7 +52,7 @@ public sealed class S_BackButtonChecker : GameBehaviour
     public void AddButtonEvent(Action onClick)
     {
         ArgumentNullException.ThrowIfNull(onClick);
-        eventStack.Push(onClick);
+        eventStack.Add(onClick);
     }
 
     /// <summary>
@@ -60,7 +61,18 @@ public sealed class S_BackButtonChecker : GameBehaviour
     /// </summary>
     public void RemoveButtonEvent()
     {
-        if (eventStack.Count > 1) eventStack.Pop();
+        if (eventStack.Count > 1) eventStack.RemoveAt(eventStack.Count - 1);
+    }
+
+    /// <summary>
+    /// Takes out the newest entry of this action, wherever it stands; nothing when it is not on the
+    /// stack. Panels do not close in the order they opened (the shop closes while the leaderboard
+    /// opens), so a panel's button that popped the top would take another panel's entry.
+    /// </summary>
+    public void RemoveButtonEvent(Action onClick)
+    {
+        int at = eventStack.LastIndexOf(onClick);
+        if (at > 0) eventStack.RemoveAt(at);
     }
 
     protected override void Update()
@@ -69,7 +81,7 @@ public sealed class S_BackButtonChecker : GameBehaviour
         int scene = SceneManager.GetActiveScene().BuildIndex;
         if (scene is 0 or 1) return;
         if (Messager.IsShowing) return;
-        if (eventStack.Count > 0) eventStack.Peek()();
+        if (eventStack.Count > 0) eventStack[^1]();
     }
 
     /// <summary>The bottom action: asks whether to quit; it stays on the stack.</summary>

@@ -11,11 +11,25 @@ public sealed class S_CancelButton : GameBehaviour
 {
     public Button? thisButton;
 
-    protected override void Awake() => thisButton = GetComponent<Button>();
+    private Action? _click;
 
-    protected override void OnEnable() => S_BackButtonChecker.Instance?.AddButtonEvent(Click);
+    protected override void Awake()
+    {
+        thisButton = GetComponent<Button>();
+        _click = Click;
+    }
 
-    protected override void OnDisable() => S_BackButtonChecker.Instance?.RemoveButtonEvent();
+    protected override void OnEnable() => S_BackButtonChecker.Instance?.AddButtonEvent(_click!);
+
+    // Its own entry, not the top: another panel may have opened over this one meanwhile.
+    protected override void OnDisable() => S_BackButtonChecker.Instance?.RemoveButtonEvent(_click!);
 
     private void Click() => thisButton?.OnClick.Invoke();
+
+    /// <summary>Makes the back key click this button while it is shown; returns the button.</summary>
+    public static T On<T>(T button) where T : Button
+    {
+        button.GameObject.AddComponent<S_CancelButton>();
+        return button;
+    }
 }

@@ -99,7 +99,7 @@ public static class SkinPanelTemplate
         mark.RaycastTarget = false;
         panel.selectedImage = mark.GameObject;
         if (onBack is not null)
-            UiFactory.IconButton("BackButton", st, "art/ui/icon_close.svg", new Vector2(440, 230), onBack);
+            S_CancelButton.On(UiFactory.IconButton("BackButton", st, "art/ui/icon_close.svg", new Vector2(440, 230), onBack));
 
         panel.skinBottomHolder = sheetPanel;
         panel.stageObject = stage.GameObject;

@@ -136,8 +136,8 @@ public static class SlotPanelTemplate
         panel.skillPanel = queue;
 
         // Play and back ----------------------------------------------------------------------------
-        panel.backButton = UiFactory.Button("BackButton", holderRt, "art/ui/button_secondary.svg", "MENU", new Vector2(-300, -770), new Vector2(320, 140),
-            panel.OnBackButtonClick, fontSize: 52);
+        panel.backButton = S_CancelButton.On(UiFactory.Button("BackButton", holderRt, "art/ui/button_secondary.svg", "MENU", new Vector2(-300, -770), new Vector2(320, 140),
+            panel.OnBackButtonClick, fontSize: 52));
         panel.playButton = UiFactory.Button("PlayButton", holderRt, "art/ui/button_primary.svg", "PLAY", new Vector2(170, -770), new Vector2(520, 160),
             panel.OnPlayButtonClicked, fontSize: 68);
         if (controller != null) panel.playButton.buttonOnclick.AddListener(controller.StartGame);

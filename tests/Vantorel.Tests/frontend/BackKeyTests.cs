@@ -68,7 +68,7 @@ public sealed class BackKeyTests
     }
 
     [Fact]
-    public void Cancel_buttons_push_while_enabled_and_pops_are_positional()
+    public void A_cancel_button_takes_out_its_own_entry_whatever_opened_after_it()
     {
         using var host = new GameHost();
         SceneManager.Register("Menu-like", 2, _ => { });
@@ -82,12 +82,34 @@ public sealed class BackKeyTests
         Press(host);
         Assert.Equal(new[] { "B" }, clicks);
 
-        a.SetActive(false); // pops the top, which is B's
+        a.SetActive(false); // A closed under B: B stays on top
         Press(host);
-        Assert.Equal(new[] { "B", "A" }, clicks);
+        Assert.Equal(new[] { "B", "B" }, clicks);
         b.SetActive(false);
         Press(host);
         Assert.True(Messager.IsShowing); // back to the quit question
+    }
+
+    [Fact]
+    public void A_plain_pop_removes_the_top_and_never_the_quit_question()
+    {
+        using var host = new GameHost();
+        SceneManager.Register("Menu-like", 2, _ => { });
+        SceneManager.LoadScene("Menu-like");
+        host.RunFrames(1);
+        MessagerTemplate.Build();
+        var checker = new GameObject("Back").AddComponent<S_BackButtonChecker>();
+        var clicks = new List<string>();
+        checker.AddButtonEvent(() => clicks.Add("A"));
+        checker.AddButtonEvent(() => clicks.Add("B"));
+        checker.RemoveButtonEvent();
+        Press(host);
+        Assert.Equal(new[] { "A" }, clicks);
+        checker.RemoveButtonEvent();
+        checker.RemoveButtonEvent();
+        Assert.Equal(1, checker.EventCount);
+        Press(host);
+        Assert.True(Messager.IsShowing);
     }
 
     private static GameObject CancelButton(string name, List<string> clicks)

@@ -221,22 +221,6 @@ public sealed class MenuFeatureTests : IClassFixture<StandInServerFixture>
     }
 
     [Fact]
-    public void With_the_international_telco_the_lucky_draw_only_closes_the_large_panels()
-    {
-        using var m = Start();
-        var sdk = new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-        sdk.SelectedContestTelco = Vantorel.Foundation.Content.TelcoHost.INTERNATIONAL;
-        int closed = 0;
-        m.Manager.closeLargePanelsForLuckyDraw = () => closed++;
-        m.Manager.OnClickLuckyDraw();
-        Assert.Equal(1, closed);
-        Assert.False(Messager.IsShowing);
-        m.Manager.largePanelTransitioning = () => true;
-        m.Manager.OnClickLuckyDraw();
-        Assert.Equal(1, closed);
-    }
-
-    [Fact]
     public void Feedback_with_an_empty_field_sends_nothing_a_second_submit_in_flight_is_ignored_and_success_closes_the_form()
     {
         using var m = Start();

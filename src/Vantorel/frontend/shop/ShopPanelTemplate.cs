@@ -54,7 +54,7 @@ public static class ShopPanelTemplate
         title.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.Shop.ShopHeader;
 
         var shop = root.AddComponent<ShopManager>();
-        UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(420, 790), shop.BTN_CloseShopPanel);
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(420, 790), shop.BTN_CloseShopPanel));
         var key = UiFactory.IconButton("GachaKeyButton", ft, "art/shop/key.svg", new Vector2(-420, 790));
 
         // Tabs.
