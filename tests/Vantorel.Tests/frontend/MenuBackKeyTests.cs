@@ -34,7 +34,7 @@ public sealed class MenuBackKeyTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void Escape_closes_the_banner_the_menu_shows_at_its_start()
     {
-        using var m = SignedInMenu.Start(_fixture.Server, closeBanner: false);
+        using var m = SignedInMenu.Start(_fixture, closeBanner: false);
         m.WaitForBanner();
         m.Frames(30);
         m.Escape();
@@ -49,7 +49,7 @@ public sealed class MenuBackKeyTests : IClassFixture<StandInServerFixture>
     [MemberData(nameof(Panels))]
     public void Escape_closes_the_open_panel_and_then_asks_to_quit(string panel, string[] open, string close)
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         foreach (var tap in open) m.Tap(tap);
         m.Until(() => SignedInMenu.IsShown(close), panel + " did not open");
         m.Frames(60);
@@ -68,7 +68,7 @@ public sealed class MenuBackKeyTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void Escape_on_a_news_item_closes_the_item_then_the_list()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         m.Tap("MenuCanvas/NewsButton");
         // The news icon shows the pop-up banner over the list.
         m.Until(() => SignedInMenu.IsShown(SignedInMenu.Banner), "the news icon did not show the banner");
@@ -93,7 +93,7 @@ public sealed class MenuBackKeyTests : IClassFixture<StandInServerFixture>
     [InlineData("MenuCanvas/SkinButton", "SkinPanel/BackButton")]
     public void The_skins_giving_way_to_the_leaderboard_leave_Escape_closing_the_leaderboard(string button, string close)
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         m.Tap(button);
         m.Until(() => SignedInMenu.IsShown(close), button + " opened nothing");
         m.Frames(60);

@@ -23,7 +23,7 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void The_shops_key_button_closes_the_shop_and_asks_for_a_lucky_chest()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         m.Tap("MenuCanvas/ShopButton");
         m.Until(() => SignedInMenu.IsShown(ShopClose), "the shop did not open");
         m.Tap("ShopCanvas/ShopFrame/GachaKeyButton");
@@ -39,9 +39,8 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void With_the_international_telco_the_key_button_only_closes_the_shop()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
-        var sdk = MoravexSdk.Existing ?? new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-        sdk.useLocalTelcoData = true;
+        using var m = SignedInMenu.Start(_fixture);
+        var sdk = MoravexSdk.Existing!;
         sdk.SelectedContestTelco = TelcoHost.INTERNATIONAL;
         m.Frames(30);
         m.Tap("MenuCanvas/ShopButton");
@@ -54,7 +53,7 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void The_menu_leaves_the_key_button_of_the_shop_it_outlives_without_its_action()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         var key = ShopManager.Instance!.gachaKeyBtn!;
         Assert.Equal(1, key.buttonOnclick.ListenerCount);
         SceneManager.LoadScene(Vantorel.Foundation.Scenes.GameScenes.CoverScene);
@@ -65,7 +64,7 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void On_the_menu_a_second_finger_taps_nothing()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         Assert.False(Input.multiTouchEnabled);
         var shop = SignedInMenu.Centre(SignedInMenu.Find("MenuCanvas/ShopButton")!);
         var skins = SignedInMenu.Centre(SignedInMenu.Find("MenuCanvas/SkinButton")!);
@@ -84,9 +83,8 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void The_settings_open_the_telcos_terms_and_the_makers_page()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
-        var sdk = MoravexSdk.Existing ?? new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-        sdk.useLocalTelcoData = true;
+        using var m = SignedInMenu.Start(_fixture);
+        var sdk = MoravexSdk.Existing!;
         sdk.SelectedContestTelco = TelcoHost.MAXIS;
         m.Frames(30);
         // The address the gateway's list gives the telco.
@@ -102,9 +100,8 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void The_settings_developer_switches_ask_before_a_reset_and_log_the_devices_facts()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
-        var sdk = MoravexSdk.Existing ?? new GameObject("MoravexSdk").AddComponent<MoravexSdk>();
-        sdk.useLocalTelcoData = true;
+        using var m = SignedInMenu.Start(_fixture);
+        var sdk = MoravexSdk.Existing!;
         m.Frames(30);
         m.Tap("MenuCanvas/SettingsButton");
         m.Tap("SettingsPanel/SwitchServerButton");
@@ -121,7 +118,7 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void The_button_beside_the_high_score_explains_it_and_Escape_closes_the_card()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         m.Tap("MenuCanvas/ScoreInfoButton");
         m.Until(() => SignedInMenu.IsShown("ScoreInfoPanel/CloseButton"), "no score card");
         Assert.Equal(ScriptLocalization.Menu.InfoPopScore, SignedInMenu.Find("ScoreInfoPanel/Text")!.GetComponent<Text>()!.Value);
@@ -134,7 +131,7 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     [Fact]
     public void A_tap_on_the_free_gem_claims_it_and_a_tap_on_its_countdown_asks_the_server_for_the_time_again()
     {
-        using var m = SignedInMenu.Start(_fixture.Server);
+        using var m = SignedInMenu.Start(_fixture);
         int gems = AccountManager.Instance!.GetGem();
         m.Tap("MenuCanvas/FreeGemButton");
         m.Until(() => AccountManager.Instance.GetGem() > gems, "the tap claimed nothing");

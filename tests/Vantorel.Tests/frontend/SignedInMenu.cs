@@ -1,7 +1,7 @@
-using System.Net.Http;
 using MoravexSDK;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;
+using Vantorel.Tests.Platform;
 
 namespace Vantorel.Tests.Frontend;
 
@@ -14,7 +14,6 @@ namespace Vantorel.Tests.Frontend;
 internal sealed class SignedInMenu : IDisposable
 {
     private const float Frame = 1f / 60f;
-    private static readonly HttpClient Http = new();
 
     public GameHost Host { get; }
     public MenuManager Menu { get; }
@@ -29,27 +28,22 @@ internal sealed class SignedInMenu : IDisposable
     /// A fresh temporary account whose tutorial is over; <paramref name="beforeBoot"/> runs on the new host before the game
     /// is set up. The pop-up banner the menu shows at its start is closed with a tap unless <paramref name="closeBanner"/> is false.
     /// </summary>
-    public static SignedInMenu Start(Vantorel.Server.StandInServer server, Action<GameHost>? beforeBoot = null, BootOptions? boot = null, bool closeBanner = true)
+    public static SignedInMenu Start(StandInServerFixture fixture, Action<GameHost>? beforeBoot = null, BootOptions? boot = null, bool closeBanner = true)
     {
-        string token = Token(server);
+        var server = fixture.Server;
         var host = new GameHost(new HostOptions { Headless = true, Seed = 3, LockstepExchanges = true });
         host.Trace.KeepInMemory();
         host.MakeCurrent();
-        host.Content.Provide(Cryptography.AssetPath(Cryptography.ServerKeyAsset), server.PublicKeyPem);
-        EncryptedPrefs.SetString(PrefKey.GameTokenVariable, token);
-        MoravexSettings.GameApiUrl = server.Endpoints.GameApiUrl;
+        var api = fixture.SignInTemp(host);
         beforeBoot?.Invoke(host);
         boot ??= new BootOptions();
         boot.StartScene ??= GameScenes.MenuScene;
         boot.Platform.GameApiUrl ??= server.Endpoints.GameApiUrl;
-        // The account and the game information come from the server, as after a sign-in.
-        var api = MoravexAPI.instance ?? new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
-        EngineObject.DontDestroyOnLoad(api.GameObject);
-        bool account = false, info = false;
-        api.GetAccountDetail(r => account = r.data is not null, e => Assert.Fail(e.ToString()), null, true);
+        // The game information, as the splash loads it.
+        bool info = false;
         api.GetGameInfo(r => { GameInfoManager.Instance!.gameData = r.data; info = r.data is not null; }, e => Assert.Fail(e.ToString()), null);
-        for (int i = 0; i < 20 && !(account && info); i++) host.Step(Frame);
-        Assert.True(account && info, "the account or the game information did not arrive");
+        for (int i = 0; i < 20 && !info; i++) host.Step(Frame);
+        Assert.True(info, "the game information did not arrive");
         AccountManager.Instance!.GetAccount()!.tutorial_phase = -1;
         AccountManager.Instance.offTutorial = true;
 
@@ -82,14 +76,6 @@ internal sealed class SignedInMenu : IDisposable
         menu = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
         return menu is not null && S_BackButtonChecker.Instance is { isPanelEnter: false } && !LoadingPanel.IsLoading
             && C_TransitionManager.Instance is not { IsSwitching: true } && IsShown("MenuCanvas/PlayButton");
-    }
-
-    private static string Token(Vantorel.Server.StandInServer server)
-    {
-        var form = new FormUrlEncodedContent([new("device_model", "test"), new("service", ""), new("country", "MYS"), new("language", "ENG")]);
-        using var reply = Http.PostAsync(server.Endpoints.GameApiUrl + "/temp_register", form).GetAwaiter().GetResult();
-        string json = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        return Assert.IsType<TokenJson>(ApiJson.TryDecode(json, typeof(TokenJson))).data!.token;
     }
 
     public void Frames(int n) => Host.RunFrames(n, Frame);
