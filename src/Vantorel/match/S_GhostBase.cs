@@ -480,70 +480,53 @@ public class S_GhostBase : PoolObject
         OnPatternChanged?.Invoke();
     }
 
-    public void ToggleFreeze(bool freeze)
+    /// <summary>
+    /// A skill reaches this ghost: the skill table's effect for it changes the ghost (<paramref name="value"/>
+    /// is the skill's own: a time scale, a multiplier, on or off) and shows its visual on the ghost.
+    /// </summary>
+    public void ApplySkill(SkillType skill, float value)
     {
-        if (GhostTypeHelper.IsBoss(type) || type == GhostType.BOSS_MOB || !isAlive)
+        if (GhostSkillEffect.For(skill) is { } effect && effect.Apply(this, value))
         {
-            return;
+            C_SpawnManager.Instance?.SpawnObject<IGhostSkillVisual>(effect.VisualPool)?.Activate(this);
         }
+    }
 
+    public void ToggleFreeze(bool freeze) => ApplySkill(SkillType.QUANTUM_FREEZE, freeze ? 1f : 0f);
+
+    public void ToggleSanctuary(int multiplier) => ApplySkill(SkillType.SANCTUARY, multiplier);
+
+    public void ToggleTimeLag(float timeScale) => ApplySkill(SkillType.TIME_LAG, timeScale);
+
+    public void ToggleDevolveParticle(float timeScale) => ApplySkill(SkillType.DEVOLVE_PARTICLE, timeScale);
+
+    /// <summary>Slowed by a skill: a time lag or a devolve (the later one's mark wins).</summary>
+    public void SetSlowdown(float timeScale, bool devolve)
+    {
+        localTimeScale = timeScale;
+        timeLagged = !devolve;
+        devolved = devolve;
+    }
+
+    public void SetScoreMultiplier(int value) => scoreMultiplier = value;
+
+    /// <summary>Draws the symbol over the skill visuals, or back on its own layer.</summary>
+    public void SetSymbolFront(bool front)
+    {
+        if (patternSprite != null)
+        {
+            patternSprite.SortingOrder = front ? MatchScene.OrderSymbolFront : patternDefaultLayer;
+        }
+    }
+
+    /// <summary>The animation runs at the match's time scale times the ghost's own.</summary>
+    public void SyncAnimatorSpeed()
+    {
         if (ActiveAnimator is { } anim)
         {
             anim.Speed = LevelManager.UniversalTimeScale * localTimeScale;
         }
-
-        if (freeze)
-        {
-            if (patternSprite != null)
-            {
-                patternSprite.SortingOrder = MatchScene.OrderSymbolFront;
-            }
-
-            ShowSkillVisual(SkillEffectPoolKey.QUANTUM_FREEZE);
-        }
-        else if (patternSprite != null)
-        {
-            patternSprite.SortingOrder = patternDefaultLayer;
-        }
     }
-
-    public void ToggleSanctuary(int multiplier)
-    {
-        scoreMultiplier = multiplier;
-        if (multiplier != 1)
-        {
-            ShowSkillVisual(SkillEffectPoolKey.SANCTUARY);
-        }
-    }
-
-    public void ToggleTimeLag(float timeScale)
-    {
-        devolved = false;
-        localTimeScale = timeScale;
-        timeLagged = true;
-        ShowSkillVisual(SkillEffectPoolKey.TIME_LAG);
-    }
-
-    public void ToggleDevolveParticle(float timeScale)
-    {
-        timeLagged = false;
-        devolved = true;
-        localTimeScale = timeScale;
-        if (ActiveAnimator is { } anim)
-        {
-            anim.Speed = LevelManager.UniversalTimeScale * timeScale;
-        }
-
-        if (patternSprite != null)
-        {
-            patternSprite.SortingOrder = MatchScene.OrderSymbolFront;
-        }
-
-        ShowSkillVisual(SkillEffectPoolKey.DEVOLVE_PARTICLE);
-    }
-
-    private void ShowSkillVisual(string poolName) =>
-        C_SpawnManager.Instance?.SpawnObject<IGhostSkillVisual>(poolName)?.Activate(this);
 
     private MatchAnimator? ActiveAnimator => appearanceIndex < ghostAnimator.Length ? ghostAnimator[appearanceIndex] : null;
 

@@ -46,25 +46,8 @@ public abstract class S_SkillBase
     {
     }
 
-    /// <summary>The skill class of a record's type; none for a type that is not one of the ten.</summary>
-    public static S_SkillBase? Create(SkillEffectData record)
-    {
-        var (t, r, d, e) = (record.type, record.skillRadius, record.skillDuration, record.skillEffectTemplate);
-        return t switch
-        {
-            SkillType.SANCTUARY => new S_Skill_Sanctuary(t, r, d, e),
-            SkillType.ECTO_BLAST => new S_Skill_EctoBlast(t, r, d, e),
-            SkillType.PROTON_SHIELD => new S_Skill_ProtonShield(t, r, d, e),
-            SkillType.LASER_BEAM => new S_Skill_LaserBeam(t, r, d, e),
-            SkillType.ECTO_RADIATION => new S_Skill_EctoRadiation(t, r, d, e),
-            SkillType.QUANTUM_FREEZE => new S_Skill_QuantumFreeze(t, r, d, e),
-            SkillType.TIME_LAG => new S_Skill_TimeLag(t, r, d, e),
-            SkillType.DEVOLVE_PARTICLE => new S_Skill_DevolveParticle(t, r, d, e),
-            SkillType.SINGLE_NOTE => new S_Skill_SingleNode(t, r, d, e),
-            SkillType.PHOTON_WAVE => new S_Skill_PhotonWave(t, r, d, e),
-            _ => null,
-        };
-    }
+    /// <summary>The skill class of a record's type, as the skill table has it; none for a type that is not a skill.</summary>
+    public static S_SkillBase? Create(SkillEffectData record) => SkillTable.Of(record.type)?.Make(record);
 
     /// <summary>The record's template; a missing one is a content error naming the skill.</summary>
     protected static Template TemplateOf(SkillType type, string name)

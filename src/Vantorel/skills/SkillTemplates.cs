@@ -5,9 +5,9 @@ using Vantorel.Match;
 namespace Vantorel.Skills;
 
 /// <summary>
-/// The templates of the skills: the effect objects named by the skill-effect records, the two charged
-/// shot bullets, the drones and the per-ghost visuals (registered under their pool names). Art is in
-/// art/skills/effects/; headless hosts load no sprites and draw nothing.
+/// The builders of the skills' templates: the effect objects named by the skill-effect records, the two
+/// charged shot bullets, the drones and the per-ghost visuals; <see cref="SkillTable"/> names them. Art is
+/// in art/skills/effects/; headless hosts load no sprites and draw nothing.
 /// </summary>
 public static class SkillTemplates
 {
@@ -24,34 +24,10 @@ public static class SkillTemplates
     public const float GateY = 2.0f;
 
     /// <summary>Pieces the spawn manager pools by name: the shot bullets and the per-ghost visuals.</summary>
-    public static readonly string[] Pooled =
-    [
-        EctoBlastShot, EctoRadiationShot,
-        SkillEffectPoolKey.QUANTUM_FREEZE, SkillEffectPoolKey.SANCTUARY, SkillEffectPoolKey.TIME_LAG, SkillEffectPoolKey.DEVOLVE_PARTICLE,
-    ];
+    public static readonly string[] Pooled = SkillTable.Pooled();
 
     /// <summary>Registers every skill template with the current host (once per host).</summary>
-    public static void Register()
-    {
-        MatchScene.AddTemplate("Skill_Sanctuary", BuildSanctuary);
-        MatchScene.AddTemplate(DroneLeft, () => BuildDrone(DroneLeft));
-        MatchScene.AddTemplate(DroneRight, () => BuildDrone(DroneRight));
-        MatchScene.AddTemplate("Skill_EctoBlast", BuildBlast);
-        MatchScene.AddTemplate("Skill_ProtonShield", BuildShield);
-        MatchScene.AddTemplate("Skill_LaserBeam", BuildBeam);
-        MatchScene.AddTemplate("Skill_EctoRadiation", () => BuildShot("Skill_EctoRadiation", "orb_radiation.svg", 0.32f, 11f, sub: true));
-        MatchScene.AddTemplate("Skill_QuantumFreeze", BuildFreeze);
-        MatchScene.AddTemplate("Skill_TimeLag", BuildTimeLag);
-        MatchScene.AddTemplate("Skill_DevolveParticle", BuildDevolve);
-        MatchScene.AddTemplate("Skill_SingleNote", BuildSingleNote);
-        MatchScene.AddTemplate("Skill_PhotonWave", BuildWave);
-        MatchScene.AddTemplate(EctoBlastShot, () => BuildShot(EctoBlastShot, "orb_green.svg", 0.42f, 13f, sub: false));
-        MatchScene.AddTemplate(EctoRadiationShot, () => BuildShot(EctoRadiationShot, "orb_radiation.svg", 0.45f, 13f, sub: false));
-        MatchScene.AddTemplate(SkillEffectPoolKey.QUANTUM_FREEZE, BuildIce);
-        MatchScene.AddTemplate(SkillEffectPoolKey.SANCTUARY, BuildGlow);
-        MatchScene.AddTemplate(SkillEffectPoolKey.TIME_LAG, BuildMist);
-        MatchScene.AddTemplate(SkillEffectPoolKey.DEVOLVE_PARTICLE, BuildBubble);
-    }
+    public static void Register() => SkillTable.Register(MatchScene.AddTemplate);
 
     // Helpers -----------------------------------------------------------------------------------------
 
@@ -109,9 +85,9 @@ public static class SkillTemplates
 
     // Sanctuary ---------------------------------------------------------------------------------------
 
-    private static GameObject BuildSanctuary()
+    internal static GameObject BuildSanctuary(string name)
     {
-        var root = new GameObject("Skill_Sanctuary");
+        var root = new GameObject(name);
         root.Transform.Position = new Vector3(0f, GateY, 0f);
         var effect = root.AddComponent<S_SkillEffect_Sanctuary>();
         var gate = root.AddComponent<BoxCollider2D>();
@@ -149,7 +125,7 @@ public static class SkillTemplates
         return root;
     }
 
-    private static GameObject BuildDrone(string name)
+    internal static GameObject BuildDrone(string name)
     {
         var root = new GameObject(name);
         var r = root.AddComponent<SpriteRenderer>();
@@ -164,7 +140,7 @@ public static class SkillTemplates
 
     // Shots ---------------------------------------------------------------------------------------------
 
-    private static GameObject BuildShot(string name, string art, float size, float speed, bool sub)
+    internal static GameObject BuildShot(string name, string art, float size, float speed, bool sub)
     {
         var go = new GameObject(name);
         go.AddComponent<Rigidbody2D>();
@@ -195,9 +171,9 @@ public static class SkillTemplates
         return go;
     }
 
-    private static GameObject BuildBlast()
+    internal static GameObject BuildBlast(string name)
     {
-        var root = new GameObject("Skill_EctoBlast");
+        var root = new GameObject(name);
         var blast = root.AddComponent<Skill_EctoBlast>();
         var ring = Child(root, "Ring");
         // One ring particle of one unit per range unit (the blast's diameter), grown over the first two thirds.
@@ -214,9 +190,9 @@ public static class SkillTemplates
 
     // Shield --------------------------------------------------------------------------------------------
 
-    private static GameObject BuildShield()
+    internal static GameObject BuildShield(string name)
     {
-        var root = new GameObject("Skill_ProtonShield");
+        var root = new GameObject(name);
         var effect = root.AddComponent<S_SkillEffect_ProtonShield>();
         effect.yOffset = 1.2f;
         effect.bullet = Particles(Child(root, "Launch", 0f, -1.2f), "spark.svg", OrderFieldFront, 0.2f, false, 0f,
@@ -236,9 +212,9 @@ public static class SkillTemplates
 
     // Beam ----------------------------------------------------------------------------------------------
 
-    private static GameObject BuildBeam()
+    internal static GameObject BuildBeam(string name)
     {
-        var root = new GameObject("Skill_LaserBeam");
+        var root = new GameObject(name);
         var beam = root.AddComponent<Skill_LaserBeam_Temp>();
         var visual = Child(root, "Beam");
         // The bar is one unit wide and twelve long, starting at the gun tip.
@@ -257,9 +233,9 @@ public static class SkillTemplates
 
     // Freeze --------------------------------------------------------------------------------------------
 
-    private static GameObject BuildFreeze()
+    internal static GameObject BuildFreeze(string name)
     {
-        var root = new GameObject("Skill_QuantumFreeze");
+        var root = new GameObject(name);
         var effect = root.AddComponent<S_SkillEffectQuantumFreeze>();
         var frost = Sprite(root, "Frost", "frost.svg", 50f, OrderFieldBack);
         var flake = Sprite(root, "Flake", "snowflake.svg", 60f, OrderFieldFront, 0f, 1f);
@@ -293,9 +269,9 @@ public static class SkillTemplates
 
     // Delay effects -------------------------------------------------------------------------------------
 
-    private static GameObject BuildTimeLag()
+    internal static GameObject BuildTimeLag(string name)
     {
-        var root = new GameObject("Skill_TimeLag");
+        var root = new GameObject(name);
         var effect = root.AddComponent<S_SkillEffectTimeLag>();
         var p = Child(root, "Particle", 0f, 1f);
         effect.particle = Particles(p, "clock.svg", OrderFieldFront, 0.1f, false, 0f, 1.8f, 0f, 2.6f, Color.White, burst: 1, max: 1,
@@ -308,9 +284,9 @@ public static class SkillTemplates
         return root;
     }
 
-    private static GameObject BuildDevolve()
+    internal static GameObject BuildDevolve(string name)
     {
-        var root = new GameObject("Skill_DevolveParticle");
+        var root = new GameObject(name);
         var effect = root.AddComponent<S_SkillEffectDevolveParticle>();
         var p = Child(root, "Particle", 0f, -2f);
         effect.particle = Particles(p, "bubble.svg", OrderFieldFront, 1.2f, false, 14f, new MinMaxFloat(1.2f, 1.8f),
@@ -320,9 +296,9 @@ public static class SkillTemplates
         return root;
     }
 
-    private static GameObject BuildSingleNote()
+    internal static GameObject BuildSingleNote(string name)
     {
-        var root = new GameObject("Skill_SingleNote");
+        var root = new GameObject(name);
         var effect = root.AddComponent<S_SkillEffect_SingleNode>();
         var p = Child(root, "Particle", 0f, 1f);
         effect.particle = Particles(p, "note.svg", OrderFieldFront, 1.2f, false, 12f, new MinMaxFloat(1.4f, 2f),
@@ -340,9 +316,9 @@ public static class SkillTemplates
 
     // Wave ----------------------------------------------------------------------------------------------
 
-    private static GameObject BuildWave()
+    internal static GameObject BuildWave(string name)
     {
-        var root = new GameObject("Skill_PhotonWave");
+        var root = new GameObject(name);
         var wave = root.AddComponent<Skill_PhotonWave>();
         wave.rigidbody = root.AddComponent<Rigidbody2D>();
         // Ten units tall with its front at the top: rising from −10 to 0 the front sweeps the whole field.
@@ -372,9 +348,9 @@ public static class SkillTemplates
 
     // Per-ghost visuals ---------------------------------------------------------------------------------
 
-    private static GameObject BuildIce()
+    internal static GameObject BuildIce(string name)
     {
-        var root = new GameObject(SkillEffectPoolKey.QUANTUM_FREEZE);
+        var root = new GameObject(name);
         var ice = root.AddComponent<S_QuantumFreeze_Ice>();
         ice.shakeTime = 1f;
         ice.normalParticle = Particles(Child(root, "Normal"), "ice.svg", OrderGhostVisual, 0.1f, false, 0f, 600f, 0f, 1f,
@@ -387,9 +363,9 @@ public static class SkillTemplates
         return root;
     }
 
-    private static GameObject BuildGlow()
+    internal static GameObject BuildGlow(string name)
     {
-        var root = new GameObject(SkillEffectPoolKey.SANCTUARY);
+        var root = new GameObject(name);
         root.AddComponent<S_Sanctuary_Glow>().glow = Particles(root, "spark.svg", OrderGhostVisual, 1f, true, 10f,
             new MinMaxFloat(0.5f, 0.9f), new MinMaxFloat(0.2f, 0.6f), new MinMaxFloat(0.08f, 0.18f),
             new MinMaxColor(new Color(1f, 0.9f, 0.45f, 1f), new Color(1f, 0.75f, 0.3f, 1f)), ParticleShape.Circle, 0.35f, max: 12,
@@ -397,18 +373,18 @@ public static class SkillTemplates
         return root;
     }
 
-    private static GameObject BuildMist()
+    internal static GameObject BuildMist(string name)
     {
-        var root = new GameObject(SkillEffectPoolKey.TIME_LAG);
+        var root = new GameObject(name);
         root.AddComponent<S_TimeLag_Mist>().mist = Particles(root, "mist.svg", OrderGhostVisual, 1f, true, 8f,
             new MinMaxFloat(0.8f, 1.2f), new MinMaxFloat(0.05f, 0.2f), new MinMaxFloat(0.4f, 0.7f), new Color(0.8f, 0.65f, 1f, 0.6f),
             ParticleShape.Circle, 0.3f, max: 12, blend: BlendMode.Alpha, fade: InOut(0.6f), space: ParticleSimulationSpace.World);
         return root;
     }
 
-    private static GameObject BuildBubble()
+    internal static GameObject BuildBubble(string name)
     {
-        var root = new GameObject(SkillEffectPoolKey.DEVOLVE_PARTICLE);
+        var root = new GameObject(name);
         var b = root.AddComponent<S_DevolveParticleBubble>();
         b.bubble = Particles(Child(root, "Bubble"), "bubble.svg", OrderGhostVisual, 0.1f, false, 0f, 600f, 0f, 1.15f, Color.White,
             burst: 1, max: 1, blend: BlendMode.Alpha, fade: new Gradient(new GradientKey(0f, Color.White)));

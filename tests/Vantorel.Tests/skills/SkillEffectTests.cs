@@ -176,7 +176,7 @@ public sealed class SkillEffectTests
         using var f = new SkillFixture();
         Skill<S_Skill_QuantumFreeze>(f, SkillType.QUANTUM_FREEZE, 0f, 4f);
         var ghost = f.Hold(f.Put(0f, 3f));
-        var ice = EngineObject.Instantiate(Templates.Get(SkillEffectPoolKey.QUANTUM_FREEZE)).GetComponent<S_QuantumFreeze_Ice>()!;
+        var ice = EngineObject.Instantiate(Templates.Get(SkillTable.Of(SkillType.QUANTUM_FREEZE)!.Ghost!.VisualPool)).GetComponent<S_QuantumFreeze_Ice>()!;
         ice.Activate(ghost);
         f.Seconds(2.96f);
         Assert.False(ice.Shaking);
@@ -195,7 +195,7 @@ public sealed class SkillEffectTests
     {
         using var f = new SkillFixture();
         var ghost = f.Hold(f.Put(0f, 3f));
-        var ice = EngineObject.Instantiate(Templates.Get(SkillEffectPoolKey.QUANTUM_FREEZE)).GetComponent<S_QuantumFreeze_Ice>()!;
+        var ice = EngineObject.Instantiate(Templates.Get(SkillTable.Of(SkillType.QUANTUM_FREEZE)!.Ghost!.VisualPool)).GetComponent<S_QuantumFreeze_Ice>()!;
         ice.Activate(ghost);
         f.Seconds(0.5f);
         ghost.ForceEliminateNoScore(true);
