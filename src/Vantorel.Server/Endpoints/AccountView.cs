@@ -57,4 +57,18 @@ internal static class AccountView
     }
 
     public static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A reply's description that says which balances have reached the most an account holds, where
+    /// additions stop (the rest of a prize or a match's coins is not kept).
+    /// </summary>
+    public static string Full(string description, int? coins = null, int? gems = null, int? rolls = null)
+    {
+        var full = new List<string>(3);
+        if (coins == SqliteGameStore.MostBalance) full.Add("coins");
+        if (gems == SqliteGameStore.MostBalance) full.Add("gems");
+        if (rolls == SqliteGameStore.MostBalance) full.Add("free rolls");
+        if (full.Count == 0) return description;
+        return $"{description}. Your {string.Join(" and ", full)} are at the most an account can hold ({Text(SqliteGameStore.MostBalance)}); no more can be added.";
+    }
 }

@@ -44,7 +44,7 @@ internal static class GameServerRoutes
             var b = await core.Store.ClaimFreeGemsAsync(call.Me.Id, core.Now, s.free_gem_interval_seconds * 1000L, s.free_gem_amount);
             if (b.Outcome == StoreOutcome.NotReady)
                 throw new ApiRefusal(ServerCodes.NotAllowed, "Your free gems are not ready yet.");
-            return Envelope.Ok(new { gem_balance = b.Gems, next_redeem_time_in_seconds = Math.Max(0, (b.NextAt - core.Now) / 1000.0) });
+            return Envelope.Ok(new { gem_balance = b.Gems, next_redeem_time_in_seconds = Math.Max(0, (b.NextAt - core.Now) / 1000.0) }, AccountView.Full("Successful", gems: b.Gems));
         });
 
         Route.Game(app, core, Prefix + "/update_profile_name", true, async call =>

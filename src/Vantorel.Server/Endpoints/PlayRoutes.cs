@@ -50,7 +50,7 @@ internal static class PlayRoutes
             {
                 prizeType = prize.prizeType, image = "", prizeAmount = AccountView.Text(prize.prizeAmount),
                 prizeCongratulation = prize.prizeCongratulation, prizeName = prize.prizeName,
-            });
+            }, AccountView.Full("Successful", coins > 0 ? b.Coins : null, gems > 0 ? b.Gems : null, rolls > 0 ? b.FreeRolls : null));
         });
 
         Route.Game(app, core, p + "/leaderboard", true, async call =>
@@ -93,7 +93,7 @@ internal static class PlayRoutes
             if ((call.Get("json")?.Length ?? 0) > 48 * 1024) throw new ApiRefusal(ServerCodes.BadField, "The match log is too long.");
             var (fresh, coins, high) = await core.Store.UploadScoreAsync(call.Me.Id, call.Service, total, skills, OnceKey(call), core.Now);
             if (!fresh) throw new ApiRefusal(ServerCodes.VerificationFailed, "This request has already been used.");
-            return Envelope.Ok(new { currentCoin = coins, highScore = high }, "Score uploaded");
+            return Envelope.Ok(new { currentCoin = coins, highScore = high }, AccountView.Full("Score uploaded", coins));
         });
 
         Route.Game(app, core, p + "/retry", true, async call =>

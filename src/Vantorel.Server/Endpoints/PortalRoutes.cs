@@ -74,6 +74,6 @@ internal static class PortalRoutes
         var sub = account.Msisdn == null ? null : core.SubscriberByNumber(account.Msisdn);
         if (sub == null || !SameTelco(sub, call)) throw new ApiRefusal(ServerCodes.NotAllowed, "Carrier billing needs a number of this telco.");
         var b = await core.Store.AddGemsAsync(account.Id, pack.top_up);
-        return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), gem_balance = b.Gems }, "Purchase successful");
+        return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), gem_balance = b.Gems }, AccountView.Full("Purchase successful", gems: b.Gems));
     }
 }

@@ -64,7 +64,7 @@ internal static class StoreRoutes
             var pack = store.coin_packs.FirstOrDefault(c => c.id == id) ?? throw new ApiRefusal(ServerCodes.NotFound, "This coin pack is not for sale.");
             var b = await core.Store.PurchaseCoinsAsync(call.Me.Id, pack.gem_cost, pack.top_up);
             if (b.Outcome == StoreOutcome.Insufficient) throw new ApiRefusal(ServerCodes.Insufficient, "Not enough gems.");
-            return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), coin_balance = b.Coins, gem_balance = b.Gems }, "Purchase successful");
+            return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), coin_balance = b.Coins, gem_balance = b.Gems }, AccountView.Full("Purchase successful", b.Coins));
         });
 
         foreach (var path in new[] { "/receipt_google_gems", "/receipt_apple_gems" })
@@ -73,7 +73,7 @@ internal static class StoreRoutes
                 var receipt = Receipt(core, call);
                 var pack = store.GemPackByStoreId(receipt.product_id) ?? throw new ApiRefusal(ServerCodes.ReceiptInvalid, "The receipt is not for a gem pack.");
                 var b = await Redeem(core, call, receipt, pack.top_up, 0, 0);
-                return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), gem_balance = b.Gems }, "Purchase successful");
+                return Envelope.Ok(new { top_up = AccountView.Text(pack.top_up), gem_balance = b.Gems }, AccountView.Full("Purchase successful", gems: b.Gems));
             });
 
         foreach (var path in new[] { "/receipt_google_bundles", "/receipt_apple_bundles" })
@@ -86,7 +86,7 @@ internal static class StoreRoutes
                 {
                     rewardsGained = new { coinReward = bundle.CoinsTopUpAmount, gemReward = bundle.GemsTopUpAmount, gachaReward = bundle.GachaTopUpAmount },
                     rewardsBalance = new { coinBalance = b.Coins, gemBalance = b.Gems, gachaBalance = b.FreeRolls },
-                }, "Purchase successful");
+                }, AccountView.Full("Purchase successful", b.Coins, b.Gems, b.FreeRolls));
             });
     }
 

@@ -114,10 +114,23 @@ public sealed class SqliteGameStore : IGameStore
         return work(c);
     }
 
+    /// <summary>
+    /// Balances stop at the most an int holds, which is what the client's account record carries: an
+    /// addition past it leaves the balance there (<see cref="Added"/>), and a larger value written by an
+    /// older server reads as that most, never as an overflow.
+    /// </summary>
+    public const int MostBalance = int.MaxValue;
+
+    /// <summary>"column = column + param", stopping at <see cref="MostBalance"/>.</summary>
+    private static string Added(string column, string param) =>
+        $"{column} = CASE WHEN {column} + {param} > {MostBalance} THEN {MostBalance} ELSE {column} + {param} END";
+
+    private static int Balance(DbDataReader r, int i) => (int)Math.Clamp(r.GetInt64(i), int.MinValue, MostBalance);
+
     private static AccountRow? ReadAccount(DbDataReader r) => !r.Read() ? null : new AccountRow(
         r.GetString(0), r.GetString(1), r.GetInt64(2) != 0, r.GetString(3), r.IsDBNull(4) ? null : r.GetString(4),
-        r.GetString(5), r.GetString(6), r.GetString(7), r.GetInt32(8), r.GetInt32(9), r.GetInt32(10), r.GetInt32(11),
-        r.GetInt64(12) != 0, r.IsDBNull(13) ? null : r.GetString(13), r.GetInt64(14), r.GetInt64(15), r.GetInt32(16), r.GetInt64(17));
+        r.GetString(5), r.GetString(6), r.GetString(7), Balance(r, 8), Balance(r, 9), Balance(r, 10), r.GetInt32(11),
+        r.GetInt64(12) != 0, r.IsDBNull(13) ? null : r.GetString(13), r.GetInt64(14), r.GetInt64(15), Balance(r, 16), r.GetInt64(17));
 
     private static AccountRow? AccountWhere(SqliteConnection c, SqliteTransaction? tx, string where, params (string, object?)[] args)
     {
@@ -130,7 +143,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         using var cmd = Command(c, tx, "SELECT coins, gems, free_rolls FROM accounts WHERE id = @id", [("@id", id)]);
         using var r = cmd.ExecuteReader();
-        return r.Read() ? new Balances(outcome, r.GetInt32(0), r.GetInt32(1), nextAt, r.GetInt32(2)) : new Balances(StoreOutcome.NoAccount, 0, 0);
+        return r.Read() ? new Balances(outcome, Balance(r, 0), Balance(r, 1), nextAt, Balance(r, 2)) : new Balances(StoreOutcome.NoAccount, 0, 0);
     }
 
     private static bool Charge(SqliteConnection c, SqliteTransaction tx, string id, bool gems, int cost)
@@ -281,7 +294,7 @@ public sealed class SqliteGameStore : IGameStore
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
         if (!Charge(c, tx, accountId, true, gemCost)) return BalancesOf(c, tx, accountId, StoreOutcome.Insufficient);
-        Exec(c, tx, "UPDATE accounts SET coins = coins + @n WHERE id = @id", ("@n", coins), ("@id", accountId));
+        Exec(c, tx, $"UPDATE accounts SET {Added("coins", "@n")} WHERE id = @id", ("@n", coins), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
@@ -293,7 +306,7 @@ public sealed class SqliteGameStore : IGameStore
             return BalancesOf(c, tx, accountId, owner == accountId ? StoreOutcome.AlreadyRedeemed : StoreOutcome.RedeemedByOther);
         Exec(c, tx, "INSERT INTO redemptions (transaction_id, account_id, product_id, gems, coins, created_at) VALUES (@t, @id, @p, @g, @c, @now)",
             ("@t", transactionId), ("@id", accountId), ("@p", productId), ("@g", gems), ("@c", coins), ("@now", now));
-        Exec(c, tx, "UPDATE accounts SET gems = gems + @g, coins = coins + @c, free_rolls = free_rolls + @r WHERE id = @id",
+        Exec(c, tx, $"UPDATE accounts SET {Added("gems", "@g")}, {Added("coins", "@c")}, {Added("free_rolls", "@r")} WHERE id = @id",
             ("@g", gems), ("@c", coins), ("@r", rolls), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
@@ -301,7 +314,7 @@ public sealed class SqliteGameStore : IGameStore
     public Task<Balances> AddGemsAsync(string accountId, int gems) => Gated(() => Write((c, tx) =>
     {
         if (!Exists(c, tx, accountId)) return new Balances(StoreOutcome.NoAccount, 0, 0);
-        Exec(c, tx, "UPDATE accounts SET gems = gems + @g WHERE id = @id", ("@g", gems), ("@id", accountId));
+        Exec(c, tx, $"UPDATE accounts SET {Added("gems", "@g")} WHERE id = @id", ("@g", gems), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done);
     }));
 
@@ -311,7 +324,7 @@ public sealed class SqliteGameStore : IGameStore
         if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
         if (a.FreeGemNextAt > now) return BalancesOf(c, tx, accountId, StoreOutcome.NotReady, a.FreeGemNextAt);
         var next = now + intervalMs;
-        Exec(c, tx, "UPDATE accounts SET gems = gems + @g, free_gem_next_at = @n WHERE id = @id", ("@g", gems), ("@n", next), ("@id", accountId));
+        Exec(c, tx, $"UPDATE accounts SET {Added("gems", "@g")}, free_gem_next_at = @n WHERE id = @id", ("@g", gems), ("@n", next), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
     }));
 
@@ -321,7 +334,7 @@ public sealed class SqliteGameStore : IGameStore
         if (a == null) return new Balances(StoreOutcome.NoAccount, 0, 0);
         if (a.LuckyDrawNextAt > now) return BalancesOf(c, tx, accountId, StoreOutcome.NotReady, a.LuckyDrawNextAt);
         var next = now + intervalMs;
-        Exec(c, tx, "UPDATE accounts SET coins = coins + @c, gems = gems + @g, free_rolls = free_rolls + @r, lucky_next_at = @n WHERE id = @id",
+        Exec(c, tx, $"UPDATE accounts SET {Added("coins", "@c")}, {Added("gems", "@g")}, {Added("free_rolls", "@r")}, lucky_next_at = @n WHERE id = @id",
             ("@c", coins), ("@g", gems), ("@r", rolls), ("@n", next), ("@id", accountId));
         return BalancesOf(c, tx, accountId, StoreOutcome.Done, next);
     }));
@@ -342,7 +355,7 @@ public sealed class SqliteGameStore : IGameStore
             if (skillsLeft != null) SetSkillsIfHeld(c, tx, accountId, skillsLeft);
             // The tutorial spans two matches: the first match's upload marks its first phase done (1), the
             // second's the whole tutorial (-1).
-            Exec(c, tx, "UPDATE accounts SET coins = coins + @t, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END, "
+            Exec(c, tx, $"UPDATE accounts SET {Added("coins", "@t")}, played = 1, high_score = CASE WHEN high_score < @t THEN @t ELSE high_score END, "
                 + "tutorial_phase = CASE tutorial_phase WHEN 0 THEN 1 WHEN 1 THEN -1 ELSE tutorial_phase END WHERE id = @id",
                 ("@t", total), ("@id", accountId));
             if (Exec(c, tx, "UPDATE scores SET best = @t, updated_at = @now WHERE account_id = @id AND service = @s AND best < @t",
@@ -353,7 +366,7 @@ public sealed class SqliteGameStore : IGameStore
         }
         using var cmd = Command(c, tx, "SELECT coins, high_score FROM accounts WHERE id = @id", [("@id", accountId)]);
         using var r = cmd.ExecuteReader();
-        return r.Read() ? (fresh, r.GetInt32(0), r.GetInt32(1)) : (false, 0, 0);
+        return r.Read() ? (fresh, Balance(r, 0), Balance(r, 1)) : (false, 0, 0);
     }));
 
     public Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit) => Task.FromResult<IReadOnlyList<LeaderboardRow>>(Read(c =>
