@@ -75,10 +75,10 @@ public sealed class StandInServer : IAsyncDisposable
         if (options.ListenSocket is { LocalEndPoint: IPEndPoint bound } && !IPAddress.IsLoopback(bound.Address) && !options.AllowRemote)
             throw new ArgumentException("The listening socket is not on loopback.");
         var dataDir = Path.GetFullPath(options.DataDirectory ?? StandInServerOptions.DefaultDataDirectory());
-        Directory.CreateDirectory(dataDir);
+        OwnerOnly.CreateFolder(dataDir);
         var content = options.ContentDirectory ?? FindContent();
         // The data (balance files, database, keys) loads on a worker while the web host is built.
-        var loading = Task.Run(() => (BalanceData.Load(content), new SqliteGameStore(Path.Combine(dataDir, DatabaseFile)), KeyRing.LoadOrCreate(dataDir)), cancellation);
+        var loading = Task.Run(() => (BalanceData.Load(content), OpenStore(Path.Combine(dataDir, DatabaseFile)), KeyRing.LoadOrCreate(dataDir)), cancellation);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = dataDir });
         builder.Logging.ClearProviders();
@@ -113,6 +113,8 @@ public sealed class StandInServer : IAsyncDisposable
             var logPath = Path.Combine(dataDir, "server.log");
             // One old log is kept, so the file never grows without end.
             if (File.Exists(logPath) && new FileInfo(logPath).Length > 4 * 1024 * 1024) File.Move(logPath, logPath + ".1", overwrite: true);
+            OwnerOnly.File(logPath);
+            OwnerOnly.Restrict(logPath + ".1");
             writer = new StreamWriter(new FileStream(logPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { NewLine = "\n" };
             ownsWriter = true;
         }
@@ -153,6 +155,15 @@ public sealed class StandInServer : IAsyncDisposable
         server._deleteData = options.DeleteDataOnDispose;
         log.Write($"started on {endpoints.BaseAddress} (data {dataDir}{(options.TestMode ? ", test mode" : "")})");
         return server;
+    }
+
+    /// <summary>The database, made owner-only before SQLite opens it: its WAL and shared-memory files take the database's rights.</summary>
+    private static SqliteGameStore OpenStore(string path)
+    {
+        OwnerOnly.File(path);
+        OwnerOnly.Restrict(path + "-wal");
+        OwnerOnly.Restrict(path + "-shm");
+        return new SqliteGameStore(path);
     }
 
     private static List<(IPAddress, int)> ParseUrls(IReadOnlyList<string> urls, bool allowRemote)
@@ -219,8 +230,7 @@ public sealed class StandInServer : IAsyncDisposable
         {
             if (ctx.Request.HasFormContentType)
             {
-                var f = await ctx.Request.ReadFormAsync(ctx.RequestAborted);
-                foreach (var kv in f) form.Add(new(kv.Key, kv.Value.ToString()));
+                foreach (var kv in await ReadFormAsync(ctx)) form.Add(new(kv.Key, kv.Value.ToString()));
             }
             fault = self.Faults.Take(path);
             if (fault != null && !fault.AfterHandling)
@@ -262,6 +272,19 @@ public sealed class StandInServer : IAsyncDisposable
         finally
         {
             Record(status);
+        }
+    }
+
+    /// <summary>
+    /// The form, or an unreadable request: a charset the runtime refuses (such as utf-7) fails while the
+    /// form is decoded, which would otherwise escape every handled failure as an empty 500.
+    /// </summary>
+    private static async Task<IFormCollection> ReadFormAsync(HttpContext ctx)
+    {
+        try { return await ctx.Request.ReadFormAsync(ctx.RequestAborted); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidOperationException or System.Text.DecoderFallbackException)
+        {
+            throw new BadHttpRequestException("The form could not be decoded.", StatusCodes.Status400BadRequest, e);
         }
     }
 

@@ -91,7 +91,7 @@ internal static class PlayRoutes
                 throw new ApiRefusal(ServerCodes.BadField, "The score is not possible for the match's length.");
             var skills = call.Get("skills_left") is { Length: > 0 } text ? SkillListText.Parse("skills_left", text) : null;
             if ((call.Get("json")?.Length ?? 0) > 48 * 1024) throw new ApiRefusal(ServerCodes.BadField, "The match log is too long.");
-            var (fresh, coins, high) = await core.Store.UploadScoreAsync(call.Me.Id, call.Service, total, skills, OnceKey(call), core.Now);
+            var (fresh, coins, high) = await core.Store.UploadScoreAsync(call.Me.Id, call.Service, total, skills, UploadKeys(call, total, duration, dead), core.Now);
             if (!fresh) throw new ApiRefusal(ServerCodes.VerificationFailed, "This request has already been used.");
             return Envelope.Ok(new { currentCoin = coins, highScore = high }, AccountView.Full("Score uploaded", coins));
         });
@@ -170,6 +170,24 @@ internal static class PlayRoutes
         return sb.ToString();
     }
 
-    /// <summary>The request's key against replays: the hash of its encrypted "code" (random padding makes every real request's differ).</summary>
+    /// <summary>
+    /// The request's key against replays of the same bytes: the hash of its encrypted "code". A resent
+    /// upload whose clear fields were changed still carries the same "code".
+    /// </summary>
     private static string OnceKey(ApiCall call) => Secrets.Hash(call.Require("code", 1024));
+
+    /// <summary>
+    /// The upload's keys: the bytes of its "code" (a resent upload whose clear fields were changed), and
+    /// what it carries for this account, so the same match encrypted afresh is refused too. The upload
+    /// carries no match identity: two matches with equal coins, time, match log and skills left cannot
+    /// be told apart and the second is refused, which costs nothing for a match without coins, so such
+    /// uploads are keyed on their bytes alone.
+    /// </summary>
+    private static string[] UploadKeys(ApiCall call, int total, int duration, int dead)
+    {
+        if (total == 0) return [OnceKey(call)];
+        var carried = string.Join('\n', "upload", call.Me.Id, AccountView.Text(total), AccountView.Text(duration), AccountView.Text(dead),
+            call.Get("json") ?? "", call.Get("skills_left") ?? "");
+        return [OnceKey(call), Secrets.Hash(carried)];
+    }
 }

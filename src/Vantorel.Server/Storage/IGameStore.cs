@@ -40,11 +40,11 @@ public interface IGameStore : IDisposable
     /// <summary>Charges a revive once per request key (a replay with the same key changes nothing: AlreadyRedeemed).</summary>
     Task<Balances> ReviveAsync(string accountId, int gemCost, string onceKey, long now);
     /// <summary>
-    /// In one transaction: uses up the request key (a replay changes nothing and is not fresh), keeps
-    /// the skills left when they are all held, adds the match's coins and keeps the best score per
-    /// account and per telco service.
+    /// In one transaction: uses up the request's keys (when any of them was used before, nothing changes
+    /// and the upload is not fresh), keeps the skills left when they are all held, adds the match's coins
+    /// and keeps the best score per account and per telco service.
     /// </summary>
-    Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, string onceKey, long now);
+    Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, IReadOnlyList<string> onceKeys, long now);
     Task<IReadOnlyList<LeaderboardRow>> LeaderboardAsync(string service, int limit);
     /// <summary>The account's place on its service's board, or null without a score there.</summary>
     Task<int?> RankAsync(string accountId, string service);
@@ -56,6 +56,10 @@ public interface IGameStore : IDisposable
     /// <summary>Checks a reset code; a right code is used up, wrong ones count towards the limit.</summary>
     Task<ResetCodeCheck> TakeResetCodeAsync(string msisdn, string codeHash, long now, int maxAttempts);
 
+    /// <summary>
+    /// Keeps an activity entry, its texts clipped; only the newest entries of each account (and of the
+    /// whole log) are kept, so no client can grow the database without end.
+    /// </summary>
     Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now);
     Task<int> ActivityCountAsync();
 }

@@ -66,7 +66,7 @@ internal sealed class LeaderboardRivals
                     // A telco's own spread: scores shift by the telco's place in the list.
                     int total = score + (score / 40) * ((s * 7 + i * 3) % 11) - s * 37;
                     var id = await _store.CreateAccountAsync(new NewAccount(name, null, service, "INT", "ENG", 0, 0, []));
-                    await _store.UploadScoreAsync(id, service, Math.Max(1, total), null, $"rival:{service}:{i}", now);
+                    await _store.UploadScoreAsync(id, service, Math.Max(1, total), null, [$"rival:{service}:{i}"], now);
                 }
             }
             lock (_done) _done.Add(service);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Vantorel.Server.Storage;
@@ -12,6 +13,7 @@ public sealed class SqliteGameStore : IGameStore
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private static long _activitySeq;
 
     private static readonly string[] Schema =
     [
@@ -35,7 +37,15 @@ public sealed class SqliteGameStore : IGameStore
         "CREATE TABLE IF NOT EXISTS reset_codes (msisdn TEXT PRIMARY KEY, code_hash TEXT NOT NULL, expires_at INTEGER NOT NULL, attempts INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS used_once (used_key TEXT PRIMARY KEY, created_at INTEGER NOT NULL)",
         "CREATE TABLE IF NOT EXISTS activity (id TEXT PRIMARY KEY, account_id TEXT, activity_code TEXT NOT NULL, api_url TEXT NOT NULL, json TEXT NOT NULL, created_at INTEGER NOT NULL)",
+        "CREATE INDEX IF NOT EXISTS activity_account ON activity (account_id, id)",
     ];
+
+    /// <summary>Newest activity entries kept per account (entries without an account count as one).</summary>
+    public const int ActivityPerAccount = 100;
+    /// <summary>Newest activity entries kept in all.</summary>
+    public const int ActivityInAll = 10_000;
+    /// <summary>Longest text kept of an entry's request text and its json.</summary>
+    public const int ActivityTextChars = 8 * 1024;
 
     private const string AccountColumns =
         "id, name, name_updated, email, msisdn, service, country, language, gems, coins, high_score, tutorial_phase, played, firebase_id, free_gem_next_at, lucky_next_at, free_rolls, created_at";
@@ -346,9 +356,11 @@ public sealed class SqliteGameStore : IGameStore
         return BalancesOf(c, tx, accountId, Charge(c, tx, accountId, true, gemCost) ? StoreOutcome.Done : StoreOutcome.Insufficient);
     }));
 
-    public Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, string onceKey, long now) => Gated(() => Write((c, tx) =>
+    public Task<(bool Fresh, int Coins, int HighScore)> UploadScoreAsync(string accountId, string service, int total, IReadOnlyList<SkillEntry>? skillsLeft, IReadOnlyList<string> onceKeys, long now) => Gated(() => Write((c, tx) =>
     {
-        var fresh = UseOnce(c, tx, onceKey, now);
+        // Every key is tried (and kept), so a key not yet seen is used up even beside a replayed one.
+        var fresh = true;
+        foreach (var key in onceKeys) fresh &= UseOnce(c, tx, key, now);
         if (fresh)
         {
             // Skills left that are not all held are ignored: a client can use skills up, never add them.
@@ -435,8 +447,26 @@ public sealed class SqliteGameStore : IGameStore
     }));
 
     public Task LogActivityAsync(string? accountId, string activityCode, string apiUrl, string json, long now) => Gated(() => Write((c, tx) =>
+    {
+        // Ids sort in the order entries were made (time, then a counter for entries of one millisecond).
+        var id = string.Create(CultureInfo.InvariantCulture, $"{now:D15}{Interlocked.Increment(ref _activitySeq) % 1_000_000_000:D9}{Guid.NewGuid():N}");
         Exec(c, tx, "INSERT INTO activity (id, account_id, activity_code, api_url, json, created_at) VALUES (@id, @a, @code, @url, @json, @now)",
-            ("@id", Guid.NewGuid().ToString("N")), ("@a", accountId), ("@code", activityCode), ("@url", apiUrl), ("@json", json), ("@now", now))));
+            ("@id", id), ("@a", accountId), ("@code", Clip(activityCode)), ("@url", Clip(apiUrl)), ("@json", Clip(json)), ("@now", now));
+        var mine = accountId == null ? "account_id IS NULL" : "account_id = @a";
+        Exec(c, tx, $"DELETE FROM activity WHERE {mine} AND id NOT IN (SELECT id FROM activity WHERE {mine} ORDER BY id DESC LIMIT @keep)",
+            ("@a", accountId), ("@keep", ActivityPerAccount));
+        if (Scalar(c, tx, "SELECT COUNT(*) FROM activity") is long all && all > ActivityInAll)
+            Exec(c, tx, "DELETE FROM activity WHERE id IN (SELECT id FROM activity ORDER BY id ASC LIMIT @over)", ("@over", all - ActivityInAll));
+        return 0;
+    }));
+
+    private static string Clip(string text)
+    {
+        if (text.Length <= ActivityTextChars) return text;
+        var n = ActivityTextChars;
+        if (char.IsHighSurrogate(text[n - 1])) n--;
+        return text[..n];
+    }
 
     public Task<int> ActivityCountAsync() => Task.FromResult(Read(c => Scalar(c, null, "SELECT COUNT(*) FROM activity") is long n ? (int)n : 0));
 

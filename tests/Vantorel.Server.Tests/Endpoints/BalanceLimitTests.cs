@@ -48,7 +48,7 @@ public sealed class BalanceLimitTests(ServerFixture f) : IClassFixture<ServerFix
         {
             var reply = request switch
             {
-                "upload_score" => await f.Game("/upload_score", token, ClientCrypto.Upload(f.Server, token, 200_000, 7000), ClientCrypto.AuthHeader(f.Server)),
+                "upload_score" => await f.Game("/upload_score", token, ClientCrypto.Upload(f.Server, token, 200_000 + i, 7000), ClientCrypto.AuthHeader(f.Server)),
                 "purchase_coins" => await f.Game("/purchase_coins", token, ("coin_id", "201")),
                 "receipt_google_gems" => await Receipt(token),
                 _ => await f.Game("/login_free_gem", token),

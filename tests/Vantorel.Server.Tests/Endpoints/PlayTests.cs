@@ -196,7 +196,8 @@ public sealed class PlayTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Equal(0, Phase(await f.AccountAsync(token)));
         for (int expected = 0; expected < 3; expected++)
         {
-            var upload = await f.Game("/upload_score", token, ClientCrypto.Upload(f.Server, token, 10, 20), ClientCrypto.AuthHeader(f.Server));
+            // Three matches: each earns a little more (equal uploads are one match sent again).
+            var upload = await f.Game("/upload_score", token, ClientCrypto.Upload(f.Server, token, 10 + expected, 20), ClientCrypto.AuthHeader(f.Server));
             Assert.Equal(200, upload.Status);
             Assert.Equal(expected == 0 ? 1 : -1, Phase(await f.AccountAsync(token)));
         }

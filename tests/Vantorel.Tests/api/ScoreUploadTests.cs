@@ -55,7 +55,7 @@ public sealed class ScoreUploadTests : IClassFixture<StandInServerFixture>, IDis
     private string Decrypted(Vantorel.Server.Http.RecordedRequest r, string field) => Server.DecryptField(r.Field(field)!)!;
 
     [Fact]
-    public void Two_uploads_of_one_score_send_different_codes_that_decrypt_equal_and_the_server_keeps_score_and_coins()
+    public void Two_uploads_of_one_score_send_different_codes_that_decrypt_equal_and_the_server_pays_the_match_once()
     {
         Session();
         var account = SignIn();
@@ -63,9 +63,10 @@ public sealed class ScoreUploadTests : IClassFixture<StandInServerFixture>, IDis
         var first = Upload("150", 62, []);
         var second = Upload("150", 62, []);
         Assert.Null(first.Error);
-        Assert.Null(second.Error);
-        Assert.Equal(150, second.Record!.data!.highScore);
-        Assert.Equal(coinsBefore + 300, second.Record.data.currentCoin);
+        Assert.Equal(150, first.Record!.data!.highScore);
+        Assert.Equal(coinsBefore + 150, first.Record.data.currentCoin);
+        // Equal values, match log and skills left are the same match sent again, however it was encrypted.
+        Assert.Equal("360", second.Error?.error_code);
 
         var sent = Server.Requests.To("/game/upload_score");
         Assert.Equal(["code", "v", "s", "json", "skills_left", "token", "device_model", "service", "country", "language"], sent[0].Form.Select(f => f.Key));
