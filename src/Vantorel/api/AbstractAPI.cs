@@ -149,7 +149,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
     /// </summary>
     public void SendAPIRequest<V>(Action<V> successfulListener, Action<API_Error, string> failListener,
         List<KeyValuePair<string, string>>? form = null, string? customUrl = null, Action? timeoutAction = null,
-        API_Header? headerParam = null, List<string>? pathData = null, [CallerMemberName] string method = "", Action? noAnswerAction = null) where V : class
+        API_Header? headerParam = null, List<string>? pathData = null, [CallerMemberName] string method = "", Action? noAnswerAction = null,
+        bool noAnswerToFailure = false) where V : class
     {
         ArgumentNullException.ThrowIfNull(successfulListener);
         ArgumentNullException.ThrowIfNull(failListener);
@@ -162,6 +163,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             CustomUrl = customUrl,
             TimeoutAction = timeoutAction,
             NoAnswer = noAnswerAction,
+            NoAnswerToFailure = noAnswerToFailure,
             Success = successfulListener,
             Failure = failListener,
         };
@@ -228,6 +230,10 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
 
     public static bool IsValidJson(string text) => ApiJson.IsValidJson(text);
 
+    /// <summary>The reply arrived but was not JSON or not the record: "902" as the pipeline makes it, not the server's own status.</summary>
+    public static bool IsMalformedReply(API_Error error) =>
+        error.error_code == InvalidJsonCode && error.error_displayMessage == InvalidJsonDisplay;
+
     // Routines ---------------------------------------------------------------------------------
 
     private sealed class Request<V>
@@ -242,6 +248,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         public Action? TimeoutAction;
         /// <summary>Runs after the plain time-out box when no time-out action is given: no result will come.</summary>
         public Action? NoAnswer;
+        /// <summary>The caller offers its own retry and way back: a request without an answer reaches the failure step instead of the box.</summary>
+        public bool NoAnswerToFailure;
         public Action<V> Success = null!;
         public Action<API_Error, string> Failure = null!;
     }
@@ -316,6 +324,12 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             }
             if (error.error_code is NoResponseCode or InvalidJsonCode)
             {
+                if (r.NoAnswerToFailure && r.TimeoutAction is null)
+                {
+                    if (error.error_code == NoResponseCode) error.error_displayMessage = ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg;
+                    Fail(r, error, Text());
+                    return;
+                }
                 ShowTimeoutBox(r.TimeoutAction, get);
                 if (r.TimeoutAction is null && r.NoAnswer is { } gaveUp)
                 {
@@ -386,9 +400,10 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
 
     private static void ShowTimeoutBox(Action? timeoutAction, bool get)
     {
+        // The spinner draws over the box: left on, it would hide the box's buttons from every press.
+        LoadingPanel.Loading = false;
         if (timeoutAction is not null)
         {
-            if (!get) LoadingPanel.Loading = false;
             if (get || DebugLines) Log.Info("Connection timeout retry");
             Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg,
                 timeoutAction, null, ScriptTerms.General.Retry);

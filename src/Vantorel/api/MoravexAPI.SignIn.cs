@@ -5,6 +5,8 @@ namespace MoravexSDK;
 // Sign-in endpoints and the chains they form. Every chain that ends at the game server ends in the
 // account fetch, so the caller's success step receives the account; on the way the chains store the
 // session token ("Token") and the phone number ("MSISDN"). Passwords travel with their request only.
+// A step without an answer never ends a chain silently: it runs the chain's time-out action (a retry
+// of the whole chain) or, without one, reaches the failure callback with code "0".
 public partial class MoravexAPI
 {
     /// <summary>Client code: the selected telco has no portal or website address to send to.</summary>
@@ -44,7 +46,7 @@ public partial class MoravexAPI
                 LoginTelcoAPI(onSuccess, onFailure, onTimeout);
             },
             (error, _) => onFailure(error),
-            form, portal, onTimeout);
+            form, portal, onTimeout, noAnswerToFailure: true);
     }
 
     [API(POSTMethod, "/login_telco", true)]
@@ -66,7 +68,7 @@ public partial class MoravexAPI
                 GetAccountDetail(onSuccess, onFailure, onTimeout, false);
             },
             (error, url) => { PostFailedAPI(error, url); onFailure(error); },
-            form, method: method);
+            form, timeoutAction: onTimeout, method: method, noAnswerToFailure: true);
     }
 
     /// <summary>Website sign-in; the profile fetched with the website's token reaches the caller. The caller's time-out action is not used.</summary>
@@ -81,7 +83,7 @@ public partial class MoravexAPI
         SendAPIRequest<LoginFlowTelcoJSON>(
             reply => GetLoginTelcoProfile(reply.data?.token ?? "", onSuccess, onFailure, null),
             (error, url) => { PostFailedAPI(error, url); onFailure(error); },
-            form, site);
+            form, site, noAnswerToFailure: true);
     }
 
     [API(POSTMethod, "/google/callback", true)]
@@ -105,7 +107,7 @@ public partial class MoravexAPI
                 PostFailedAPI(error, url);
                 onFailure(error);
             },
-            form, site);
+            form, site, noAnswerToFailure: true);
     }
 
     /// <summary>The website profile, asked with the website's token in the Authorization header only; its number is stored.</summary>
@@ -121,7 +123,7 @@ public partial class MoravexAPI
                 onSuccess(data);
             },
             (error, url) => { PostFailedAPI(error, url); onFailure(error); },
-            null, site, null, new API_Header("Authorization", "Bearer " + (token ?? "")));
+            null, site, null, new API_Header("Authorization", "Bearer " + (token ?? "")), noAnswerToFailure: true);
     }
 
     /// <summary>XL sign-in at the game server. The number is stored before the request and deleted again on failure.</summary>
@@ -142,7 +144,7 @@ public partial class MoravexAPI
                 EncryptedPrefs.Save();
                 onFailure(error);
             },
-            form);
+            form, noAnswerToFailure: true);
     }
 
     [API(POSTMethod, "/request_tac", false)]
@@ -214,7 +216,7 @@ public partial class MoravexAPI
             LoginTelcoAPI(onSuccess, onFailure, onTimeout);
             return;
         }
-        GetMsisdn(_ => LoginTelcoAPI(onSuccess, onFailure, onTimeout), onFailure, null);
+        GetMsisdn(_ => LoginTelcoAPI(onSuccess, onFailure, onTimeout), onFailure, onTimeout);
     }
 
     /// <summary>Sends nothing and calls nothing back.</summary>

@@ -45,12 +45,14 @@ public partial class MoravexAPI
             null, null, onTimeout);
     }
 
+    /// <summary>The coin packs; a request without an answer reaches the failure callback (code "0"), whose box offers the retry and the way back.</summary>
     [API(POSTMethod, "/store_coin", true)]
     public void GetCoinStorePackages(Action<StoreCoinJSON> onSuccess, Action<API_Error> onFailure)
     {
         SendAPIRequest<StoreCoinJSON>(
             reply => onSuccess(reply),
-            (error, url) => { PostFailedAPI(error, url); onFailure(error); });
+            (error, url) => { PostFailedAPI(error, url); onFailure(error); },
+            noAnswerToFailure: true);
     }
 
     [API(POSTMethod, "/store_iap_bundles", true)]

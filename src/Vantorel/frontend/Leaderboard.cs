@@ -137,7 +137,8 @@ public sealed class Leaderboard : AbstractShareUIAnimatedPanel<Leaderboard>
         LoadingPanel.Loading = false;
         string code = error.error_code ?? "";
         string title, text;
-        if (code is "902" or "0")
+        // A reply that came but could not be read is no time-out: saying so would send the player to check a working connection.
+        if (code is "902" or "0" && !MoravexAPI.IsMalformedReply(error))
         {
             title = ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader;
             text = ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg;

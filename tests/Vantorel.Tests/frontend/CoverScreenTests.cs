@@ -76,6 +76,24 @@ public sealed class CoverScreenTests : IClassFixture<StandInServerFixture>
         kit.Until(() => Server.Requests.To("/portal/maxis/api/msisdn").Count == 2);
     }
 
+    [Theory]
+    [InlineData("/game/login_telco")]
+    [InlineData("/game/account_detail")]
+    public void A_sign_in_step_without_an_answer_offers_a_retry_that_signs_in_once_the_server_answers(string lost)
+    {
+        using var kit = SignInKit.Start(Server, TelcoHost.CELCOM, SignInKit.CelcomIccid, SignInKit.CelcomNumber, realScenes: true);
+        Server.Faults.Script(lost, Fault.Closed().Once());
+        SceneManager.LoadScene(GameScenes.CoverScene);
+        kit.Until(() => Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, Messager.Instance!.Title);
+        Assert.False(LoadingPanel.IsLoading);
+        int tries = Server.Requests.To(lost).Count;
+        Messager.Instance.PressAffirmative();
+        kit.Until(() => Cover is { Stage: "name" or "proceeding" } || OnMenu);
+        Assert.Equal(tries + 1, Server.Requests.To(lost).Count);
+        Assert.True(AccountManager.IsLogined());
+    }
+
     [Fact]
     public void An_account_failure_resets_the_session_and_starts_again_without_asking_for_the_account_once_more()
     {

@@ -212,6 +212,61 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
         Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, _box.Content);
     }
 
+    public static TheoryData<string> LostReplies => new() { "closed", "oversized" };
+
+    [Theory]
+    [MemberData(nameof(LostReplies))]
+    public void A_reply_that_never_arrives_whole_leaves_the_board_usable_with_its_retry_and_way_back(string kind)
+    {
+        QuietReports();
+        _fixture.Server.Faults.Script(Path, kind == "closed"
+            ? Fault.Closed()
+            : Fault.Reply(200, "{\"status\":200,\"data\":{\"pad\":\"" + new string('x', AbstractAPI<MoravexAPI>.MaxReplyBytes + 1024) + "\"}}"));
+        int before = _fixture.Server.Requests.To(Path).Count;
+        var board = LeaderboardTemplate.Build();
+        Leaderboard.ShowPanel();
+        StepUntil(() => Messager.IsShowing);
+        // The box is not under the spinner, and it is the board's own: retry, or back out.
+        Assert.False(LoadingPanel.IsLoading);
+        Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, _box.Title);
+        Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, _box.Content);
+        Assert.True(_box.HasNegativeButton);
+
+        _box.PressAffirmative();
+        StepUntil(() => _fixture.Server.Requests.To(Path).Count - before == 2);
+        StepUntil(() => Messager.IsShowing && _box.HasNegativeButton && !LoadingPanel.IsLoading);
+        _box.PressNegative();
+        StepUntil(() => !Messager.IsShowing);
+        Assert.False(board.IsShowing);
+
+        // Closed, it opens again once the server answers.
+        _fixture.Server.Faults.ClearAll();
+        Answer(Board(3));
+        Leaderboard.ShowPanel();
+        StepUntil(() => board.ToggleObject!.GameObject.ActiveSelf && !LoadingPanel.IsLoading);
+        _host.RunFrames(2);
+        Assert.Equal(3, Rows(board).Length);
+    }
+
+    [Theory]
+    [InlineData("{\"status\":200,\"data\":")]
+    [InlineData("<html>Bad gateway</html>")]
+    [InlineData("[]")]
+    public void A_reply_that_cannot_be_read_says_the_board_failed_not_that_the_server_was_slow(string body)
+    {
+        QuietReports();
+        _fixture.Server.Faults.Script(Path, Fault.Reply(200, body));
+        var board = LeaderboardTemplate.Build();
+        Leaderboard.ShowPanel();
+        StepUntil(() => Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.ErrorMsg.LeaderboardHeader + ": 902", _box.Title);
+        Assert.Equal(ScriptLocalization.ErrorMsg.LeaderboardMsg, _box.Content);
+        Assert.False(LoadingPanel.IsLoading);
+        _box.PressNegative();
+        StepUntil(() => !Messager.IsShowing);
+        Assert.False(board.IsShowing);
+    }
+
     [Fact]
     public void The_real_server_marks_the_signed_in_player_and_gets_only_the_common_fields()
     {

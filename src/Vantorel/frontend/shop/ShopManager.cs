@@ -288,7 +288,13 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
         }
         api.GetCoinStorePackages(reply =>
         {
-            var packs = reply.data?.store ?? new List<CoinPackageInfo>();
+            if (reply.data?.store is not { } packs)
+            {
+                Log.Error("Shop: the coin list came without its data.");
+                ListFailed();
+                UnreadableListBox();
+                return;
+            }
             if (CheckCoinList(packs) is { } problem)
             {
                 Log.Error("Shop: " + problem);
@@ -316,9 +322,25 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
         {
             ListFailed();
             if (error.error_code == "320") return;
+            if (MoravexAPI.IsMalformedReply(error))
+            {
+                UnreadableListBox();
+                return;
+            }
+            if (error.error_code == MoravexAPI.NoResponseCode)
+            {
+                RetryOrLeaveBox(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg);
+                return;
+            }
             Messager.ShowMessage(ScriptLocalization.Shop.ShopHeader, error.error_displayMessage, () => CloseShopPanel(null));
         });
     }
+
+    /// <summary>A list reply that came but could not be used: the shop says it could not load, rather than showing an empty shop.</summary>
+    private void UnreadableListBox() => RetryOrLeaveBox(ScriptLocalization.Shop.ShopHeader, ScriptLocalization.ErrorMsg.LoadShopError);
+
+    private void RetryOrLeaveBox(string title, string text) =>
+        Messager.ShowMessage(title, text, Initialize, () => Messager.SetOnCloseAction(() => CloseShopPanel(null)), ScriptTerms.General.Retry);
 
     /// <summary>A coin list with a missing, repeated or negative cost is refused whole, naming the pack.</summary>
     public static string? CheckCoinList(List<CoinPackageInfo> packs)
@@ -345,7 +367,13 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
         }
         api.GetGemStore(reply =>
         {
-            var packs = reply.data?.store ?? new List<GemPackageInfo>();
+            if (reply.data?.store is not { } packs)
+            {
+                Log.Error("Shop: the gem list came without its data.");
+                ListFailed();
+                UnreadableListBox();
+                return;
+            }
             var manager = InAppPurchaseManager.Instance;
             if (manager is null)
             {

@@ -236,6 +236,42 @@ public sealed class ShopManagerTests : IClassFixture<StandInServerFixture>, IDis
     }
 
     [Fact]
+    public void A_coin_list_without_an_answer_clears_the_spinner_and_offers_a_retry_that_opens_the_shop()
+    {
+        Server.Faults.Script("/game/store_coin", Fault.Closed());
+        ShopManager.ShowPanel(() => { });
+        _shop.StepUntil(() => Messager.IsShowing);
+        Assert.False(LoadingPanel.IsLoading);
+        Assert.False(_manager.IsServerCall);
+        Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, Messager.Instance!.Title);
+        Assert.Equal(ScriptTerms.General.Retry, Messager.Instance.AffirmativeLabelTerm);
+        Assert.True(Messager.Instance.HasNegativeButton);
+
+        Server.Faults.ClearAll();
+        Messager.Instance.PressAffirmative();
+        _shop.StepUntil(() => _manager.IsStoreShopInitialize() && _manager.IsGemShopInitialize() && !LoadingPanel.IsLoading);
+        _shop.StepUntil(() => _manager.ToggleObject!.GameObject.ActiveSelf && !_manager.IsTransitioningNow);
+        Assert.Equal(3, _manager.CoinEntries.Count);
+    }
+
+    [Theory]
+    [InlineData("/game/store_coin")]
+    [InlineData("/game/store_gem")]
+    public void A_list_reply_without_its_data_says_the_shop_could_not_load_and_its_second_button_leaves(string path)
+    {
+        Server.Faults.Script(path, Fault.Reply(200, "{\"status\":200,\"description\":\"\",\"message\":\"\",\"data\":null}"));
+        ShopManager.ShowPanel(() => { });
+        _shop.StepUntil(() => Messager.IsShowing);
+        Assert.Equal(ScriptLocalization.Shop.ShopHeader, Messager.Instance!.Title);
+        Assert.Equal(ScriptLocalization.ErrorMsg.LoadShopError, Messager.Instance.Content);
+        Assert.False(LoadingPanel.IsLoading);
+        Assert.Empty(_manager.GemEntries);
+        Messager.Instance.PressNegative();
+        _shop.StepUntil(() => !Messager.IsShowing && !_manager.IsShowing && !_manager.IsTransitioningNow);
+        Assert.False(_manager.ToggleObject!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Buying_an_item_names_it_in_the_question_and_installs_the_returned_account()
     {
         bool bought = false;
