@@ -53,13 +53,34 @@ public sealed class WebTextureRequest
                 Finish(null, "picture larger than " + ImageRasterizer.MaxBytes + " bytes");
                 return;
             }
-            byte[] bytes = await reply.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+            // A body without a length (chunked) is counted as it arrives: the header alone bounds nothing.
+            byte[]? bytes = await ReadBoundedAsync(reply.Content, ImageRasterizer.MaxBytes).ConfigureAwait(false);
+            if (bytes is null)
+            {
+                Finish(null, "picture larger than " + ImageRasterizer.MaxBytes + " bytes");
+                return;
+            }
             Finish(ImageRasterizer.Rasterize(uri.AbsolutePath.TrimEnd('/') + ".png", bytes, 1f), null);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
         {
             Finish(null, e.Message);
         }
+    }
+
+    /// <summary>The whole body, or null as soon as it passes <paramref name="max"/> bytes.</summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int max)
+    {
+        using var body = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = await body.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + n > max) return null;
+            kept.Write(buffer, 0, n);
+        }
+        return kept.ToArray();
     }
 
     private void Finish(SpriteTexture? texture, string? error)

@@ -9,8 +9,9 @@ namespace Vantorel.Engine.Store;
 /// </summary>
 public sealed class HttpReceiptIssuer : IReceiptIssuer
 {
-    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(20) };
     private const int MaxReplyChars = 16 * 1024;
+    // Bounded while reading: a reply without a length is otherwise read whole before its size is known.
+    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(20), MaxResponseContentBufferSize = 4 * MaxReplyChars };
     private readonly string _baseUrl;
 
     public HttpReceiptIssuer(string baseUrl)

@@ -22,6 +22,7 @@ public partial class MoravexAPI
     private static readonly HttpClient HeaderEnrichmentHttp = new(new SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = TimeSpan.FromSeconds(HeaderEnrichmentTimeoutSeconds),
+        MaxResponseContentBufferSize = MaxReplyBytes,
     };
 
     /// <summary>Looks the player's number up the way the selected telco answers; exactly one callback, or the pipeline's box.</summary>

@@ -18,7 +18,12 @@ public sealed class TelcoDataInitialiser
 
     private static readonly HostStatic<TelcoDataInitialiser> _instance = new();
 
-    private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(TimeoutSeconds) };
+    // As the request pipeline's: a redirect would re-post the game key to another host, and a body is bounded while it is read.
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false })
+    {
+        Timeout = TimeSpan.FromSeconds(TimeoutSeconds),
+        MaxResponseContentBufferSize = AbstractAPI<MoravexAPI>.MaxReplyBytes,
+    };
 
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {

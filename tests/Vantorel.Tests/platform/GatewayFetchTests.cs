@@ -113,6 +113,53 @@ public sealed class GatewayFetchTests : IClassFixture<StandInServerFixture>
     }
 
     [Fact]
+    public void A_redirect_is_answered_as_the_status_it_is_and_the_game_key_goes_nowhere_else()
+    {
+        // The redirect points at the real gateway: followed, the fetch would succeed there.
+        var redirector = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        redirector.Start();
+        _ = Task.Run(async () =>
+        {
+            using var client = await redirector.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            var head = new byte[4096];
+            int got = 0;
+            while (!System.Text.Encoding.ASCII.GetString(head, 0, got).Contains("game_key", StringComparison.Ordinal))
+            {
+                int n = await stream.ReadAsync(head.AsMemory(got));
+                if (n == 0) return;
+                got += n;
+            }
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(
+                "HTTP/1.1 307 Temporary Redirect\r\nLocation: " + Gateway + "\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"));
+        });
+        try
+        {
+            var (host, sdk) = Session("http://127.0.0.1:" + ((System.Net.IPEndPoint)redirector.LocalEndpoint).Port + "/gateway/telco_tournaments");
+            using var _ = host;
+            StepUntil(host, () => Messager.IsShowing || sdk.IsSessionReady);
+            Assert.Contains("307", Messager.Instance!.Title, StringComparison.Ordinal);
+            Assert.False(sdk.IsSessionReady);
+            Assert.Empty(_fixture.Server.Requests.To("/gateway/telco_tournaments"));
+        }
+        finally
+        {
+            redirector.Stop();
+        }
+    }
+
+    [Fact]
+    public void A_list_that_never_ends_is_given_up_while_reading()
+    {
+        using var endless = new Vantorel.Testing.EndlessBodyServer(chunked: true, "application/json");
+        var (host, sdk) = Session(endless.Url + "gateway/telco_tournaments");
+        using var _ = host;
+        StepUntil(host, () => Messager.IsShowing, 120);
+        Assert.False(sdk.IsSessionReady);
+        Assert.InRange(endless.Written, 0, 4L * AbstractAPI<MoravexAPI>.MaxReplyBytes);
+    }
+
+    [Fact]
     public void No_server_at_the_address_is_the_no_connection_box()
     {
         // A port nothing listens on: the server's own port once it is gone is not known, so ask the OS for a free one.
