@@ -133,13 +133,13 @@ public static class Program
         if (cl.FlowFile != null)
         {
             string file = FlowScript.Locate(cl.FlowFile, host);
-            flow = new FlowScript(host, FlowScript.Parse(File.ReadAllText(file), file), cl.Seed);
+            flow = new FlowScript(host, FlowScript.Parse(ReadScript("Flow", file, MaxFlowBytes), file), cl.Seed);
             opts.Inputs.Add(flow);
         }
         if (cl.InputFile != null)
         {
             if (!File.Exists(cl.InputFile)) throw new FileNotFoundException($"Input file \"{cl.InputFile}\" not found.");
-            opts.Inputs.Add(ScriptedInput.Parse(File.ReadAllText(cl.InputFile), cl.InputFile));
+            opts.Inputs.Add(ScriptedInput.Parse(ReadScript("Input", cl.InputFile, MaxInputBytes), cl.InputFile));
         }
         TextWriter? trace = null;
         if (cl.TraceFile == "-") trace = Console.Out;
@@ -171,6 +171,22 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    internal const int MaxFlowBytes = 4 * 1024 * 1024;
+    internal const int MaxInputBytes = 64 * 1024 * 1024;
+
+    /// <summary>A script file, read only when it is an ordinary file within its size: a pipe without a writer would hang the run, a device fill memory.</summary>
+    private static string ReadScript(string what, string path, int maxBytes)
+    {
+        try
+        {
+            return Vantorel.Engine.Core.RegularFile.ReadAllText(path, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException(what + " file: " + e.Message, e);
+        }
     }
 
     private static Exception? ContentFailure() => Vantorel.Foundation.Content.C_DataManager.Instance?.LoadError;

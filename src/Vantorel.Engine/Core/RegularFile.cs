@@ -15,12 +15,16 @@ public static class RegularFile
     {
         using var stream = Open(path);
         if (!stream.CanSeek) throw new IOException($"\"{path}\" is not a regular file.");
+        // A device such as /dev/zero seeks but has no length and never ends: more bytes than the file's length is no file.
+        long length = stream.Length;
+        if (length > maxBytes) throw new IOException($"\"{path}\" is larger than {maxBytes} bytes.");
         using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];
         int read;
         while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
         {
             if (buffer.Length + read > maxBytes) throw new IOException($"\"{path}\" is larger than {maxBytes} bytes.");
+            if (buffer.Length + read > length) throw new IOException($"\"{path}\" is not a regular file.");
             buffer.Write(chunk, 0, read);
         }
         return buffer.ToArray();

@@ -68,13 +68,16 @@ public sealed class DeviceProfile
         return error is null ? profile : null;
     }
 
+    public const int MaxFileBytes = 1024 * 1024;
+
     /// <summary>Reads a profile file; a file that cannot be used is logged with its name and the field, and the default is used.</summary>
     public static DeviceProfile Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Only an ordinary file: a pipe without a writer would hang the start, a device fill memory.
+            text = RegularFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -42,7 +42,9 @@ public sealed class WebTextureRequest
     {
         try
         {
-            using var reply = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            // The client's time limit covers the headers only when the body is read as a stream: this one covers the whole download.
+            using var limit = new CancellationTokenSource(TimeLimit);
+            using var reply = await Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (!reply.IsSuccessStatusCode)
             {
                 Finish(null, "HTTP " + (int)reply.StatusCode);
@@ -54,7 +56,7 @@ public sealed class WebTextureRequest
                 return;
             }
             // A body without a length (chunked) is counted as it arrives: the header alone bounds nothing.
-            byte[]? bytes = await ReadBoundedAsync(reply.Content, ImageRasterizer.MaxBytes).ConfigureAwait(false);
+            byte[]? bytes = await ReadBoundedAsync(reply.Content, ImageRasterizer.MaxBytes, limit.Token).ConfigureAwait(false);
             if (bytes is null)
             {
                 Finish(null, "picture larger than " + ImageRasterizer.MaxBytes + " bytes");
@@ -62,20 +64,20 @@ public sealed class WebTextureRequest
             }
             Finish(ImageRasterizer.Rasterize(uri.AbsolutePath.TrimEnd('/') + ".png", bytes, 1f), null);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or InvalidDataException or IOException or NotSupportedException or ArgumentException)
         {
             Finish(null, e.Message);
         }
     }
 
     /// <summary>The whole body, or null as soon as it passes <paramref name="max"/> bytes.</summary>
-    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int max)
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int max, CancellationToken cancel)
     {
-        using var body = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        using var body = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         using var kept = new MemoryStream();
         var buffer = new byte[81920];
         int n;
-        while ((n = await body.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+        while ((n = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
         {
             if (kept.Length + n > max) return null;
             kept.Write(buffer, 0, n);
