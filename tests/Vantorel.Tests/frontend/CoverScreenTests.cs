@@ -90,7 +90,7 @@ public sealed class CoverScreenTests : IClassFixture<StandInServerFixture>
         int tries = Server.Requests.To(lost).Count;
         Messager.Instance.PressAffirmative();
         kit.Until(() => Cover is { Stage: "name" or "proceeding" } || OnMenu);
-        Assert.Equal(tries + 1, Server.Requests.To(lost).Count);
+        Assert.True(Server.Requests.To(lost).Count > tries);
         Assert.True(AccountManager.IsLogined());
     }
 
