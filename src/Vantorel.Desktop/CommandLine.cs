@@ -57,6 +57,20 @@ internal sealed class CommandLine
     public string? PushFile;
     public string? PushMessage;
 
+    /// <summary>
+    /// A development start that runs without the platform session: a match, a scene, a still, the
+    /// demonstration, the draw benchmark. Every other start is the player's (or a flow's) and starts it.
+    /// </summary>
+    public bool DevelopmentStart => Match || MatchE3 || Scene != null || Demo || HoldPanel != null || QuitBox != null
+        || FeatureStill != null || ShopStill != null || ShopBuy != null || PanelStill != null || BenchDraw != null;
+
+    /// <summary>
+    /// Whether the game starts the platform session: with a chosen device always; otherwise every window
+    /// start but a development one, and a headless flow (which plays as the player starts). Other headless
+    /// runs are tests of their own and run without one.
+    /// </summary>
+    public bool StartsSession => Device != null || (!DevelopmentStart && (!Headless || FlowFile != null));
+
     private static readonly string[] Bosses = ["BOSS_GLUTONY", "BOSS_WRATH", "BOSS_PRIDE", "BOSS_ENVY"];
     private static readonly string[] SkillNames = Array.FindAll(Enum.GetNames<Vantorel.Contracts.SkillType>(), n => n != "NONE");
 

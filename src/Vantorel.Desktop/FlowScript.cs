@@ -12,7 +12,8 @@ namespace Vantorel.Desktop;
 /// <c>{"do":"click","name":"MenuCanvas/PlayButton"}</c>,
 /// <c>{"do":"type","name":"…/NameInput","text":"Flow Hunter"}</c> (clicks the field, then types),
 /// <c>{"do":"bot","until_trace":"TUTORIAL_END"}</c> (the player bot plays and taps what the screens offer),
-/// <c>{"do":"wait","until_clickable":"…"}</c> and <c>{"do":"frames","frames":30}</c>. Any step may end
+/// <c>{"do":"wait","until_clickable":"…"}</c>, <c>{"do":"frames","frames":30}</c> and <c>{"do":"read","name":"MenuCanvas/PlayerName"}</c>
+/// (writes the object's text to the log as "flow: read NAME = TEXT", once it is on screen). Any step may end
 /// on <c>until_clickable</c>, <c>until_gone</c>, <c>until_log</c> (a log line containing the text) or
 /// <c>until_trace</c> (a trace line containing it), within <c>timeout</c> seconds of game time (default 300).
 /// </summary>
@@ -21,7 +22,7 @@ internal sealed class FlowScript : IInputScript
     public const float DefaultTimeout = 300f;
 
     private static readonly string[] Keys = ["do", "name", "text", "frames", "timeout", "until_clickable", "until_gone", "until_log", "until_trace"];
-    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames"];
+    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames", "read"];
 
     internal sealed record Step(int Line, string Do, string? Name, string? Text, int Frames, float Timeout,
         string? UntilClickable, string? UntilGone, string? UntilLog, string? UntilTrace)
@@ -103,7 +104,7 @@ internal sealed class FlowScript : IInputScript
             if (Array.IndexOf(Actions, action) < 0) throw new FormatException(where + ": unknown action \"" + action + "\" (" + string.Join(", ", Actions) + ").");
             var step = new Step(i + 1, action, Str(e, "name", where), Str(e, "text", where), Int(e, "frames", where), Num(e, "timeout", where) ?? DefaultTimeout,
                 Str(e, "until_clickable", where), Str(e, "until_gone", where), Str(e, "until_log", where), Str(e, "until_trace", where));
-            if (action is "click" or "type" && step.Name is null) throw new FormatException(where + ": \"" + action + "\" needs \"name\".");
+            if (action is "click" or "type" or "read" && step.Name is null) throw new FormatException(where + ": \"" + action + "\" needs \"name\".");
             if (action == "type" && step.Text is null) throw new FormatException(where + ": \"type\" needs \"text\".");
             if (action == "frames" && step.Frames <= 0) throw new FormatException(where + ": \"frames\" needs a positive \"frames\".");
             if (action is "bot" or "wait" && !HasUntil(step)) throw new FormatException(where + ": \"" + action + "\" needs an until_ condition.");
@@ -165,6 +166,7 @@ internal sealed class FlowScript : IInputScript
                     _bot.Feed(host, frame);
                     return;
                 }
+                if (step.Do == "read" && !Read(host, step.Name!)) return;
                 if (step.Do == "frames" ? --_framesLeft <= 0 : Until(host, step)) Next(host, step);
                 break;
         }
@@ -209,6 +211,18 @@ internal sealed class FlowScript : IInputScript
         host.Logger.Write(LogLevel.Info, "flow: " + step.Do + " " + step.Name + " at " + centre.X.ToString("0", System.Globalization.CultureInfo.InvariantCulture)
             + "," + centre.Y.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         _phase = Phase.Release;
+    }
+
+    // The text of the first live object the name stands for (its own, else its first child's); false while none shows one.
+    private static bool Read(GameHost host, string name)
+    {
+        foreach (var rt in Candidates(name))
+        {
+            if (!rt.GameObject.ActiveInHierarchy || rt.GameObject.GetComponentInChildren<Text>() is not { } text) continue;
+            host.Logger.Write(LogLevel.Info, "flow: read " + name + " = " + text.Value);
+            return true;
+        }
+        return false;
     }
 
     private bool Until(GameHost host, Step step)

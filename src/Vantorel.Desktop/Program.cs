@@ -45,8 +45,8 @@ public static class Program
         FeatureStill = cl.FeatureStill,
         ShopStill = cl.ShopStill, StoreScript = cl.StoreScript, ShopBuy = cl.ShopBuy,
         QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
-        // A chosen device starts as a phone does: the session, the telco, the game information.
-        Platform = new MoravexSDK.PlatformOptions { DeviceProfile = cl.Device, StartSession = cl.Device != null, DeepLink = cl.DeepLink, PushFile = cl.PushFile, PushMessage = cl.PushMessage },
+        // The player's start is the phone's start on the desktop's own device: the session, the telco, the game information.
+        Platform = new MoravexSDK.PlatformOptions { DeviceProfile = cl.Device, StartSession = cl.StartsSession, DeepLink = cl.DeepLink, PushFile = cl.PushFile, PushMessage = cl.PushMessage },
     };
 
     private static Vantorel.Foundation.Content.GhostType ParseBoss(string name)

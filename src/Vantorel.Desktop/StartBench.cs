@@ -12,6 +12,9 @@ namespace Vantorel.Desktop;
 /// when the menu takes clicks (with the process's peak memory then), clicks the play button as
 /// a player would, through the host's pointer events, and closes once the first match frame
 /// has been presented (the in-scene switch to the match has ended). The benchmark stamps each line as it reads it.
+/// A new player's start (the benchmark's warm-up run in a fresh data folder) first answers the network
+/// choice, the sign-in panel and the name as the plain-start flow does; the tutorial then starts its
+/// match by itself, without a click. Later starts in that folder go straight to the signed-in menu.
 /// </summary>
 internal sealed class StartBench
 {
@@ -23,9 +26,13 @@ internal sealed class StartBench
     public static string? FromEnvironment() =>
         Environment.GetEnvironmentVariable(Setting) is { } s && s is "first-frame" or "match" ? s : null;
 
+    /// <summary>The flow whose first steps sign a new player in.</summary>
+    public const string SignInFlow = "plain-start";
+
     private Phase _phase;
     private int _clickFrame;
     private bool _sawSwitch;
+    private FlowScript? _signIn;
 
     public void OnPresented(GameHost host, int frames)
     {
@@ -36,6 +43,19 @@ internal sealed class StartBench
                 _phase = Phase.Menu;
                 break;
             case Phase.Menu:
+                if (MatchSwitching())
+                {
+                    // A new player's tutorial has started its first match by itself.
+                    Console.Out.WriteLine($"bench menu-interactive peak-kib={PeakKib()}");
+                    _sawSwitch = true;
+                    _phase = Phase.Match;
+                    break;
+                }
+                if (SceneManager.GetActiveScene().Name != GameScenes.MenuScene)
+                {
+                    SignInNewPlayer(host, frames);
+                    break;
+                }
                 if (PlayButtonCentre() is not { } at) break;
                 Console.Out.WriteLine($"bench menu-interactive peak-kib={PeakKib()}");
                 host.Input.Enqueue(InputEvent.PointerDown(0, at));
@@ -58,6 +78,21 @@ internal sealed class StartBench
                 break;
         }
     }
+
+    private void SignInNewPlayer(GameHost host, int frames)
+    {
+        // Only a start that shows the network choice is a new player's; a returning start never makes the flow (nor keeps its trace).
+        if (_signIn is null)
+        {
+            if (GameObject.Find("TelcoSelectionPanel") is not { ActiveInHierarchy: true }) return;
+            string file = FlowScript.Locate(SignInFlow, host);
+            _signIn = new FlowScript(host, FlowScript.Parse(File.ReadAllText(file), file), host.Options.Seed);
+        }
+        _signIn.Feed(host, frames);
+    }
+
+    private static bool MatchSwitching() =>
+        SceneManager.GetActiveScene().Name == GameScenes.MenuScene && C_TransitionManager.Instance is { IsSwitching: true };
 
     /// <summary>The play button's centre in screen pixels once the menu is up, its transition over and the button live.</summary>
     private static Vector2? PlayButtonCentre()

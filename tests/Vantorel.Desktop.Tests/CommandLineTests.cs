@@ -41,6 +41,27 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("vantorel://?af_action=gem_shop", true)]
+    [InlineData("--server http://127.0.0.1:8787", true)]
+    [InlineData("--frames 120 --screenshot cover.png", true)]
+    [InlineData("--bench-start match", true)]
+    [InlineData("--device celcom-mobile --match", true)]
+    [InlineData("--headless --flow plain-start", true)]
+    [InlineData("--headless --device no-sim --seconds 8", true)]
+    [InlineData("--headless --seconds 8", false)]
+    [InlineData("--headless --local-server --seconds 8", false)]
+    [InlineData("--match --bot", false)]
+    [InlineData("--scene Menu", false)]
+    [InlineData("--demo", false)]
+    [InlineData("--still leaderboard --screenshot a.png", false)]
+    [InlineData("--shop-still premium", false)]
+    [InlineData("--hold-panel 0.5", false)]
+    [InlineData("--bench-draw bench-out", false)]
+    public void Every_start_but_a_development_one_starts_the_session(string args, bool session) =>
+        Assert.Equal(session, Ok(args).StartsSession);
+
+    [Theory]
     [InlineData("vantorel://?a=1 vantorel://?b=2", "vantorel://?b=2")]
     [InlineData("--bogus", "'--bogus'")]
     [InlineData("--headless --bogus", "'--bogus'")]

@@ -98,7 +98,7 @@ public sealed class HeadlessProgramTests
 
             // The screens the flow went through, by what each leaves in the log (the first step waits for the cover after the splash).
             Assert.StartsWith("flow: step line 4 (wait) done", done[0], StringComparison.Ordinal);
-            foreach (var mark in new[] { "Telco checked: CELCOM", "flow: type UpdateNamePanel/NamePanel/NameInput", "Set active tap to play =True",
+            foreach (var mark in new[] { "Telco checked: CELCOM", "flow: type UpdateNamePanel/NamePanel/NameInput", "flow: click UpdateNamePanel/NamePanel/ConfirmButton",
                 "success upload", "flow: click NewsGroupPanel/NewsRow", "flow: click NewsGroupPanel/NewsViewing/CloseButton",
                 "OPEn leaderboard panel", "close leaderboard panel" })
                 Assert.Contains(mark, log);
@@ -119,6 +119,75 @@ public sealed class HeadlessProgramTests
         {
             root.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The player's start, twice side by side from fresh data folders, without a device option: the desktop
+    /// without a SIM on Wi-Fi chooses its network, takes the sign-in panel's temporary account and a name,
+    /// plays the tutorial and the menu's shop, ranks and feedback; a second start in the same folder goes
+    /// straight to the signed-in menu with the same name, coins and high score. The analytics of the two
+    /// players are equal byte for byte.
+    /// </summary>
+    [Fact]
+    public async Task The_plain_start_signs_a_new_player_in_and_the_next_start_lands_signed_in_on_the_menu()
+    {
+        var root = Directory.CreateTempSubdirectory("vantorel-plain-");
+        try
+        {
+            var results = await Task.WhenAll(new[] { 1, 2 }.Select(run => Task.Run(() =>
+            {
+                string folder = Path.Combine(root.FullName, "run" + run);
+                var first = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 240);
+                var again = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start-again", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 120);
+                return (first, again, analytics: Path.Combine(folder, "analytics", "events.jsonl"));
+            })));
+            foreach (var r in results)
+            {
+                Assert.True(r.first.ExitCode == 0, $"first start: exit code {r.first.ExitCode}\n{Tail(r.first)}");
+                Assert.True(r.again.ExitCode == 0, $"second start: exit code {r.again.ExitCode}\n{Tail(r.again)}");
+            }
+            var bytes = results.Select(r => File.ReadAllBytes(r.analytics)).ToArray();
+            Assert.Equal(bytes[0], bytes[1]);
+
+            var (firstStart, secondStart) = (results[0].first.Output + results[0].first.Error, results[0].again.Output + results[0].again.Error);
+            Assert.Contains("Device profile: Desktop without a SIM, on Wi-Fi", firstStart);
+            foreach (var mark in new[] { "flow: click TelcoSelectionPanel/Buttons/MAXIS", "flow: click LoginPanel/ExistingUserPanel/GuestButton", "success upload",
+                "flow: click ShopCanvas/ShopFrame/CloseButton", "close leaderboard panel", "flow: click FeedbackPanel/CloseButton" })
+                Assert.Contains(mark, firstStart);
+            // No failure reached the player as an ended session.
+            Assert.DoesNotContain("Session not found", firstStart);
+            Assert.DoesNotContain("TelcoSelectionPanel", secondStart);
+            Assert.DoesNotContain("LoginPanel/", secondStart);
+
+            var shown = Reads(firstStart);
+            Assert.Equal("Desk Hunter", shown["MenuCanvas/PlayerName"]);
+            Assert.True(int.Parse(shown["MenuCanvas/PlayerHighScore"], System.Globalization.CultureInfo.InvariantCulture) > 0, "no high score after two matches");
+            Assert.Equal(shown, Reads(secondStart));
+
+            // The launch, the tutorial's two matches with their uploads and its free roll, in order.
+            var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial"];
+            int at = 0;
+            foreach (var e in expected)
+            {
+                int found = events.IndexOf(e, at);
+                Assert.True(found >= 0, $"no {e} after event {at}: {string.Join(", ", events)}");
+                at = found + 1;
+            }
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+
+        static string Tail((int ExitCode, string Output, string Error) run) => string.Join("\n", (run.Output + run.Error).Split('\n').TakeLast(40));
+
+        // The texts the flow's read steps wrote: "flow: read NAME = TEXT".
+        static Dictionary<string, string> Reads(string log) => log.Split('\n')
+            .Where(l => l.StartsWith("flow: read ", StringComparison.Ordinal))
+            .Select(l => l["flow: read ".Length..].Split(" = ", 2))
+            .ToDictionary(p => p[0], p => p[1].TrimEnd('\r'));
     }
 
     [Fact]

@@ -100,9 +100,12 @@ internal static class GameServerRoutes
 
         Route.Game(app, core, Prefix + "/check_location", false, _ => Task.FromResult(Envelope.Ok(new { status = true })));
 
-        Route.Game(app, core, Prefix + "/log_player_activity", true, async call =>
+        // Failures before any session exists are reported too (a refused registration, a telco sign-in
+        // that failed on the cover): such a report is kept without an account, never refused.
+        Route.Game(app, core, Prefix + "/log_player_activity", false, async call =>
         {
-            await core.Store.LogActivityAsync(call.Me.Id, call.Require("activity_code", 256), call.Get("api_url") ?? "", call.Get("json") ?? "", core.Now);
+            var account = await core.AuthenticateAsync(call.Get("token"));
+            await core.Store.LogActivityAsync(account?.Id, call.Require("activity_code", 256), call.Get("api_url") ?? "", call.Get("json") ?? "", core.Now);
             return Envelope.Done();
         });
 

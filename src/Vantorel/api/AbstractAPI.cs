@@ -183,7 +183,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             return;
         }
 
-        if (request.Name != "log_player_activity") MoravexLogManager.Instance?.LogAction(request.Texts.Breadcrumb);
+        if (request.Name != ReportName) MoravexLogManager.Instance?.LogAction(request.Texts.Breadcrumb);
 
         if (!address.CredentialsAllowed && CarriesCredentials(request))
         {
@@ -235,6 +235,13 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         error.error_code == InvalidJsonCode && error.error_displayMessage == InvalidJsonDisplay;
 
     // Routines ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The failure report to the activity log. It leaves no breadcrumb, and its reply never ends the
+    /// session: a failure before any session exists is reported too, and the player must see that
+    /// failure's own box, not "session ended".
+    /// </summary>
+    internal const string ReportName = "log_player_activity";
 
     private sealed class Request<V>
     {
@@ -352,7 +359,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         if (generic && !get)
         {
             var envelope = (GenericJson)decoded;
-            if (envelope.status == 400)
+            if (envelope.status == 400 && r.Name != ReportName)
             {
                 DisplayPermissionDenied(new API_Error("400", r.Path, envelope.description ?? "", envelope.message ?? ""));
                 return;
@@ -375,7 +382,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
                 if (DebugLines) Log.Info(r.Texts.ResponseLead + SecretMask.Json(bodyText));
                 return;
             }
-            if (envelope.status_code == "400")
+            if (envelope.status_code == "400" && r.Name != ReportName)
             {
                 DisplayPermissionDenied(new API_Error("400", r.Path, envelope.description ?? "", envelope.message ?? ""));
                 return;

@@ -136,7 +136,10 @@ public sealed class C_CoverScreenManager : C_ScreenManager
         }
         sdk.IsContestTelco(contest =>
         {
-            if (!contest)
+            // Without a SIM (a desktop) detection cannot answer yes, but the player's own choice on the
+            // splash has selected a contest telco: sign in under it as a contest player, by the network's
+            // number or, on Wi-Fi, through the sign-in panel with its temporary account.
+            if (!contest && !sdk.TelcoIsContestTelco(sdk.SelectedContestTelco))
             {
                 MoravexSdk.DebugLog("Not contest telco...");
                 Stage = "waiting";

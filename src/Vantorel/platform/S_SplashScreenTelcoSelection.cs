@@ -32,6 +32,8 @@ public sealed class S_SplashScreenTelcoSelection : GameBehaviour
         for (int i = 0; i < contest.Count; i++)
         {
             var go = Instantiate(telcoSelectionTemplate, telcoToSpawnPos ?? Transform);
+            // Named by its telco, so a script or a test can tell the buttons apart.
+            go.Name = contest[i].ToString();
             if (go.Transform is RectTransform rt) rt.AnchoredPosition = new Vector2(0, top - i * ButtonSpacing);
             var button = go.GetComponent<S_SelectTelcoButtons>();
             if (button is null) continue;

@@ -43,6 +43,21 @@ public sealed class AccountTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Equal(200, (await f.Game("/temp_register")).Status);
     }
 
+    /// <summary>A failure before any session exists is reported too: the report is kept, never refused as an ended session.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("stale-token")]
+    [InlineData("valid")]
+    public async Task A_failure_report_is_kept_with_or_without_a_session(string? token)
+    {
+        if (token == "valid") token = await f.NewAccountAsync();
+        int before = await f.Server.Store.ActivityCountAsync();
+        var reply = await f.Game("/log_player_activity", token, ("activity_code", "temp_register:500"), ("api_url", "temp_register"), ("json", "[]"));
+        Assert.Equal(200, reply.Status);
+        Assert.True(await f.Server.Store.ActivityCountAsync() > before, "the report was not kept");
+    }
+
     [Fact]
     public async Task A_name_taken_by_another_account_is_refused_with_310()
     {

@@ -23,7 +23,7 @@ public sealed class ShapeTests(ServerFixture f) : IClassFixture<ServerFixture>
         { "POST", "/game/check_maintenance", "", false, 200, "", "" },
         { "POST", "/game/email_cs_on_error", "issueType=crash&customerEmail=a@example.com", true, 200, null, "" },
         { "POST", "/game/check_location", "", false, 200, "status", "" },
-        { "POST", "/game/log_player_activity", "activity_code=account_detail:500&json=[]", true, 200, null, "" },
+        { "POST", "/game/log_player_activity", "activity_code=account_detail:500&json=[]", false, 200, null, "" },
         { "POST", "/game/login_telco", "msisdn=60191234567", true, 320, null, "" },
         { "POST", "/game/link_telco", "msisdn=60191234567", true, 320, null, "" },
         { "POST", "/game/login", "username=6281234567890&password=x", false, 320, null, "" },

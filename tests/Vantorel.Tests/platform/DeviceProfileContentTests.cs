@@ -39,6 +39,21 @@ public sealed class DeviceProfileContentTests
     }
 
     [Fact]
+    public void The_session_without_a_chosen_device_runs_on_the_shipped_desktop_without_a_sim()
+    {
+        using var host = new GameHost();
+        PlatformBoot.UseDeviceProfile(null, PlatformBoot.DesktopDeviceProfile);
+        var device = Assert.IsType<DesktopDevice>(DeviceServices.Device);
+        Assert.Equal(("Desktop without a SIM, on Wi-Fi", 0), (device.Profile.Name, device.SimCount));
+        Assert.Equal(CONNECTION_TYPE.WIFI, MoravexSdk.GetConnectionType());
+
+        // The user's own file comes first, the shipped profile only without it.
+        File.WriteAllText(Path.Combine(Application.PersistentDataPath, PlatformBoot.UserDeviceFile), "{ \"name\": \"mine\", \"connection\": \"none\" }");
+        PlatformBoot.UseDeviceProfile(null, PlatformBoot.DesktopDeviceProfile);
+        Assert.Equal("mine", Assert.IsType<DesktopDevice>(DeviceServices.Device).Profile.Name);
+    }
+
+    [Fact]
     public void A_user_device_file_in_the_data_folder_is_used_without_the_option()
     {
         using var host = new GameHost();

@@ -76,6 +76,36 @@ public sealed class SignInPanelTests : IClassFixture<StandInServerFixture>
         }
     }
 
+    /// <summary>
+    /// A refused temporary registration is reported before any session exists. Whatever the report's
+    /// reply (the server keeps it, or an older one answers "Session not found"), the player sees the
+    /// registration's own box with Retry, never "session ended", and nothing is reset.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_refused_registration_shows_its_own_box_whatever_the_report_is_answered(bool reportRefused)
+    {
+        var (kit, panel) = Open(TelcoHost.MAXIS, mobileData: false);
+        using (kit)
+        {
+            Server.Faults.Script("/game/temp_register", Fault.Reply(200, "{\"status\":500,\"description\":\"Registration is closed\",\"message\":\"closed\"}").Once());
+            if (reportRefused)
+                Server.Faults.Script("/game/log_player_activity", Fault.Reply(200, "{\"status\":400,\"description\":\"Session not found. Please sign in again.\",\"message\":\"invalid token\"}"));
+            EncryptedPrefs.SetString(PrefKey.PrefKey_Telco, nameof(TelcoHost.MAXIS));
+            panel.CloseExistingUserPanel();
+            kit.Until(() => Server.Requests.To("/game/log_player_activity").Count > 0);
+            kit.Host.RunFrames(30);
+            Assert.True(Messager.IsShowing);
+            Assert.Equal((ScriptLocalization.ErrorMsg.RegisterHeader, "Registration is closed"), (Box.Title, Box.Content));
+            Assert.Equal(ScriptTerms.General.Retry, Box.affirmativeBtnText!.Term);
+            Assert.Equal(nameof(TelcoHost.MAXIS), EncryptedPrefs.GetString(PrefKey.PrefKey_Telco, ""));
+
+            Box.PressAffirmative();
+            kit.Until(() => AccountManager.IsLogined());
+        }
+    }
+
     [Theory]
     [InlineData("401", "401")]
     [InlineData("", "")]

@@ -61,8 +61,13 @@ public sealed class InAppPurchaseTests : IClassFixture<StandInServerFixture>, ID
         Assert.Equal(r.Gems.data.gem_balance, _shop.ServerGems());
         Assert.Empty(_shop.Store.PendingPurchases);
         var sent = Server.Requests.To("/game/receipt_google_gems").Last();
+        // Only a development build marks its receipts for the store's test environment; a release build sends no mark at all.
+#if DEBUG
         Assert.Equal(["receipt", "is_staging", "token", "device_model", "service", "country", "language"], sent.Form.Select(f => f.Key));
         Assert.Equal("Y", sent.Field("is_staging"));
+#else
+        Assert.Equal(["receipt", "token", "device_model", "service", "country", "language"], sent.Form.Select(f => f.Key));
+#endif
         Assert.DoesNotContain(_shop.Host.Logger.Entries, e => e.Message.Contains(sent.Field("receipt")!, StringComparison.Ordinal));
     }
 
