@@ -249,11 +249,14 @@ public sealed class S_TutorialPlugin : GameBehaviour, IMatchTutorial
                 hud?.OnStartGameTutorialPhase();
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5:
+                // The ghosts hold while a text of the match is read, as in the first match.
+                level?.SetUniversalNLocalTimeScale(0f);
                 Dialog(ScriptTerms.Tutorial.TutorialText_14, p + 1, true);
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO:
                 hud?.HidePauseUI(true);
                 UIBlockerRaycast = false;
+                level?.SetUniversalNLocalTimeScale(1f);
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL:
                 hud?.HidePauseUI(true);
@@ -266,6 +269,7 @@ public sealed class S_TutorialPlugin : GameBehaviour, IMatchTutorial
                 Dialog(ScriptTerms.Tutorial.TutorialText_15, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL, true);
                 break;
             case TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_7:
+                level?.SetUniversalNLocalTimeScale(0f);
                 dialogTextPlugin?.DisableSkipASecond();
                 Dialog(ScriptTerms.Tutorial.TutorialText_16, TutorialLocalPhaseTracker.TUTORIAL_END, true);
                 break;

@@ -48,7 +48,7 @@ public partial class C_LevelUIManager
     /// </summary>
     public void ShowPausePanel()
     {
-        if (pauseBackPushed || LevelManager.Instance is { GameAskingToRevive: true }) return;
+        if (pauseBackPushed || LevelManager.Instance is { GameAskingToRevive: true } || !PauseAllowed) return;
         closePauseAction ??= ClosePausePanel;
         openPausePanels ??= () =>
         {
@@ -60,6 +60,10 @@ public partial class C_LevelUIManager
         };
         LevelManager.Instance?.PauseGame(openPausePanels);
     }
+
+    // Escape pauses only where the pause button could be pressed: not while the tutorial hides it or
+    // holds the screen under its dialog, where the panel would open beneath the dialog, out of reach.
+    private bool PauseAllowed => (pauseBtn == null || pauseBtn.ActiveSelf) && S_TutorialPlugin.Instance is not { UIBlockerRaycast: true };
 
     public void ClosePausePanel()
     {

@@ -519,11 +519,14 @@ public abstract partial class LevelManager
     private void BackToMenuSlideEnded()
     {
         var tutorial = MatchHooks.Tutorial;
+        // Back from the second tutorial match before its lesson ended (lost, or left): the lesson starts
+        // again at the menu's first text, never a menu without its bar and no lesson. (For phase 13 the
+        // result panel's close would enter 14 when it ends, but the return hides the HUD at once and cuts
+        // that close short: the step is taken here, when the menu is back.)
         if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
-            && (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO
-                // The result panel's close would enter 14 when it ends, but the return hides the HUD at
-                // once and cuts that close short: the step is taken here, when the menu is back.
-                || tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START))
+            && tutorial.CurrentLocalPhase >= TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START
+            && tutorial.CurrentLocalPhase is not (TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0
+                or TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON or TutorialLocalPhaseTracker.TUTORIAL_END))
         {
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
         }
