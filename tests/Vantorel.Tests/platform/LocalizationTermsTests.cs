@@ -99,6 +99,57 @@ public sealed class LocalizationTermsTests
         }
     }
 
+    public static TheoryData<string> PlaceholderTerms()
+    {
+        var data = new TheoryData<string>();
+        foreach (var term in LoadTable().Terms)
+            if (Placeholders(term.Texts[0]).Count > 0) data.Add(term.Key);
+        return data;
+    }
+
+    /// <summary>
+    /// A term with a placeholder, wherever the game's code reads it, is formatted there (directly, or
+    /// through a local the same file formats): shown as it stands, a player reads "{0}". Each formats
+    /// once with as many arguments as it has placeholders and leaves none behind.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PlaceholderTerms))]
+    public void A_term_with_a_placeholder_is_formatted_wherever_it_is_read(string key)
+    {
+        var term = LoadTable().Terms.Single(t => t.Key == key);
+        foreach (var text in term.Texts)
+        {
+            int count = Placeholders(text).Select(h => int.Parse(h.AsSpan(1, h.Length - 2))).Max() + 1;
+            string formatted = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, Enumerable.Range(0, count).Select(i => (object)("arg" + i)).ToArray());
+            Assert.DoesNotMatch(@"\{\d+\}", formatted);
+        }
+
+        var src = RepoFile("src");
+        var files = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) && !f.EndsWith("ScriptLocalization.cs") && !f.EndsWith("ScriptTerms.cs"))
+            .ToDictionary(f => f, File.ReadAllText);
+        // The ways code reads the term: the generated accessors, its key, and properties defined over its key.
+        var reads = new List<string> { "ScriptLocalization." + term.ClassName + "." + term.MemberName, "ScriptTerms." + term.ClassName + "." + term.MemberName };
+        foreach (var (file, text) in files)
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, @"static string (\w+) => \w+\(""" + System.Text.RegularExpressions.Regex.Escape(key) + "\""))
+                reads.Add(Path.GetFileNameWithoutExtension(file) + "." + m.Groups[1].Value);
+        int uses = 0;
+        foreach (var (file, text) in files)
+            foreach (var read in reads)
+                for (int at = text.IndexOf(read, StringComparison.Ordinal); at >= 0; at = text.IndexOf(read, at + read.Length, StringComparison.Ordinal))
+                {
+                    if (at + read.Length < text.Length && (char.IsLetterOrDigit(text[at + read.Length]) || text[at + read.Length] == '_')) continue;
+                    uses++;
+                    int start = text.LastIndexOfAny([';', '{', '}'], at) + 1;
+                    string before = text[start..at];
+                    if (before.Contains("Format(", StringComparison.Ordinal)) continue;
+                    var local = System.Text.RegularExpressions.Regex.Match(before, @"string (\w+) = $");
+                    Assert.True(local.Success && System.Text.RegularExpressions.Regex.IsMatch(text[at..], @"Format\([^;]*\b" + local.Groups[1].Value + @"\b"),
+                        $"{key} is read unformatted in {Path.GetRelativePath(src, file)} at line {text[..at].Count(c => c == '\n') + 1}");
+                }
+        Assert.True(uses > 0 || key is "ErrorMsg/UnknownErrorCodeMsg", key + " is never read: " + string.Join(", ", reads));
+    }
+
     private static HashSet<string> Placeholders(string text) =>
         [.. System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value)];
 

@@ -628,8 +628,9 @@ public sealed class ShopManager : AbstractShareUIAnimatedPanel<ShopManager>
             account.coin_balance += gained.coinReward;
         }
         RefreshCurrencyUI();
-        Messager.ShowMessage(ScriptLocalization.Shop.ShopBundlePurchaseHeader,
-            string.Format(CultureInfo.InvariantCulture, ScriptLocalization.Shop.ShopBundlePurchaseHeader, bundle.Name), () =>
+        // The header term is the bundle's name ("{0}"): it is the title, formatted; the text says what happened.
+        Messager.ShowMessage(string.Format(CultureInfo.InvariantCulture, ScriptLocalization.Shop.ShopBundlePurchaseHeader, bundle.Name),
+            ScriptLocalization.Shop.ShopBundlePurchaseSuccess, () =>
             {
                 LoadingPanel.Loading = true;
                 InitBundleList(() => LoadingPanel.Loading = false);

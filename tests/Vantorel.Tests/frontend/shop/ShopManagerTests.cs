@@ -169,7 +169,8 @@ public sealed class ShopManagerTests : IClassFixture<StandInServerFixture>, IDis
         Press();
         _shop.StepUntil(() => entry.PurchaseButton!.Interactable && Messager.IsShowing);
         Assert.Equal((gems + 20, coins + 1000), (account.gem_balance, account.coin_balance));
-        Assert.Equal("Starter bundle", Messager.Instance!.Content);
+        Assert.Equal("Starter bundle", Messager.Instance!.Title);
+        Assert.Equal(ScriptLocalization.Shop.ShopBundlePurchaseSuccess, Messager.Instance.Content);
         Messager.Instance.PressAffirmative();
         _shop.StepUntil(() => Sent("/game/store_iap_bundles") == lists + 1 && !LoadingPanel.IsLoading);
         Assert.Single(_manager.BundleEntries);
