@@ -61,9 +61,10 @@ public partial class C_LevelUIManager
         LevelManager.Instance?.PauseGame(openPausePanels);
     }
 
-    // Escape pauses only where the pause button could be pressed: not while the tutorial hides it or
-    // holds the screen under its dialog, where the panel would open beneath the dialog, out of reach.
-    private bool PauseAllowed => (pauseBtn == null || pauseBtn.ActiveSelf) && S_TutorialPlugin.Instance is not { UIBlockerRaycast: true };
+    // Escape pauses only where the pause button could be pressed: not while the tutorial's lesson runs,
+    // which hides the button or holds the screen under its dialog (the panel would open beneath it, out of reach).
+    private bool PauseAllowed => (pauseBtn == null || pauseBtn.ActiveSelf)
+        && (MatchHooks.Tutorial is not { } tutorial || tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_END);
 
     public void ClosePausePanel()
     {
