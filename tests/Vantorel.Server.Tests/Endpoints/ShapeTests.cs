@@ -148,6 +148,17 @@ public sealed class ShapeTests(ServerFixture f) : IClassFixture<ServerFixture>
         : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0]
         : null;
 
+    [Fact]
+    public void Every_call_of_the_client_has_its_row_with_the_calls_verb()
+    {
+        var rows = Endpoints.Select(r => (Verb: (string)r[0], Path: (string)r[1])).ToList();
+        var calls = typeof(MoravexAPI).GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static)
+            .Select(m => m.GetCustomAttribute<API>()).OfType<API>().ToList();
+        Assert.NotEmpty(calls);
+        var missing = calls.Where(c => !rows.Any(r => r.Verb == c.ReqMethod && r.Path.EndsWith(c.Method, StringComparison.Ordinal))).Select(c => c.ReqMethod + " " + c.Method);
+        Assert.True(!missing.Any(), "Client calls without a row here: " + string.Join(", ", missing));
+    }
+
     private async Task<string> Receipt(string product) =>
         (await f.Client.PostAsync("appstore/purchase", ("product_id", product))).Root.GetProperty("receipt").GetString()!;
 
