@@ -125,7 +125,8 @@ public sealed class StandInServer : IAsyncDisposable
             Balance = balance,
             Keys = keys,
             Time = options.Time,
-            Sms = new SmsOutbox(),
+            // A server with a log file keeps the texts in a file beside it too: the desktop player's phone.
+            Sms = new SmsOutbox(options.NoLogFile ? null : Path.Combine(dataDir, SmsOutbox.InboxFile), options.Time),
             Log = log,
             TestMode = options.TestMode,
             Rivals = options.SeedRivals ? LeaderboardRivals.Load(store, balance.TournamentsTemplate, content) : null,
@@ -141,6 +142,7 @@ public sealed class StandInServer : IAsyncDisposable
         GatewayRoutes.Map(app, core);
         PortalRoutes.Map(app, core);
         WebsiteRoutes.Map(app, core);
+        WebsitePages.Map(app, core);
         AppStoreRoutes.Map(app, core);
         SiteRoutes.Map(app, core);
         if (options.TestMode) AdminRoutes.Map(app, core, faults);

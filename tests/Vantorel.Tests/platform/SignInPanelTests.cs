@@ -106,6 +106,34 @@ public sealed class SignInPanelTests : IClassFixture<StandInServerFixture>
         }
     }
 
+    /// <summary>
+    /// A Qatar player on a desktop without a SIM: the welcome names the telco's game service, the account
+    /// made on the website's own page signs in by number and password, and the telco sign-in follows
+    /// without asking for mobile data, up to the name prompt.
+    /// </summary>
+    [Fact]
+    public async Task A_qatar_player_without_a_sim_signs_in_with_the_account_made_on_the_website()
+    {
+        var (kit, panel) = Open(TelcoHost.OOREDOO_QA, mobileData: false, gameInfo: true);
+        using (kit)
+        {
+            Assert.Equal(string.Format(ScriptLocalization.Telco.WelcomeToTelcoLoginType, "OOREDOO QATAR GHOST HUNT"), panel.loginWelcomeHeader!.Value);
+            string register = GameInfoManager.Instance!.GetNewFlowTelcoData()!.create_acc_url!;
+            // The page the panel's Create Account opens, as the browser would send its form.
+            using (var http = new HttpClient())
+            using (var reply = await http.PostAsync(register, new FormUrlEncodedContent([new("msisdn", SignInKit.QatarNumber), new("password", "qatar-hunter")])))
+                Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+            // The await may have resumed on another thread; the game's host is made current on this one.
+            kit.Host.MakeCurrent();
+            panel.loginPhoneNumberInput!.Text = SignInKit.QatarNumber;
+            panel.loginUserPwInput!.Text = "qatar-hunter";
+            panel.OoredooLogin();
+            kit.Until(() => AccountManager.IsLogined() && AccountManager.Instance!.updateNamePanel is { } p && p.GameObject.ActiveSelf);
+            Assert.Contains("login_telco", kit.Sequence());
+            Assert.False(Messager.IsShowing);
+        }
+    }
+
     [Theory]
     [InlineData("401", "401")]
     [InlineData("", "")]
