@@ -28,7 +28,7 @@ public sealed class SmsOutbox(string? inboxPath = null, TimeProvider? time = nul
                 // Readable by its owner only, as the database and the log are: it holds codes and passwords.
                 var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
                 if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using var inbox = new StreamWriter(inboxPath, System.Text.Encoding.UTF8, options);
+                using var inbox = new StreamWriter(inboxPath, new System.Text.UTF8Encoding(false), options);
                 inbox.Write(line);
             }
         }

@@ -74,6 +74,21 @@ public sealed class WebsitePagesTests(ServerFixture f) : IClassFixture<ServerFix
     }
 
     [Fact]
+    public async Task A_server_with_a_log_file_keeps_the_text_messages_for_the_desktop_player_to_read()
+    {
+        var options = ServerFixture.Options();
+        options.NoLogFile = false;
+        await using var server = await StandInServer.StartAsync(options);
+        using var client = new ServerClient(server.Endpoints.BaseAddress);
+        Assert.Equal(200, (await client.PostAsync("game/request_tac", new[] { ("username", "6281234567890") }.Concat(ServerFixture.Common()).ToArray())).Status);
+
+        var inbox = Path.Combine(options.DataDirectory!, Vantorel.Server.Http.SmsOutbox.InboxFile);
+        var line = Assert.Single(File.ReadAllLines(inbox));
+        Assert.Contains("to 6281234567890: " + server.Sms.LastTo("6281234567890"), line);
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(inbox));
+    }
+
+    [Fact]
     public async Task A_forgotten_password_for_a_number_without_an_account_sends_nothing_and_says_the_same()
     {
         const string qatar = "97433123456";
