@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet's switcher; <c>quick</c> prints the steady-frame figures in seconds,
-    /// <c>api</c> the API client's own cost per request, <c>--medians</c> the sample-set medians, <c>start</c> and <c>draw</c> the side-by-side runs.
+    /// <c>api</c> the API client's own cost per request, <c>--medians</c> the sample-set medians, <c>recognition</c> the recognizer against the literal algorithm, <c>start</c> and <c>draw</c> the side-by-side runs.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -35,6 +35,8 @@ public static class Program
             SampleSetBench.PrintMedians(Console.Out);
             return 0;
         }
+        if (args is ["recognition"])
+            return RecognizerRatio.Run(Console.Out);
         if (args is ["start" or "draw", ..]) return SideBySide.Run(args);
         if (args is ["--skill-frames"])
         {

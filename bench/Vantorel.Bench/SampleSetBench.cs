@@ -32,7 +32,7 @@ public class SampleSetBench
         Console.WriteLine($"// {strokes.Length} {Strokes} strokes; on screen {onScreen.Average(s => s.Length):0.0} samples on average, all {all.Length}");
     }
 
-    private static (Sample[] All, V2[][] Strokes, Sample[][] OnScreen) Load(string kind)
+    internal static (Sample[] All, V2[][] Strokes, Sample[][] OnScreen) Load(string kind)
     {
         Sample[] all = ConfusionReport.LoadShippedSamples();
         var library = SymbolLibrary.Load();

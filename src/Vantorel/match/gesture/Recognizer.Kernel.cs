@@ -117,6 +117,22 @@ public static partial class Recognizer
         public int[] FreeIndex = new int[64];
         public float[] Penalty = new float[Sample.SAMPLING_RESOLUTION];
         public float[] NearA = new float[Sample.SAMPLING_RESOLUTION], NearB = new float[Sample.SAMPLING_RESOLUTION];
+        public float[] Rest = new float[Sample.SAMPLING_RESOLUTION], NearSpare = new float[Sample.SAMPLING_RESOLUTION];
+        public float[] FromA = new float[Sample.SAMPLING_RESOLUTION * Sample.SAMPLING_RESOLUTION];
+        public float[] FromB = new float[Sample.SAMPLING_RESOLUTION * Sample.SAMPLING_RESOLUTION];
+        public float[] Grid = new float[CandidateGrid * CandidateGrid];
+        public int[] Cells = new int[Sample.SAMPLING_RESOLUTION];
+        public float[] OrderBound = new float[64];
+        public int[] Order = new int[64];
+
+        public void EnsureOrder(int samples)
+        {
+            if (Order.Length < samples)
+            {
+                Order = new int[Math.Max(samples, Order.Length * 2)];
+                OrderBound = new float[Order.Length];
+            }
+        }
 
         public static Scratch ForThread(int size)
         {

@@ -39,14 +39,54 @@ public static partial class Recognizer
         // the last place; the margin below covers that many times over, and a cloud distance is
         // skipped only when it provably cannot go below the bound.
         Span<float> nearA = s.NearA, nearB = s.NearB;
-        NearestSquares(ax, ay, bx, by, nearA, nearB);
-        float min = bound;
-        for (int i = 0; i < N; i += Step32)
+        // Row i of fromA holds the squared distances from a's point i to all of b's; fromB, the
+        // same from b, is made only when a cloud distance from b is taken. (b − a)² = (a − b)²
+        // bit for bit, so both hold the very values the distances would compute.
+        Span<float> fromA = s.FromA, fromB = s.FromB;
+        bool haveFromB = false;
+        NearestSquares(ax, ay, bx, by, nearA, nearB, fromA);
+        // The 14 cloud distances are taken by rising bound, so that the smallest comes early and
+        // bounds the others tightly. Entry t is the start t / 2, from a (even t) or from b.
+        const int count = 2 * ((N + Step32 - 1) / Step32);
+        Span<float> bounds = stackalloc float[count];
+        Span<int> order = stackalloc int[count];
+        Span<float> lanes = stackalloc float[16];
+        StartBounds(nearA).CopyTo(lanes);
+        StartBounds(nearB).CopyTo(lanes[8..]);
+        for (int t = 0; t < count; t++)
         {
-            if (!CannotBeat(Dot32(nearA, RotatedWeights.AsSpan(i * N, N)), min))
-                min = BoundedCloudDistance32(ax, ay, bx, by, i, min, s.Penalty);
-            if (!CannotBeat(Dot32(nearB, RotatedWeights.AsSpan(i * N, N)), min))
-                min = BoundedCloudDistance32(bx, by, ax, ay, i, min, s.Penalty);
+            bounds[t] = lanes[(t & 1) * 8 + t / 2];
+            order[t] = t;
+        }
+        for (int t = 1; t < count; t++)
+        {
+            int o = order[t];
+            float key = bounds[o];
+            int u = t - 1;
+            for (; u >= 0 && bounds[order[u]] > key; u--)
+                order[u + 1] = order[u];
+            order[u + 1] = o;
+        }
+        float min = bound;
+        for (int t = 0; t < count; t++)
+        {
+            int o = order[t];
+            if (CannotBeat(bounds[o], min))
+                break;
+            int start = o / 2 * Step32;
+            if ((o & 1) == 0)
+            {
+                min = BoundedCloudDistance32(fromA, start, min, nearA, bounds[o]);
+            }
+            else
+            {
+                if (!haveFromB)
+                {
+                    NearestSquares(bx, by, ax, ay, s.NearSpare, s.NearSpare, fromB);
+                    haveFromB = true;
+                }
+                min = BoundedCloudDistance32(fromB, start, min, nearB, bounds[o]);
+            }
         }
         return min;
     }
@@ -58,7 +98,7 @@ public static partial class Recognizer
     // Squared distance from each point of a to its nearest point of b, and the other way round.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NearestSquares(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
-        ReadOnlySpan<float> bx, ReadOnlySpan<float> by, Span<float> nearA, Span<float> nearB)
+        ReadOnlySpan<float> bx, ReadOnlySpan<float> by, Span<float> nearA, Span<float> nearB, Span<float> matrix)
     {
         Vector256<float> x0 = Vector256.Create(bx[..8]), x1 = Vector256.Create(bx.Slice(8, 8));
         Vector256<float> x2 = Vector256.Create(bx.Slice(16, 8)), x3 = Vector256.Create(bx.Slice(24, 8));
@@ -77,6 +117,11 @@ public static partial class Recognizer
             dx = px - x3; dy = py - y3;
             Vector256<float> d3 = dx * dx + dy * dy;
             nearA[i] = HorizontalMin(Vector256.Min(Vector256.Min(d0, d1), Vector256.Min(d2, d3)));
+            Span<float> row = matrix.Slice(i * N, N);
+            d0.CopyTo(row[..8]);
+            d1.CopyTo(row.Slice(8, 8));
+            d2.CopyTo(row.Slice(16, 8));
+            d3.CopyTo(row.Slice(24, 8));
             c0 = Vector256.Min(c0, d0);
             c1 = Vector256.Min(c1, d1);
             c2 = Vector256.Min(c2, d2);
@@ -99,56 +144,73 @@ public static partial class Recognizer
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static float BoundedCloudDistance32(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
-        ReadOnlySpan<float> bx, ReadOnlySpan<float> by, int start, float bound, float[] penalty)
+    private static float BoundedCloudDistance32(ReadOnlySpan<float> matrix, int start, float bound,
+        ReadOnlySpan<float> near, float nearSum)
     {
-        Vector256<float> x0 = Vector256.Create(bx[..8]), x1 = Vector256.Create(bx.Slice(8, 8));
-        Vector256<float> x2 = Vector256.Create(bx.Slice(16, 8)), x3 = Vector256.Create(bx.Slice(24, 8));
-        Vector256<float> y0 = Vector256.Create(by[..8]), y1 = Vector256.Create(by.Slice(8, 8));
-        Vector256<float> y2 = Vector256.Create(by.Slice(16, 8)), y3 = Vector256.Create(by.Slice(24, 8));
+        // Early abandoning: what is summed so far plus the bound on what the points not yet
+        // matched still add (the start's bound less the part of it already passed).
         Vector256<float> p0 = Vector256<float>.Zero, p1 = p0, p2 = p0, p3 = p0;
-        Span<float> pen = penalty.AsSpan(0, N);
-        pen.Clear();
         ReadOnlySpan<float> w = Weights32;
+        ReadOnlySpan<Vector256<float>> lane = LaneTaken;
+        Vector256<float> infinity = Vector256.Create(float.PositiveInfinity);
 
-        float sum = 0f;
+        float sum = 0f, passed = 0f;
         int i = start;
         for (int k = 0; k < N; k++)
         {
-            Vector256<float> px = Vector256.Create(ax[i]), py = Vector256.Create(ay[i]);
-            Vector256<float> dx = px - x0, dy = py - y0;
-            Vector256<float> d0 = dx * dx + dy * dy + p0;
-            dx = px - x1; dy = py - y1;
-            Vector256<float> d1 = dx * dx + dy * dy + p1;
-            dx = px - x2; dy = py - y2;
-            Vector256<float> d2 = dx * dx + dy * dy + p2;
-            dx = px - x3; dy = py - y3;
-            Vector256<float> d3 = dx * dx + dy * dy + p3;
+            ReadOnlySpan<float> row = matrix.Slice(i * N, N);
+            Vector256<float> d0 = Vector256.Create(row[..8]) + p0;
+            Vector256<float> d1 = Vector256.Create(row.Slice(8, 8)) + p1;
+            Vector256<float> d2 = Vector256.Create(row.Slice(16, 8)) + p2;
+            Vector256<float> d3 = Vector256.Create(row.Slice(24, 8)) + p3;
 
             float best = HorizontalMin(Vector256.Min(Vector256.Min(d0, d1), Vector256.Min(d2, d3)));
             sum += w[k] * best;
+            passed += w[k] * near[i];
             // Also covers a row of nothing but +inf, where the index below would be meaningless.
-            if (sum >= bound)
+            if (sum >= bound || CannotBeat(sum + (nearSum - passed), bound))
                 return bound;
 
+            // The matched point is pushed out of the later rows by +inf in its lane: the first
+            // lane holding the row minimum, which is the only one unless distances tie.
             Vector256<float> b = Vector256.Create(best);
-            uint mask = Vector256.Equals(d0, b).ExtractMostSignificantBits()
-                | (Vector256.Equals(d1, b).ExtractMostSignificantBits() << 8)
-                | (Vector256.Equals(d2, b).ExtractMostSignificantBits() << 16)
-                | (Vector256.Equals(d3, b).ExtractMostSignificantBits() << 24);
-            int j = BitOperations.TrailingZeroCount(mask);
-            pen[j] = float.PositiveInfinity;
-            switch (j >> 3)
+            Vector256<float> e0 = Vector256.Equals(d0, b), e1 = Vector256.Equals(d1, b);
+            Vector256<float> e2 = Vector256.Equals(d2, b), e3 = Vector256.Equals(d3, b);
+            uint mask = e0.ExtractMostSignificantBits() | (e1.ExtractMostSignificantBits() << 8)
+                | (e2.ExtractMostSignificantBits() << 16) | (e3.ExtractMostSignificantBits() << 24);
+            if ((mask & (mask - 1)) == 0)
             {
-                case 0: p0 = Vector256.Create(pen[..8]); break;
-                case 1: p1 = Vector256.Create(pen.Slice(8, 8)); break;
-                case 2: p2 = Vector256.Create(pen.Slice(16, 8)); break;
-                default: p3 = Vector256.Create(pen.Slice(24, 8)); break;
+                p0 += e0 & infinity;
+                p1 += e1 & infinity;
+                p2 += e2 & infinity;
+                p3 += e3 & infinity;
+            }
+            else
+            {
+                int j = BitOperations.TrailingZeroCount(mask);
+                switch (j >> 3)
+                {
+                    case 0: p0 += lane[j & 7]; break;
+                    case 1: p1 += lane[j & 7]; break;
+                    case 2: p2 += lane[j & 7]; break;
+                    default: p3 += lane[j & 7]; break;
+                }
             }
             if (++i == N)
                 i = 0;
         }
         return sum;
+    }
+
+    // +inf in lane l of entry l, 0 elsewhere.
+    private static readonly Vector256<float>[] LaneTaken = MakeLaneTaken();
+
+    private static Vector256<float>[] MakeLaneTaken()
+    {
+        var lanes = new Vector256<float>[8];
+        for (int l = 0; l < 8; l++)
+            lanes[l] = Vector256<float>.Zero.WithElement(l, float.PositiveInfinity);
+        return lanes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

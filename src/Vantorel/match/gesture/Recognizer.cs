@@ -105,6 +105,13 @@ public static partial class Recognizer
         }
 
         ReadOnlySpan<float> ax = s.AX.AsSpan(0, n), ay = s.AY.AsSpan(0, n);
+        if (n == Sample.SAMPLING_RESOLUTION && UseVectors)
+        {
+            (int closest, float distance) = ClosestBounded(ax, ay, samples, s);
+            if (closest < 0 || !(distance < float.MaxValue) || string.IsNullOrEmpty(samples[closest].Name))
+                return Result.None;
+            return new Result(samples[closest].Name, Score(distance));
+        }
 
         // Start with the sample that looks closest, so that the bound is tight from the start.
         // The others then follow in order; the first one that ties with that sample's distance

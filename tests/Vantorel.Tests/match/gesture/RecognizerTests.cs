@@ -1,4 +1,6 @@
 using System.Numerics;
+using Vantorel.Engine;
+using Vantorel.Match;
 using Vantorel.Match.Gesture;
 using Vantorel.Testing;
 using static Vantorel.Tests.Match.Gesture.GestureFixtures;
@@ -229,6 +231,47 @@ public sealed class RecognizerTests
                 Interlocked.Increment(ref differences);
         });
         Assert.Equal(0, differences);
+    }
+
+    [Fact]
+    public void The_bounded_path_agrees_with_the_plain_one_on_people_s_strokes()
+    {
+        // Every shape, symbol or not, replayed through the draw area as a player's finger would
+        // draw it; each against a match-sized set and against every sample, where the bounds
+        // pass over the most samples.
+        string folder = Path.Combine(AppContext.BaseDirectory, "match", "gesture", "strokes");
+        var errors = new List<string>();
+        List<HumanStroke> logged = HumanStrokeLog.LoadFolder(folder, errors);
+        Assert.Empty(errors);
+        var strokes = new List<(string Source, V2[] Points)>();
+        using (var host = new GameHost(new HostOptions { Headless = true }))
+        using (var replay = new StrokeReplay(host))
+        {
+            var points = new List<V2>();
+            foreach (HumanStroke stroke in logged)
+            {
+                if (replay.Play(stroke.Track, points))
+                    strokes.Add((stroke.Source, points.ToArray()));
+            }
+        }
+        Assert.InRange(strokes.Count, 120, 128);
+
+        var library = SymbolLibrary.Load();
+        var random = new Random(35);
+        var differences = new List<string>();
+        foreach ((string source, V2[] points) in strokes)
+        {
+            var onScreen = library.Symbols.OrderBy(_ => random.Next()).Take(4).Select(s => s.Name).ToHashSet();
+            Sample[] set = Shipped.Value.Where(s => s.Name.StartsWith("reject", StringComparison.Ordinal) || onScreen.Contains(s.Name)).ToArray();
+            foreach (Sample[] samples in new[] { set, Shipped.Value })
+            {
+                Result bounded = Recognizer.Classify(points, samples, true);
+                Result plain = Recognizer.ClassifyWithJob(points, samples, true);
+                if (bounded.MatchedSample != plain.MatchedSample || !BitEqual(bounded.Score, plain.Score))
+                    differences.Add($"{source}: {bounded.MatchedSample} {bounded.Score} against {plain.MatchedSample} {plain.Score}");
+            }
+        }
+        Assert.Empty(differences);
     }
 
     [Fact]
