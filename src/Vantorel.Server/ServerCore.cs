@@ -15,6 +15,8 @@ internal sealed partial class ServerCore
 {
     private readonly Random _random;
     private readonly Lock _randomLock = new();
+    /// <summary>Number proofs by hash; expired ones are swept once this many are held.</summary>
+    private const int MaxNumberProofs = 4096;
     private readonly ConcurrentDictionary<string, (string Msisdn, long Until)> _numberProofs = new();
     private readonly ConcurrentDictionary<string, (string Msisdn, string Service)> _webTokens = new();
 
@@ -72,12 +74,27 @@ internal sealed partial class ServerCore
         return await Store.AccountBySessionAsync(Secrets.Hash(token));
     }
 
-    /// <summary>Remembers that a number was just proven by a password sign-in; the proof is used once.</summary>
-    public void ProveNumber(string msisdn) =>
-        _numberProofs[msisdn] = (msisdn, Now + Balance.Settings.number_proof_minutes * 60_000L);
+    /// <summary>
+    /// A password sign-in just proved a number: the proof goes to the client that signed in, which sends
+    /// it back with its telco sign-in. It is good for one use and a few minutes, and only the hash is kept.
+    /// </summary>
+    public string ProveNumber(string msisdn)
+    {
+        var now = Now;
+        if (_numberProofs.Count >= MaxNumberProofs)
+            foreach (var (key, stale) in _numberProofs)
+                if (stale.Until <= now) _numberProofs.TryRemove(key, out _);
+        var proof = Secrets.NewToken();
+        _numberProofs[Secrets.Hash(proof)] = (msisdn, now + Balance.Settings.number_proof_minutes * 60_000L);
+        return proof;
+    }
 
-    public bool TakeNumberProof(string msisdn) =>
-        _numberProofs.TryRemove(msisdn, out var proof) && proof.Until > Now;
+    /// <summary>Uses up a proof; true when it was issued for this number and has not expired.</summary>
+    public bool TakeNumberProof(string? proof, string msisdn) =>
+        proof is { Length: > 0 and <= 128 }
+        && _numberProofs.TryRemove(Secrets.Hash(proof), out var issued)
+        && issued.Until > Now
+        && issued.Msisdn == msisdn;
 
     public string IssueWebToken(string msisdn, string service)
     {
@@ -92,10 +109,13 @@ internal sealed partial class ServerCore
     /// <summary>
     /// The subscriber whose SIM the stand-in network sees on this request. The desktop device layer
     /// sends the SIM's ICCID in "X-Network-Sim" only while its profile is on mobile data, as a carrier
-    /// network would add the number itself; a number typed into a form never counts.
+    /// network would add the number itself; a number typed into a form never counts. The header is a
+    /// simulation of this machine's own network, so it is believed only from loopback (any peer in
+    /// test mode): a remote client could otherwise name any SIM it has read of.
     /// </summary>
     public Subscriber? NetworkSubscriber(HttpContext http)
     {
+        if (!TestMode && (http.Connection.RemoteIpAddress is not { } peer || !System.Net.IPAddress.IsLoopback(peer))) return null;
         var iccid = http.Request.Headers["X-Network-Sim"].ToString();
         if (string.IsNullOrEmpty(iccid) || iccid.Length > 32) return null;
         return Balance.Subscribers.FirstOrDefault(s => s.iccid == iccid);

@@ -21,6 +21,17 @@ public sealed class ServerFixture : IAsyncLifetime
         return options;
     }
 
+    public ServerFixture()
+    {
+    }
+
+    /// <summary>A fixture around a server a test started itself (its own options); disposing it stops the server.</summary>
+    internal ServerFixture(StandInServer server)
+    {
+        Server = server;
+        Client = new ServerClient(server.Endpoints.BaseAddress);
+    }
+
     public async Task InitializeAsync()
     {
         Server = await StandInServer.StartAsync(Options());

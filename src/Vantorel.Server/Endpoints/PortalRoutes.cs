@@ -27,8 +27,7 @@ internal static class PortalRoutes
             var sub = core.SubscriberByNumber(msisdn);
             if (sub == null || !SameTelco(sub, call) || !Passwords.Verify(password, await core.Store.SubscriberPasswordAsync(msisdn)))
                 throw new ApiRefusal(ServerCodes.SignInRefused, "The number or the password is wrong.");
-            core.ProveNumber(msisdn);
-            return Envelope.Ok(new { user_id = Secrets.Hash("portal:" + msisdn)[..12], msisdn });
+            return Envelope.Ok(new { user_id = Secrets.Hash("portal:" + msisdn)[..12], msisdn, proof = core.ProveNumber(msisdn) });
         });
 
         Route.Post(app, core, "/portal/{telco}/api/purchase_gem_external", call => Charge(core, call));

@@ -7,7 +7,8 @@ namespace Vantorel.Server.Endpoints;
 
 /// <summary>
 /// Telco sign-in on the game server. A number is accepted only with proof: the stand-in network
-/// names it for this request, a password sign-in just proved it, or the session already owns it.
+/// names it for this request, the request carries the one-use proof that a password sign-in handed
+/// to this client ("proof"), or the session already owns it.
 /// </summary>
 internal static class SignInRoutes
 {
@@ -86,5 +87,5 @@ internal static class SignInRoutes
     }
 
     private static bool Proven(ServerCore core, ApiCall call, string msisdn) =>
-        core.NetworkSubscriber(call.Http) is Subscriber s && s.msisdn == msisdn || core.TakeNumberProof(msisdn);
+        core.NetworkSubscriber(call.Http) is Subscriber s && s.msisdn == msisdn || core.TakeNumberProof(call.Get("proof"), msisdn);
 }

@@ -25,8 +25,11 @@ internal static class WebsiteRoutes
             var session = auth.StartsWith("Bearer ", StringComparison.Ordinal) ? core.WebSession(auth["Bearer ".Length..]) : null;
             if (session == null) throw new ApiRefusal(ServerCodes.SignInRefused, "Please sign in again.");
             var msisdn = session.Value.Msisdn;
-            core.ProveNumber(msisdn);
-            return Task.FromResult(Envelope.WebOk(new { id = Math.Abs(Secrets.Hash(msisdn).GetHashCode(StringComparison.Ordinal) % 1_000_000), name = "Subscriber", msisdn, status = "active" }));
+            return Task.FromResult(Envelope.WebOk(new
+            {
+                id = Math.Abs(Secrets.Hash(msisdn).GetHashCode(StringComparison.Ordinal) % 1_000_000), name = "Subscriber", msisdn, status = "active",
+                proof = core.ProveNumber(msisdn),
+            }));
         }, web: true);
 
         Route.Post(app, core, "/web/{service}/api/google/callback", _ =>

@@ -10,7 +10,7 @@ public static partial class SecretMask
     private static readonly HashSet<string> SecretFields = new(StringComparer.OrdinalIgnoreCase)
     {
         "token", "password", "receipt", "tac", "code", "v", "s", "access_token", "id_token", "client_id",
-        "firebase_id", "msisdn", "username", "customerEmail", "email", "json", "prev_game_cached_skill",
+        "firebase_id", "msisdn", "username", "customerEmail", "email", "json", "prev_game_cached_skill", "proof",
     };
 
     private static readonly HashSet<string> SecretHeaders = new(StringComparer.OrdinalIgnoreCase)

@@ -68,25 +68,94 @@ public sealed class SignInTests(ServerFixture f) : IClassFixture<ServerFixture>
         Assert.Equal(402, (await f.Game("/reset_password", null, ("username", number), ("tac", code))).Status);
     }
 
-    [Fact]
-    public async Task The_website_sign_in_proves_the_number_for_one_telco_sign_in()
+    /// <summary>A fresh password for a subscriber, set through the reset code texted to the number.</summary>
+    private static async Task<string> PasswordAsync(ServerFixture f, string number)
     {
-        const string number = "97433123456";
         await f.Game("/request_tac", null, ("username", number));
         var code = f.Server.Sms.LastTo(number)!.Split(' ').First(w => w.Length == 7 && w.EndsWith('.'))[..6];
-        await f.Game("/reset_password", null, ("username", number), ("tac", code));
-        var password = f.Server.Sms.LastTo(number)!.Split(' ')[^1].TrimEnd('.');
+        Assert.Equal(200, (await f.Game("/reset_password", null, ("username", number), ("tac", code))).Status);
+        return f.Server.Sms.LastTo(number)!.Split(' ')[^1].TrimEnd('.');
+    }
+
+    /// <summary>A password sign-in at the Oman portal or the Qatar website; the proof handed to the client that made it.</summary>
+    private static async Task<(string Number, string Proof)> PasswordSignInAsync(ServerFixture f, string via)
+    {
+        if (via == "portal")
+        {
+            const string oman = "96891234567";
+            var portal = await f.Client.PostAsync("portal/ooredoo_om/login", new[] { ("msisdn", oman), ("password", await PasswordAsync(f, oman)) }.Concat(ServerFixture.Common()).ToArray());
+            Assert.Equal(oman, portal.Data.GetProperty("msisdn").GetString());
+            return (oman, portal.Data.GetProperty("proof").GetString()!);
+        }
+        const string qatar = "97433123456";
         var site = "web/ooredooqatargames/api/";
-
-        var login = await f.Client.PostAsync(site + "login", new[] { ("username", number), ("password", password), ("device_name", "X") }.Concat(ServerFixture.Common()).ToArray());
+        var login = await f.Client.PostAsync(site + "login", new[] { ("username", qatar), ("password", await PasswordAsync(f, qatar)), ("device_name", "X") }.Concat(ServerFixture.Common()).ToArray());
         Assert.Equal("200", login.StatusCode);
-        var bearer = login.Data.GetProperty("token").GetString()!;
-        var profile = await f.Client.GetAsync(site + "profile", [("Authorization", "Bearer " + bearer)]);
-        Assert.Equal(number, profile.Data.GetProperty("msisdn").GetString());
-
-        Assert.Equal(200, (await f.Game("/login_telco", null, ("msisdn", number))).Status);
-        Assert.Equal(320, (await f.Game("/login_telco", null, ("msisdn", number))).Status);
+        var profile = await f.Client.GetAsync(site + "profile", [("Authorization", "Bearer " + login.Data.GetProperty("token").GetString())]);
+        Assert.Equal(qatar, profile.Data.GetProperty("msisdn").GetString());
         Assert.Equal("320", (await f.Client.GetAsync(site + "profile", [("Authorization", "Bearer wrong")])).StatusCode);
+        return (qatar, profile.Data.GetProperty("proof").GetString()!);
+    }
+
+    [Theory]
+    [InlineData("portal")]
+    [InlineData("website")]
+    public async Task A_password_sign_in_proves_the_number_only_to_the_client_it_answered(string via)
+    {
+        var (number, proof) = await PasswordSignInAsync(f, via);
+
+        // Another client with only the number, a made-up proof, or this proof for another number: refused,
+        // and the subscriber's own sign-in still goes through afterwards.
+        Assert.Equal(320, (await f.Game("/login_telco", null, ("msisdn", number))).Status);
+        Assert.Equal(320, (await f.Game("/login_telco", await f.NewAccountAsync(), ("msisdn", number))).Status);
+        Assert.Equal(320, (await f.Game("/login_telco", null, ("msisdn", number), ("proof", "made-up"))).Status);
+        var other = await PasswordSignInAsync(f, via);
+        Assert.Equal(320, (await f.Game("/login_telco", null, ("msisdn", "60131234567"), ("proof", other.Proof))).Status);
+
+        var login = await f.Game("/login_telco", null, ("msisdn", number), ("proof", proof));
+        Assert.Equal(200, login.Status);
+        Assert.Equal(number, (await f.Server.Core.Store.AccountBySessionAsync(Vantorel.Server.Security.Secrets.Hash(login.Data.GetProperty("token").GetString()!)))!.Msisdn);
+        // One use: the proof seen on the wire buys nothing more.
+        Assert.Equal(320, (await f.Game("/login_telco", null, ("msisdn", number), ("proof", proof))).Status);
+        Assert.DoesNotContain(proof, string.Join('\n', f.Server.Log.Recent));
+    }
+
+    [Fact]
+    public async Task A_number_proof_expires_after_its_minutes()
+    {
+        var time = new SteppedTime(DateTimeOffset.UtcNow);
+        var options = ServerFixture.Options();
+        options.Time = time;
+        var own = new ServerFixture(await StandInServer.StartAsync(options));
+        try
+        {
+            var (number, stale) = await PasswordSignInAsync(own, "portal");
+            time.Advance(TimeSpan.FromMinutes(own.Server.Balance.Settings.number_proof_minutes) + TimeSpan.FromSeconds(1));
+            Assert.Equal(320, (await own.Game("/login_telco", null, ("msisdn", number), ("proof", stale))).Status);
+            var (_, fresh) = await PasswordSignInAsync(own, "portal");
+            Assert.Equal(200, (await own.Game("/login_telco", null, ("msisdn", number), ("proof", fresh))).Status);
+        }
+        finally { await own.DisposeAsync(); }
+    }
+
+    [Fact]
+    public async Task The_simulated_carrier_header_is_believed_from_loopback_only_outside_test_mode()
+    {
+        var options = ServerFixture.Options();
+        options.TestMode = false;
+        var live = new ServerFixture(await StandInServer.StartAsync(options));
+        try
+        {
+            Assert.Equal(MaxisNumber, (await live.Client.PostAsync("portal/maxis/api/msisdn", ServerFixture.Common(), [("X-Network-Sim", MaxisSim)])).Data.GetProperty("msisdn").GetString());
+            foreach (var (peer, server, seen) in new[] { ("::1", live.Server, true), ("192.0.2.7", live.Server, false), ("192.0.2.7", f.Server, true) })
+            {
+                var http = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+                http.Connection.RemoteIpAddress = System.Net.IPAddress.Parse(peer);
+                http.Request.Headers["X-Network-Sim"] = MaxisSim;
+                Assert.True(seen == (server.Core.NetworkSubscriber(http) != null), $"{peer}, test mode {server == f.Server}");
+            }
+        }
+        finally { await live.DisposeAsync(); }
     }
 
     [Fact]
