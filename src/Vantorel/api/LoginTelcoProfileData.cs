@@ -7,4 +7,6 @@ public sealed class LoginTelcoProfileData
     public string name = "";
     public string msisdn = "";
     public string status = "";
+    /// <summary>The one-use proof of the number for this client's telco sign-in that follows.</summary>
+    public string proof = "";
 }

@@ -34,6 +34,20 @@ public partial class MoravexAPI
 
     private static string StoredMsisdn() => EncryptedPrefs.GetString(PrefKey.Pref_Msisdn, "");
 
+    /// <summary>
+    /// The proof of a number that a password sign-in (portal or website) handed to this client, kept in
+    /// memory only until the next telco sign-in sends it: the game server grants a number to the
+    /// client that proved it, not to any client that names it.
+    /// </summary>
+    private (string Msisdn, string Proof)? _numberProof;
+
+    /// <summary>Stores the number a password sign-in returned, with its proof for the telco sign-in that follows.</summary>
+    private void StoreProvenNumber(string? msisdn, string? proof)
+    {
+        EncryptedPrefs.SetString(PrefKey.Pref_Msisdn, msisdn ?? "");
+        _numberProof = string.IsNullOrEmpty(msisdn) || string.IsNullOrEmpty(proof) ? null : (msisdn, proof);
+    }
+
     [API(POSTMethod, "/login", true)]
     public void OoredooLogin(string msisdn, string password, Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
     {
@@ -42,7 +56,7 @@ public partial class MoravexAPI
         SendAPIRequest<OoredooLoginJson>(
             reply =>
             {
-                EncryptedPrefs.SetString(PrefKey.Pref_Msisdn, reply.data?.msisdn ?? "");
+                StoreProvenNumber(reply.data?.msisdn, reply.data?.proof);
                 LoginTelcoAPI(onSuccess, onFailure, onTimeout);
             },
             (error, _) => onFailure(error),
@@ -57,10 +71,16 @@ public partial class MoravexAPI
     public void LinkTelcoAPI(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout) =>
         SendStoredMsisdnForToken(onSuccess, onFailure, onTimeout, nameof(LinkTelcoAPI));
 
-    /// <summary>Logging in and linking a telco differ only in their address: the stored number buys a token, then the account.</summary>
+    /// <summary>
+    /// Logging in and linking a telco differ only in their address: the stored number buys a token, then
+    /// the account. A proof held for that number goes with it, once.
+    /// </summary>
     private void SendStoredMsisdnForToken(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout, string method)
     {
-        var form = new List<KeyValuePair<string, string>> { new("msisdn", StoredMsisdn()) };
+        var msisdn = StoredMsisdn();
+        var form = new List<KeyValuePair<string, string>> { new("msisdn", msisdn) };
+        if (_numberProof is { } held && held.Msisdn == msisdn) form.Add(new("proof", held.Proof));
+        _numberProof = null;
         SendAPIRequest<TokenJson>(
             reply =>
             {
@@ -119,7 +139,7 @@ public partial class MoravexAPI
             reply =>
             {
                 var data = reply.data ?? new LoginTelcoProfileData();
-                EncryptedPrefs.SetString(PrefKey.Pref_Msisdn, data.msisdn ?? "");
+                StoreProvenNumber(data.msisdn, data.proof);
                 onSuccess(data);
             },
             (error, url) => { PostFailedAPI(error, url); onFailure(error); },

@@ -11,7 +11,7 @@ public static partial class SecretMask
     private static readonly HashSet<string> SecretKeys = new(StringComparer.OrdinalIgnoreCase)
     {
         "token", "password", "receipt", "access_token", "id_token", "firebase_id", "tac", "authorization", "authenticationz",
-        "fbToken", "fcm_token", "auth", "code", "s",
+        "fbToken", "fcm_token", "auth", "code", "s", "proof",
     };
 
     private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> SecretKeySpans = SecretKeys.GetAlternateLookup<ReadOnlySpan<char>>();

@@ -240,6 +240,48 @@ public sealed class SignInChainTests : IClassFixture<StandInServerFixture>
         Assert.Contains("token=" + sessionToken, get.Query);
     }
 
+    /// <summary>Another client on the network that names a number and nothing else.</summary>
+    private int NumberOnlyLogin(string number)
+    {
+        using var http = new HttpClient();
+        using var reply = http.PostAsync(Server.Endpoints.GameApiUrl + "/login_telco", new FormUrlEncodedContent(
+            [new("msisdn", number), new("device_model", "Elsewhere"), new("service", "international"), new("country", "INT"), new("language", "ENG")])).Result;
+        return System.Text.Json.JsonDocument.Parse(reply.Content.ReadAsStringAsync().Result).RootElement.GetProperty("status").GetInt32();
+    }
+
+    [Theory]
+    [InlineData(TelcoHost.OOREDOO_OM)]
+    [InlineData(TelcoHost.OOREDOO_QA)]
+    public void A_password_sign_ins_proof_goes_once_with_this_clients_telco_sign_in_and_no_one_else_gets_the_account(TelcoHost telco)
+    {
+        using var kit = SignInKit.Start(Server, telco, gameInfo: telco == TelcoHost.OOREDOO_QA);
+        string number = telco == TelcoHost.OOREDOO_OM ? SignInKit.OmanNumber : SignInKit.QatarNumber;
+        string password = SetPassword(kit, number);
+        var outcome = new Outcome();
+        if (telco == TelcoHost.OOREDOO_OM)
+            kit.Api.OoredooLogin(number, password, a => outcome.Account = a, e => outcome.Error = e, null);
+        else
+        {
+            bool proven = false;
+            kit.Api.LoginAPI(number, password, _ => proven = true, e => outcome.Error = e, null);
+            kit.Until(() => proven || outcome.Error is not null);
+            // Between the website's answer and this client's telco sign-in, someone else names the number.
+            Assert.Equal(320, NumberOnlyLogin(number));
+            kit.Api.LoginTelco(a => outcome.Account = a, e => outcome.Error = e, false, null);
+        }
+        kit.Until(() => outcome.Done);
+
+        Assert.Null(outcome.Error);
+        Assert.Equal("Y", outcome.Account!.data!.link_telco);
+        var login = Server.Requests.To("/game/login_telco").Single(r => r.Field("device_model") != "Elsewhere");
+        Assert.Equal(["msisdn", "proof", "token"], login.Form.Select(f => f.Key).Take(3));
+        Assert.Equal(number, login.Field("msisdn"));
+        Assert.DoesNotContain(kit.Host.Logger.Entries, e => e.Message.Contains(login.Field("proof")!, StringComparison.Ordinal));
+        // The proof went with that one sign-in; after it, the number alone still buys nothing.
+        Assert.Equal(320, NumberOnlyLogin(number));
+        Assert.Equal(1, Server.Requests.To("/game/login_telco").Count(r => r.Field("proof") is { Length: > 0 }));
+    }
+
     [Fact]
     public void Without_a_portal_or_website_the_requests_fail_with_a_client_code_and_send_nothing()
     {
