@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Vantorel.Desktop.Tests;
 
-/// <summary>The phone-like start in a real window: a Celcom phone's logo on the splash, and the choice panel of a phone without a SIM.</summary>
+/// <summary>The phone-like start in a real window: a Celcom phone's logo on the splash, and the player's own start (a desktop without a SIM) at the choice panel.</summary>
 public sealed class SplashStillTests
 {
     // The logo plate sits low on the splash; the panel's gold header and its first buttons near the top.
@@ -16,25 +16,64 @@ public sealed class SplashStillTests
 
     // The logo stands only between the session's start (it waits on the embedded server, whose pace in frames
     // varies) and the fade to the cover, so the stills sample that span closely; the choice panel stays.
-    private static SKBitmap Still(string device, Func<SKBitmap, bool> shows, params int[] frames)
+    // No device: the player's start, on the desktop's own device.
+    private static SKBitmap Still(string? device, Func<SKBitmap, bool> shows, params int[] frames)
     {
         foreach (int n in frames)
         {
-            var still = WindowStill.Take("--device", device, "--frames", n.ToString());
+            var still = device is null ? WindowStill.Take("--frames", n.ToString()) : WindowStill.Take("--device", device, "--frames", n.ToString());
             if (shows(still)) return still;
             still.Dispose();
         }
-        Assert.Fail("no still showed the expected screen for " + device);
+        Assert.Fail("no still showed the expected screen for " + (device ?? "the player's start"));
         return null!;
     }
 
     [WindowFact]
-    public void A_celcom_phone_shows_the_celcom_logo_and_a_phone_without_a_sim_the_choice_panel()
+    public void A_celcom_phone_shows_the_celcom_logo_and_the_players_own_start_the_choice_panel()
     {
         Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
         using var splash = Still("celcom-mobile", s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 120, 180, 200, 240, 270, 320, 400, 500, 700);
-        using var panel = Still("no-sim", s => WindowStill.Count(s, HeaderArea, Gold) > 200, 240, 400, 700, 1100, 1700);
+        using var panel = Still(null, s => WindowStill.Count(s, HeaderArea, Gold) > 200, 240, 400, 700, 1100, 1700);
         Assert.True(WindowStill.Count(panel, ButtonsArea, ButtonOrange) > 20000, "no telco buttons on the panel");
         Assert.True(WindowStill.Count(splash, ButtonsArea, ButtonOrange) < 500, "the Celcom phone was asked to choose");
+    }
+
+    // The cover's badge of the chosen network, below the ghost; the sign-in panel's frame covers the middle later.
+    private static readonly SKRectI BadgeArea = new(170, 600, 370, 660);
+    private static readonly Func<SKColor, bool> MaxisGreen = WindowStill.Near(0x1f9d55, 30);
+
+    [WindowFact]
+    public void After_the_network_choice_the_next_start_shows_it_on_the_cover_and_opens_the_sign_in_panel()
+    {
+        Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
+        var dir = Directory.CreateTempSubdirectory("vantorel-cover-");
+        try
+        {
+            // The choice as a player makes it, in a headless start of the same data folder.
+            string data = Path.Combine(dir.FullName, "data"), flow = Path.Combine(dir.FullName, "choose.jsonl");
+            File.WriteAllLines(flow, ["{\"do\":\"click\",\"name\":\"TelcoSelectionPanel/Buttons/MAXIS\",\"timeout\":60}", "{\"do\":\"frames\",\"frames\":30}"]);
+            var (code, output, error) = WindowEnvironment.RunProgram(["--headless", "--flow", flow, "--data", data], underXvfb: false, timeoutSeconds: 120);
+            Assert.True(code == 0, $"exit code {code}\n{output}\n{error}");
+
+            var environment = new Dictionary<string, string?> { ["VANTOREL_DATA"] = data };
+            SKBitmap? cover = null;
+            foreach (int n in new[] { 310, 280, 340, 250, 370 })
+            {
+                cover = WindowStill.TakeWith(environment, "--frames", n.ToString());
+                if (WindowStill.Count(cover, BadgeArea, MaxisGreen) > 4000 && WindowStill.Count(cover, HeaderArea, Gold) < 200) break;
+                cover.Dispose();
+                cover = null;
+            }
+            Assert.True(cover is not null, "no still showed the cover with the Maxis badge");
+            cover!.Dispose();
+            using var panel = WindowStill.TakeWith(environment, "--frames", "600");
+            Assert.True(WindowStill.Count(panel, ButtonsArea, ButtonOrange) > 5000, "no sign-in panel over the cover");
+            Assert.True(WindowStill.Count(panel, BadgeArea, MaxisGreen) < 1000, "the cover's badge is not behind the panel");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }
