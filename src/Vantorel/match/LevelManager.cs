@@ -4,6 +4,8 @@ using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
+using Vantorel.Match.Bosses;
+using Vantorel.Match.Director;
 using Vantorel.Skills;
 
 namespace Vantorel.Match;
@@ -31,6 +33,10 @@ public abstract partial class LevelManager : C_GameController
     /// <summary>The controller: the last one created.</summary>
     public static LevelManager? Instance => s_instance.Alive;
 
+    private readonly MatchDirector director;
+
+    protected LevelManager() => director = new MatchDirector(this);
+
     public static bool InstanceAvailable
     {
         get => s_available.Value != null;
@@ -56,6 +62,47 @@ public abstract partial class LevelManager : C_GameController
 
     public event Action<LevelScoreInfo>? OnScoreValueChanged;
 
+    /// <summary>The shortest interval between rounds, whatever the spawn settings say: spawning never stops for good.</summary>
+    public const float SpawnRateFloor = 0.5f;
+
+    /// <summary>One scripted opening round: a slot number per ghost; one slot number is one symbol.</summary>
+    public struct SpawnWavePattern
+    {
+        public int[] pattern;
+
+        public SpawnWavePattern(params int[] pattern) => this.pattern = pattern;
+    }
+
+    // Scene values --------------------------------------------------------------------------------
+    public SpawnWavePattern[] startSpawnPattern = [];
+    public float delayBetweenGhostSpawnMin = 0.4f;
+    public float delayBetweenGhostSpawnMax = 0.8f;
+    public PatternTag[] startWavePatterns = [];
+    public bool enableGroundHole;
+    public S_GroundHole? groundHole;
+    public bool forceDebugPattern;
+    public PatternTag debugPattern = PatternTag.E1;
+    public bool onlySpawnBoss;
+    public GhostType bossSpawn = GhostType.BOSS_GLUTONY;
+    public bool tabToStart;
+    public S_BossFadeBackground? bossBackground;
+    public S_FireControl[] fireControl = [];
+
+    /// <summary>Takes the opening settings of a content asset.</summary>
+    public void ApplyOpening(LevelOpeningData opening)
+    {
+        startSpawnPattern = new SpawnWavePattern[opening.startSpawnPattern.Length];
+        for (int i = 0; i < startSpawnPattern.Length; i++)
+        {
+            startSpawnPattern[i] = new SpawnWavePattern(opening.startSpawnPattern[i]);
+        }
+
+        startWavePatterns = opening.startWavePatterns;
+        delayBetweenGhostSpawnMin = opening.delayBetweenGhostSpawnMin;
+        delayBetweenGhostSpawnMax = opening.delayBetweenGhostSpawnMax;
+        enableGroundHole = opening.enableGroundHole;
+    }
+
     // Match state ---------------------------------------------------------------------------------
     protected bool restarting;
     protected bool isGamePause;
@@ -63,12 +110,12 @@ public abstract partial class LevelManager : C_GameController
     protected int oriSortingOrder = 21;
     protected EndGameState cachedEndGameState = EndGameState.NONE;
     protected bool reviveOnce;
-    protected bool spawning;
+    protected internal bool spawning;
     protected internal bool gameRunning;
     protected bool gameAskingForRevive;
     protected internal bool bossAlive;
     protected internal float universalTimeScale = 1f;
-    protected HashSet<S_GhostBase> ghostInScreen = new();
+    protected internal HashSet<S_GhostBase> ghostInScreen = new();
     protected Dictionary<PatternTag, Combo> comboDictionary = new();
 
     // Closed groups are kept for the next claim, so a claim makes no group or list of its own.
@@ -76,22 +123,40 @@ public abstract partial class LevelManager : C_GameController
     protected Dictionary<ItemType, S_PlayerAvatar> playerAvatarDictionary = new();
     protected S_PlayerAvatar? currentPlayerAvatar;
     protected internal int currentSpawnRound, currentSpawnNum, totalSpawnRound;
-    protected PatternTag[] patternSpawnResult = [];
+    protected internal PatternTag[] patternSpawnResult = [];
     protected List<PatternTag> patternSpawnList = new();
     protected Dictionary<PatternTag, int> patternSpawnedDictionary = new();
     protected List<PatternTag> patternSpawnedList = new();
-    protected SpawnWave? spawnWave;
-    protected List<SpawnPoint> spawnPointList = new();
-    protected List<Vector3> spawnPointCache = new();
-    protected Queue<GhostType> specialGhostQueue = new();
-    protected SpecialGhostSpawnStatus[] specialGhostSpawnStatus = [];
-    protected float spawnRate;
+    protected internal SpawnWave? spawnWave;
+    protected internal List<SpawnPoint> spawnPointList = new();
+    protected internal List<Vector3> spawnPointCache = new();
+    protected internal Queue<GhostType> specialGhostQueue = new();
+    protected internal SpecialGhostSpawnStatus[] specialGhostSpawnStatus = [];
+    protected internal float spawnRate;
     protected internal float timer;
     protected internal float totalTimeElapsed;
     protected SecureInt currentComboCharge = new(0);
     protected Action<bool>? onGhostToggleFreeze;
 
     // Read-only views -----------------------------------------------------------------------------
+    public bool Spawning => spawning;
+    public bool BossPending => director.BossPending;
+    public float Timer => timer;
+    public float SpawnRate => spawnRate;
+    public int TotalSpawnRound => totalSpawnRound;
+    public int CurrentSpawnRound => currentSpawnRound;
+    public int CurrentSpawnNum => currentSpawnNum;
+    public float TotalTimeElapsed => totalTimeElapsed;
+    public int GroundHoleCounter => director.GroundHoleCounter;
+
+    /// <summary>Waves begun in this match, from 1.</summary>
+    public int Wave => director.Wave;
+    public S_GhostBase? BossCache => director.BossCache;
+    public IReadOnlyCollection<GhostType> SpecialGhostQueue => specialGhostQueue;
+    public IReadOnlyList<SpecialGhostSpawnStatus> SpecialGhostSchedules => specialGhostSpawnStatus;
+    public IReadOnlyCollection<PatternTag[]> StartingSpawnQueue => director.StartingSpawnQueue;
+    public PatternTag[] PatternSpawnResult => patternSpawnResult;
+
     public static float UniversalTimeScale => Instance?.universalTimeScale ?? 1f;
     public static bool ForceCombo => Instance?.forceCombo ?? false;
     public Vector2 PlayerPosition => playerTransform is { } t ? new Vector2(t.Position.X, t.Position.Y) : Vector2.Zero;
@@ -143,6 +208,52 @@ public abstract partial class LevelManager : C_GameController
                 throw new InvalidOperationException("LevelManager \"" + Name + "\": two characters show the skin " + playerAvatars[i].SkinType + ".");
             }
         }
+    }
+
+    // Spawn director ----------------------------------------------------------------------------
+
+    /// <summary>The spawn director of this match; the operations below are its.</summary>
+    public MatchDirector Director => director;
+
+    internal static bool TutorialRuns =>
+        MatchHooks.Tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
+
+    /// <summary>The director's part of the per-match reset (after the base <see cref="Initialize"/>).</summary>
+    protected void DirectorReset() => director.DirectorReset();
+
+    /// <summary>Ends the rounds and bursts under way; the next round may start as soon as a match runs.</summary>
+    protected void EndRounds() => director.EndRounds();
+
+    /// <summary>One frame of the director.</summary>
+    protected void DirectorFrame() => director.DirectorFrame();
+
+    public static PatternTag[] DrawOpeningSymbols(SpawnWavePattern[] rounds, PatternTag[] symbols) => MatchDirector.DrawOpeningSymbols(rounds, symbols);
+
+    public void SpawnNormalGhost(PatternTag[] patterns) => director.SpawnNormalGhost(patterns);
+
+    public void SpawnNormalGhost() => director.SpawnNormalGhost();
+
+    public void SpawnNormalGhostAndSpecialGhost(GhostType special) => director.SpawnNormalGhostAndSpecialGhost(special);
+
+    public PatternTag[] TutorialSpawnGhost(PatternTag[] patterns) => director.TutorialSpawnGhost(patterns);
+
+    public static PatternTag[] ComboPatterns(int n) => MatchDirector.ComboPatterns(n);
+
+    public void SpawnSpecialGhost(GhostType special) => director.SpawnSpecialGhost(special);
+
+    protected S_GhostBase? PutGhost(GhostType type, Vector3 position, bool onField, PatternTag? symbol = null) => director.PutGhost(type, position, onField, symbol);
+
+    public IEnumerator IEnSpawnGhost(PatternTag[] patterns, GhostType special) => director.IEnSpawnGhost(patterns, special);
+
+    public IEnumerator IEnSpawnGroundHoleGhost() => director.IEnSpawnGroundHoleGhost();
+
+    public void SetUniversalNLocalTimeScale(float t) => director.SetUniversalNLocalTimeScale(t);
+
+    /// <summary>Ends the match without a revive offer.</summary>
+    public void ForceEndGame()
+    {
+        reviveOnce = true;
+        EndGame(EndGameState.GHOSTTOUCHPLAYER);
     }
 
     // Level preparation and match start -------------------------------------------------------------

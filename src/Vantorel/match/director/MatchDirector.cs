@@ -1,104 +1,55 @@
 using System.Collections;
 using System.Numerics;
-using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
 using Vantorel.Match.Bosses;
-using Vantorel.Match.Director;
 
-namespace Vantorel.Match;
+namespace Vantorel.Match.Director;
 
-// The spawn director: every frame of a running match it decides when the next round starts and what it
-// holds — the scripted opening, timed rounds cycling through the wave's amounts, FAST and MINI_BOSS on
-// their round schedules, a boss on its own, waves with a rest between them, and bursts out of the crack.
-// The live controller runs it (DirectorReset from Initialize, DirectorFrame every frame).
-public abstract partial class LevelManager
+/// <summary>
+/// The spawn director: every frame of a running match it decides when the next round starts and what it
+/// holds — the scripted opening, timed rounds cycling through the wave's amounts, FAST and MINI_BOSS on
+/// their round schedules, a boss on its own, waves with a rest between them, and bursts out of the crack.
+/// It keeps its own state and reads the match's scene values and field through its controller, which runs
+/// it (<see cref="DirectorReset"/> from Initialize, <see cref="DirectorFrame"/> every frame) and whose
+/// operations of the same names delegate to it.
+/// </summary>
+public sealed class MatchDirector
 {
-    /// <summary>The shortest interval between rounds, whatever the spawn settings say: spawning never stops for good.</summary>
-    public const float SpawnRateFloor = 0.5f;
+    private readonly LevelManager level;
 
-    /// <summary>One scripted opening round: a slot number per ghost; one slot number is one symbol.</summary>
-    public struct SpawnWavePattern
-    {
-        public int[] pattern;
+    public MatchDirector(LevelManager level) => this.level = level;
 
-        public SpawnWavePattern(params int[] pattern) => this.pattern = pattern;
-    }
-
-    // Scene values --------------------------------------------------------------------------------
-    public SpawnWavePattern[] startSpawnPattern = [];
-    public float delayBetweenGhostSpawnMin = 0.4f;
-    public float delayBetweenGhostSpawnMax = 0.8f;
-    public PatternTag[] startWavePatterns = [];
-    public bool enableGroundHole;
-    public S_GroundHole? groundHole;
-    public bool forceDebugPattern;
-    public PatternTag debugPattern = PatternTag.E1;
-    public bool onlySpawnBoss;
-    public GhostType bossSpawn = GhostType.BOSS_GLUTONY;
-    public bool tabToStart;
-    public S_BossFadeBackground? bossBackground;
-    public S_FireControl[] fireControl = [];
-
-    // Director state ------------------------------------------------------------------------------
-    protected Queue<PatternTag[]> startingSpawnQueue = new();
-    protected GhostType[] shuffledBossTag = [.. bossTypeArray];
-    protected S_GhostBase? ghostCache;
-    protected S_GhostBase? bossCache;
-    protected GhostType pendingSpecialGhost = GhostType.NONE;
-    protected bool bossPending;
-    protected int groundHoleCounter;
-    protected int groundHoleTreshold;
-    protected int currentWave = 1;
-
-    // Bumped whenever a match ends or begins: a round or burst routine of an earlier match sees the
-    // change at its next step and ends without touching this match's state.
-    protected int matchSerial;
-
-    public bool Spawning => spawning;
     public bool BossPending => bossPending;
-    public float Timer => timer;
-    public float SpawnRate => spawnRate;
-    public int TotalSpawnRound => totalSpawnRound;
-    public int CurrentSpawnRound => currentSpawnRound;
-    public int CurrentSpawnNum => currentSpawnNum;
-    public float TotalTimeElapsed => totalTimeElapsed;
     public int GroundHoleCounter => groundHoleCounter;
 
     /// <summary>Waves begun in this match, from 1.</summary>
     public int Wave => currentWave;
     public S_GhostBase? BossCache => bossCache;
-    public IReadOnlyCollection<GhostType> SpecialGhostQueue => specialGhostQueue;
-    public IReadOnlyList<SpecialGhostSpawnStatus> SpecialGhostSchedules => specialGhostSpawnStatus;
     public IReadOnlyCollection<PatternTag[]> StartingSpawnQueue => startingSpawnQueue;
-    public PatternTag[] PatternSpawnResult => patternSpawnResult;
 
-    /// <summary>Takes the opening settings of a content asset.</summary>
-    public void ApplyOpening(LevelOpeningData opening)
-    {
-        startSpawnPattern = new SpawnWavePattern[opening.startSpawnPattern.Length];
-        for (int i = 0; i < startSpawnPattern.Length; i++)
-        {
-            startSpawnPattern[i] = new SpawnWavePattern(opening.startSpawnPattern[i]);
-        }
+    // Director state ------------------------------------------------------------------------------
+    private Queue<PatternTag[]> startingSpawnQueue = new();
+    private GhostType[] shuffledBossTag = [.. LevelManager.bossTypeArray];
+    private S_GhostBase? ghostCache;
+    private S_GhostBase? bossCache;
+    private GhostType pendingSpecialGhost = GhostType.NONE;
+    private bool bossPending;
+    private int groundHoleCounter;
+    private int groundHoleTreshold;
+    private int currentWave = 1;
 
-        startWavePatterns = opening.startWavePatterns;
-        delayBetweenGhostSpawnMin = opening.delayBetweenGhostSpawnMin;
-        delayBetweenGhostSpawnMax = opening.delayBetweenGhostSpawnMax;
-        enableGroundHole = opening.enableGroundHole;
-    }
-
-    private static bool TutorialRuns =>
-        MatchHooks.Tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
+    // Bumped whenever a match ends or begins: a round or burst routine of an earlier match sees the
+    // change at its next step and ends without touching this match's state.
+    private int matchSerial;
 
     // Per-match reset ---------------------------------------------------------------------------
 
     /// <summary>The director's part of the per-match reset (after the base <see cref="Initialize"/>).</summary>
-    protected void DirectorReset()
+    public void DirectorReset()
     {
         EndRounds();
-        ResetComboCharge();
+        level.ResetComboCharge();
         bossPending = false;
         pendingSpecialGhost = GhostType.NONE;
         groundHoleCounter = 0;
@@ -106,15 +57,15 @@ public abstract partial class LevelManager
         var data = C_DataManager.Instance;
         groundHoleTreshold = data is { IsLoaded: true } ? data.GetCrackData().ghostTreshold : int.MaxValue;
         data?.ResetGhostSpeed();
-        spawnRate = Floored(spawnRate);
+        level.spawnRate = Floored(level.spawnRate);
 
         startingSpawnQueue = new Queue<PatternTag[]>();
-        if (startSpawnPattern.Length > 0)
+        if (level.startSpawnPattern.Length > 0)
         {
-            var slots = DrawOpeningSymbols(startSpawnPattern, startWavePatterns);
-            for (int i = 0; i < startSpawnPattern.Length; i++)
+            var slots = DrawOpeningSymbols(level.startSpawnPattern, level.startWavePatterns);
+            for (int i = 0; i < level.startSpawnPattern.Length; i++)
             {
-                var entry = startSpawnPattern[i].pattern ?? [];
+                var entry = level.startSpawnPattern[i].pattern ?? [];
                 var round = new PatternTag[entry.Length];
                 for (int j = 0; j < entry.Length; j++)
                 {
@@ -125,7 +76,7 @@ public abstract partial class LevelManager
             }
         }
 
-        shuffledBossTag = RandomUtility.ShuffleCollectionToArray(bossTypeArray);
+        shuffledBossTag = RandomUtility.ShuffleCollectionToArray(LevelManager.bossTypeArray);
         bossCache = null;
         ghostCache = null;
     }
@@ -135,7 +86,7 @@ public abstract partial class LevelManager
     /// what drawing again on a repeat gives, but ends after one draw per slot whatever the content. When
     /// there are fewer distinct symbols than slots the later slots reuse them in order (and say so).
     /// </summary>
-    public static PatternTag[] DrawOpeningSymbols(SpawnWavePattern[] rounds, PatternTag[] symbols)
+    public static PatternTag[] DrawOpeningSymbols(LevelManager.SpawnWavePattern[] rounds, PatternTag[] symbols)
     {
         int largest = -1;
         for (int i = 0; i < rounds.Length; i++)
@@ -185,61 +136,61 @@ public abstract partial class LevelManager
     }
 
     /// <summary>Ends the rounds and bursts under way; the next round may start as soon as a match runs.</summary>
-    protected void EndRounds()
+    public void EndRounds()
     {
         matchSerial++;
-        spawning = false;
+        level.spawning = false;
     }
 
     // Per-frame step ----------------------------------------------------------------------------
 
     /// <summary>One frame of the director.</summary>
-    protected void DirectorFrame()
+    public void DirectorFrame()
     {
-        if (tabToStart && !gameRunning && Input.TouchCount > 0)
+        if (level.tabToStart && !level.gameRunning && Input.TouchCount > 0)
         {
-            Initialize();
-            StartGame();
+            level.Initialize();
+            level.StartGame();
         }
 
-        if (!gameRunning)
+        if (!level.gameRunning)
         {
             return;
         }
 
-        if (TutorialRuns && MatchHooks.Tutorial!.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
+        if (LevelManager.TutorialRuns && MatchHooks.Tutorial!.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
         {
             TutorialRules(MatchHooks.Tutorial);
             return;
         }
 
         float dt = Time.DeltaTime;
-        totalTimeElapsed += dt;
-        if (bossAlive)
+        level.totalTimeElapsed += dt;
+        if (level.bossAlive)
         {
             return;
         }
 
-        if (timer > 0f)
+        if (level.timer > 0f)
         {
-            timer -= dt * universalTimeScale;
+            level.timer -= dt * level.universalTimeScale;
         }
 
-        if (spawning)
+        if (level.spawning)
         {
             return;
         }
 
-        if (onlySpawnBoss)
+        if (level.onlySpawnBoss)
         {
             SpawnSpecialGhost(GhostType.BOSS);
-            spawning = true;
+            level.spawning = true;
             return;
         }
 
         if (bossPending)
         {
-            if (ghostInScreen.Count == 0)
+            if (level.ghostInScreen.Count == 0)
             {
                 SpawnSpecialGhost(pendingSpecialGhost);
             }
@@ -248,7 +199,7 @@ public abstract partial class LevelManager
         }
 
         // Due at 0 too: a countdown loaded with exactly 0 must not wait for ever.
-        if (timer <= 0f)
+        if (level.timer <= 0f)
         {
             Dispatch();
         }
@@ -256,18 +207,18 @@ public abstract partial class LevelManager
 
     private void Dispatch()
     {
-        spawning = true;
+        level.spawning = true;
         if (startingSpawnQueue.Count > 0)
         {
             SpawnNormalGhost(startingSpawnQueue.Dequeue());
-            totalSpawnRound = 0;
+            level.totalSpawnRound = 0;
             return;
         }
 
-        int t = totalSpawnRound;
-        for (int i = 0; i < specialGhostSpawnStatus.Length; i++)
+        int t = level.totalSpawnRound;
+        for (int i = 0; i < level.specialGhostSpawnStatus.Length; i++)
         {
-            var s = specialGhostSpawnStatus[i];
+            var s = level.specialGhostSpawnStatus[i];
             if (!s.initialSpawned)
             {
                 if (t == s.initialSpawnRound)
@@ -284,33 +235,33 @@ public abstract partial class LevelManager
                     QueueSpecial(s.type, t);
                 }
             }
-            else if (t == s.nextRound && !specialGhostQueue.Contains(s.type))
+            else if (t == s.nextRound && !level.specialGhostQueue.Contains(s.type))
             {
                 QueueSpecial(s.type, t);
                 s.Proceed();
             }
         }
 
-        if (specialGhostQueue.Count == 0)
+        if (level.specialGhostQueue.Count == 0)
         {
             SpawnNormalGhost();
             return;
         }
 
-        pendingSpecialGhost = specialGhostQueue.Dequeue();
+        pendingSpecialGhost = level.specialGhostQueue.Dequeue();
         if (pendingSpecialGhost == GhostType.BOSS)
         {
             bossPending = true;
-            if (ghostInScreen.Count == 0)
+            if (level.ghostInScreen.Count == 0)
             {
                 SpawnSpecialGhost(GhostType.BOSS);
             }
             else
             {
-                spawning = false;
+                level.spawning = false;
                 if (Trace.Enabled)
                 {
-                    Trace.Event("boss_wait", new { field = ghostInScreen.Count });
+                    Trace.Event("boss_wait", new { field = level.ghostInScreen.Count });
                 }
             }
 
@@ -323,7 +274,7 @@ public abstract partial class LevelManager
 
     private void QueueSpecial(GhostType type, int round)
     {
-        specialGhostQueue.Enqueue(type);
+        level.specialGhostQueue.Enqueue(type);
         if (Trace.Enabled)
         {
             Trace.Event("special_due", new { type = type.ToString(), round });
@@ -341,9 +292,9 @@ public abstract partial class LevelManager
         }
 
         FillCache(patterns.Length);
-        Shuffle(spawnPointCache);
-        patternSpawnResult = patterns;
-        StartCoroutine(IEnSpawnGhost(patterns, GhostType.NONE));
+        Shuffle(level.spawnPointCache);
+        level.patternSpawnResult = patterns;
+        level.StartCoroutine(IEnSpawnGhost(patterns, GhostType.NONE));
     }
 
     /// <summary>A random round of the cycle's size; k of its ghosts share a symbol and stand last.</summary>
@@ -355,8 +306,8 @@ public abstract partial class LevelManager
         }
 
         FillCache(CurrentAmount());
-        patternSpawnResult = ComboPatterns(spawnPointCache.Count);
-        StartCoroutine(IEnSpawnGhost(patternSpawnResult, GhostType.NONE));
+        level.patternSpawnResult = ComboPatterns(level.spawnPointCache.Count);
+        level.StartCoroutine(IEnSpawnGhost(level.patternSpawnResult, GhostType.NONE));
     }
 
     /// <summary>A random round with one special ghost after it, at the last position.</summary>
@@ -367,15 +318,15 @@ public abstract partial class LevelManager
             return;
         }
 
-        if (spawnWave != null)
+        if (level.spawnWave != null)
         {
-            LayBorder(spawnWave.MaxSpawnNum, spawnWave.MaxSpawnNum - 1);
+            LayBorder(level.spawnWave.MaxSpawnNum, level.spawnWave.MaxSpawnNum - 1);
         }
 
         FillCache(CurrentAmount() + 1);
-        patternSpawnResult = ComboPatterns(Math.Max(spawnPointCache.Count - 1, 0));
-        Shuffle(spawnPointCache);
-        StartCoroutine(IEnSpawnGhost(patternSpawnResult, special));
+        level.patternSpawnResult = ComboPatterns(Math.Max(level.spawnPointCache.Count - 1, 0));
+        Shuffle(level.spawnPointCache);
+        level.StartCoroutine(IEnSpawnGhost(level.patternSpawnResult, special));
     }
 
     public PatternTag[] TutorialSpawnGhost(PatternTag[] patterns)
@@ -386,21 +337,21 @@ public abstract partial class LevelManager
 
     private int CurrentAmount()
     {
-        var loop = spawnWave?.SpawnAmountLoop ?? [];
-        return loop.Length > 0 ? loop[currentSpawnNum % loop.Length] : 0;
+        var loop = level.spawnWave?.SpawnAmountLoop ?? [];
+        return loop.Length > 0 ? loop[level.currentSpawnNum % loop.Length] : 0;
     }
 
     private void FillCache(int size)
     {
-        spawnPointCache.Clear();
-        for (int i = 0; i < spawnPointList.Count; i++)
+        level.spawnPointCache.Clear();
+        for (int i = 0; i < level.spawnPointList.Count; i++)
         {
-            spawnPointCache.Add(i < 2 ? spawnPointList[i].ExactPosition : spawnPointList[i].Position);
+            level.spawnPointCache.Add(i < 2 ? level.spawnPointList[i].ExactPosition : level.spawnPointList[i].Position);
         }
 
-        while (spawnPointCache.Count > Math.Max(size, 0))
+        while (level.spawnPointCache.Count > Math.Max(size, 0))
         {
-            spawnPointCache.RemoveAt(GameRandom.Range(0, spawnPointCache.Count));
+            level.spawnPointCache.RemoveAt(GameRandom.Range(0, level.spawnPointCache.Count));
         }
     }
 
@@ -444,28 +395,28 @@ public abstract partial class LevelManager
     /// <summary>The end of a wave: rest, reset the interval, grow the amounts, lay the border again.</summary>
     private bool WaveOver()
     {
-        if (currentSpawnRound != -1)
+        if (level.currentSpawnRound != -1)
         {
             return false;
         }
 
-        currentSpawnRound = 0;
-        currentSpawnNum = 0;
+        level.currentSpawnRound = 0;
+        level.currentSpawnNum = 0;
         currentWave++;
         float rest = C_DataManager.Instance?.GetRestTimeBetweenWave() ?? 0f;
-        timer = rest > 0f ? rest : SpawnRateFloor;
-        spawnRate = Floored(spawnWave?.baseSpawnTime ?? 0f);
-        specialGhostQueue.Clear();
-        spawnWave?.NextWave();
-        if (spawnWave != null)
+        level.timer = rest > 0f ? rest : LevelManager.SpawnRateFloor;
+        level.spawnRate = Floored(level.spawnWave?.baseSpawnTime ?? 0f);
+        level.specialGhostQueue.Clear();
+        level.spawnWave?.NextWave();
+        if (level.spawnWave != null)
         {
-            LayBorder(spawnWave.MaxSpawnNum, spawnWave.MaxSpawnNum - 2);
+            LayBorder(level.spawnWave.MaxSpawnNum, level.spawnWave.MaxSpawnNum - 2);
         }
 
-        spawning = false;
+        level.spawning = false;
         if (Trace.Enabled)
         {
-            Trace.Event("rest", new { wave = currentWave, seconds = timer, amounts = spawnWave?.SpawnAmountLoop });
+            Trace.Event("rest", new { wave = currentWave, seconds = level.timer, amounts = level.spawnWave?.SpawnAmountLoop });
         }
 
         return true;
@@ -477,25 +428,25 @@ public abstract partial class LevelManager
     /// </summary>
     private void LayBorder(int n, int portions)
     {
-        if (n < 3 || spawnPointBorder.Length < 2)
+        if (n < 3 || level.spawnPointBorder.Length < 2)
         {
             return;
         }
 
-        var b0 = spawnPointBorder[0].Position;
-        var b1 = spawnPointBorder[1].Position;
+        var b0 = level.spawnPointBorder[0].Position;
+        var b1 = level.spawnPointBorder[1].Position;
         float d = Vector2.Distance(new Vector2(b0.X, b0.Y), new Vector2(b1.X, b1.Y));
         float p = d / (n - 2);
         for (int j = 0; j < portions; j++)
         {
             int at = 2 + j;
-            if (at < spawnPointList.Count)
+            if (at < level.spawnPointList.Count)
             {
-                spawnPointList[at].NewRange(b0.X + j * p, p);
+                level.spawnPointList[at].NewRange(b0.X + j * p, p);
             }
             else
             {
-                spawnPointList.Add(new SpawnPoint(0f, b0.Y, b0.X + j * p, p));
+                level.spawnPointList.Add(new SpawnPoint(0f, b0.Y, b0.X + j * p, p));
             }
         }
     }
@@ -505,28 +456,28 @@ public abstract partial class LevelManager
     public void SpawnSpecialGhost(GhostType special)
     {
         shuffledBossTag = RandomUtility.ShuffleCollectionToArray(shuffledBossTag);
-        var type = onlySpawnBoss ? bossSpawn : shuffledBossTag[0];
-        ChangeFireColor(type);
-        var boss = PutGhost(type, BossCenterSpawnPoint, false);
+        var type = level.onlySpawnBoss ? level.bossSpawn : shuffledBossTag[0];
+        level.ChangeFireColor(type);
+        var boss = PutGhost(type, level.BossCenterSpawnPoint, false);
         // Only a boss on the field holds the countdown; one that failed to appear must not freeze the match.
-        bossAlive = boss != null;
+        level.bossAlive = boss != null;
         ghostCache = bossCache = boss;
         bossPending = false;
-        if (bossAlive)
+        if (level.bossAlive)
         {
-            bossBackground?.FadeIn();
+            level.bossBackground?.FadeIn();
         }
 
-        spawnRate = Floored(MathF.Max(spawnRate - (spawnWave?.spawnTimeDecrement ?? 0f), spawnWave?.minSpawnTime ?? 0f));
-        timer = spawnRate;
-        spawning = false;
+        level.spawnRate = Floored(MathF.Max(level.spawnRate - (level.spawnWave?.spawnTimeDecrement ?? 0f), level.spawnWave?.minSpawnTime ?? 0f));
+        level.timer = level.spawnRate;
+        level.spawning = false;
     }
 
     /// <summary>The floor applies only to an interval that would be 0 or below; a positive content value stands.</summary>
-    private static float Floored(float interval) => interval > 0f ? interval : SpawnRateFloor;
+    private static float Floored(float interval) => interval > 0f ? interval : LevelManager.SpawnRateFloor;
 
     /// <summary>Counts the symbol, takes a ghost of the type from the pools and activates it; all but bosses join the field.</summary>
-    protected S_GhostBase? PutGhost(GhostType type, Vector3 position, bool onField, PatternTag? symbol = null)
+    public S_GhostBase? PutGhost(GhostType type, Vector3 position, bool onField, PatternTag? symbol = null)
     {
         var data = C_DataManager.Instance;
         var spawner = C_SpawnManager.Instance;
@@ -543,11 +494,11 @@ public abstract partial class LevelManager
             return null;
         }
 
-        AddActivePattern(tag);
+        level.AddActivePattern(tag);
         var ghost = spawner.SpawnGhost(type);
         if (onField)
         {
-            ghostInScreen.Add(ghost);
+            level.ghostInScreen.Add(ghost);
         }
 
         if (Trace.Enabled)
@@ -564,33 +515,33 @@ public abstract partial class LevelManager
     public IEnumerator IEnSpawnGhost(PatternTag[] patterns, GhostType special)
     {
         int serial = matchSerial;
-        timer = spawnRate;
-        totalSpawnRound++;
-        float delay = GameRandom.Range(delayBetweenGhostSpawnMin, delayBetweenGhostSpawnMax);
+        level.timer = level.spawnRate;
+        level.totalSpawnRound++;
+        float delay = GameRandom.Range(level.delayBetweenGhostSpawnMin, level.delayBetweenGhostSpawnMax);
         bool withSpecial = special != GhostType.NONE;
-        int count = withSpecial ? spawnPointCache.Count - 1 : spawnPointCache.Count;
+        int count = withSpecial ? level.spawnPointCache.Count - 1 : level.spawnPointCache.Count;
         if (Trace.Enabled)
         {
             Trace.Event("round", new
             {
-                total = totalSpawnRound, wave = currentSpawnRound, ghosts = Math.Min(Math.Min(count, patterns.Length), spawnPointTutorial.Length),
+                total = level.totalSpawnRound, wave = level.currentSpawnRound, ghosts = Math.Min(Math.Min(count, patterns.Length), level.spawnPointTutorial.Length),
                 special = special.ToString(), symbols = Array.ConvertAll(patterns, p => p.ToString()),
             });
         }
 
         // The special's place is taken now: a round the tutorial starts meanwhile refills the shared cache.
-        Vector3? specialAt = withSpecial && spawnPointCache.Count > 0 ? spawnPointCache[^1] : null;
+        Vector3? specialAt = withSpecial && level.spawnPointCache.Count > 0 ? level.spawnPointCache[^1] : null;
         var tutorial = MatchHooks.Tutorial;
-        bool tutorialRuns = TutorialRuns;
-        for (int x = 0; x < count && x < patterns.Length && x < spawnPointCache.Count && x < spawnPointTutorial.Length; x++)
+        bool tutorialRuns = LevelManager.TutorialRuns;
+        for (int x = 0; x < count && x < patterns.Length && x < level.spawnPointCache.Count && x < level.spawnPointTutorial.Length; x++)
         {
-            var symbol = forceDebugPattern ? debugPattern : patterns[x];
-            Vector3 position = spawnPointCache[x];
+            var symbol = level.forceDebugPattern ? level.debugPattern : patterns[x];
+            Vector3 position = level.spawnPointCache[x];
             if (tutorialRuns && !tutorial!.IsPhase1End)
             {
                 position = tutorial.CurrentLocalPhase <= TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_4
-                    ? spawnPointTutorial[0].Position
-                    : spawnPointTutorial[x].Position;
+                    ? level.spawnPointTutorial[0].Position
+                    : level.spawnPointTutorial[x].Position;
             }
 
             PutGhost(GhostType.NORMAL, position, true, symbol);
@@ -599,7 +550,7 @@ public abstract partial class LevelManager
                 continue;
             }
 
-            for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
+            for (float w = delay; w > 0f; w -= Time.DeltaTime * level.universalTimeScale)
             {
                 yield return null;
                 if (serial != matchSerial)
@@ -608,7 +559,7 @@ public abstract partial class LevelManager
                 }
             }
 
-            if (enableGroundHole)
+            if (level.enableGroundHole)
             {
                 groundHoleCounter++;
             }
@@ -616,7 +567,7 @@ public abstract partial class LevelManager
 
         if (withSpecial && specialAt is { } at)
         {
-            for (float w = delay; w > 0f; w -= Time.DeltaTime * universalTimeScale)
+            for (float w = delay; w > 0f; w -= Time.DeltaTime * level.universalTimeScale)
             {
                 yield return null;
                 if (serial != matchSerial)
@@ -628,21 +579,21 @@ public abstract partial class LevelManager
             PutGhost(special, at, true);
         }
 
-        spawnPointCache.Clear();
-        int loop = spawnWave?.SpawnAmountLoop.Length ?? 1;
-        currentSpawnNum = loop > 0 ? (currentSpawnNum + 1) % loop : 0;
-        currentSpawnRound++;
-        if (spawnWave != null && currentSpawnRound >= spawnWave.TotalSpawnRound)
+        level.spawnPointCache.Clear();
+        int loop = level.spawnWave?.SpawnAmountLoop.Length ?? 1;
+        level.currentSpawnNum = loop > 0 ? (level.currentSpawnNum + 1) % loop : 0;
+        level.currentSpawnRound++;
+        if (level.spawnWave != null && level.currentSpawnRound >= level.spawnWave.TotalSpawnRound)
         {
-            currentSpawnRound = -1;
+            level.currentSpawnRound = -1;
         }
 
-        spawning = false;
-        if (enableGroundHole && groundHole != null && groundHoleCounter >= groundHoleTreshold)
+        level.spawning = false;
+        if (level.enableGroundHole && level.groundHole != null && groundHoleCounter >= groundHoleTreshold)
         {
             groundHoleCounter = 0;
-            groundHole.Activate();
-            StartCoroutine(IEnSpawnGroundHoleGhost());
+            level.groundHole.Activate();
+            level.StartCoroutine(IEnSpawnGroundHoleGhost());
         }
     }
 
@@ -650,7 +601,7 @@ public abstract partial class LevelManager
     public IEnumerator IEnSpawnGroundHoleGhost()
     {
         var data = C_DataManager.Instance;
-        var hole = groundHole;
+        var hole = level.groundHole;
         if (data == null || hole == null)
         {
             yield break;
@@ -663,7 +614,7 @@ public abstract partial class LevelManager
         // A crack switched off before it was ready ends the burst instead of waiting for ever.
         while (!hole.IsReady)
         {
-            if (!gameRunning || serial != matchSerial || !hole.GameObject.ActiveInHierarchy)
+            if (!level.gameRunning || serial != matchSerial || !hole.GameObject.ActiveInHierarchy)
             {
                 hole.ForceDisable();
                 yield break;
@@ -674,7 +625,7 @@ public abstract partial class LevelManager
 
         for (int i = 0; i < symbols.Length; i++)
         {
-            if (!gameRunning || serial != matchSerial)
+            if (!level.gameRunning || serial != matchSerial)
             {
                 hole.ForceDisable();
                 yield break;
@@ -685,7 +636,7 @@ public abstract partial class LevelManager
                 yield return null;
             }
 
-            if (!gameRunning || serial != matchSerial)
+            if (!level.gameRunning || serial != matchSerial)
             {
                 hole.ForceDisable();
                 yield break;
@@ -699,14 +650,14 @@ public abstract partial class LevelManager
 
     private void TutorialRules(IMatchTutorial tutorial)
     {
-        int n = ghostInScreen.Count;
+        int n = level.ghostInScreen.Count;
         var phase = tutorial.CurrentLocalPhase;
         if (!tutorial.IsPhase1End)
         {
             if (n >= 3 && phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_SPAWN)
             {
                 tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_DIALOG_6);
-                timer = -1f;
+                level.timer = -1f;
             }
         }
         else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO)
@@ -714,7 +665,7 @@ public abstract partial class LevelManager
             if (n == 0)
             {
                 SpawnNormalGhost(tutorial.SpawnPattern());
-                timer = -1f;
+                level.timer = -1f;
             }
         }
         else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL)
@@ -728,11 +679,11 @@ public abstract partial class LevelManager
         }
         else if (phase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF)
         {
-            if (universalTimeScale > 0f && n >= 1)
+            if (level.universalTimeScale > 0f && n >= 1)
             {
                 SetUniversalNLocalTimeScale(0f);
             }
-            else if (universalTimeScale < 1f && n == 0)
+            else if (level.universalTimeScale < 1f && n == 0)
             {
                 SpawnNormalGhost([PatternTag.E2, PatternTag.E4, PatternTag.E5]);
                 SetUniversalNLocalTimeScale(1f);
@@ -742,14 +693,7 @@ public abstract partial class LevelManager
 
     public void SetUniversalNLocalTimeScale(float t)
     {
-        universalTimeScale = t;
+        level.universalTimeScale = t;
         bossCache?.SetLocalTimeScale(t);
-    }
-
-    /// <summary>Ends the match without a revive offer.</summary>
-    public void ForceEndGame()
-    {
-        reviveOnce = true;
-        EndGame(EndGameState.GHOSTTOUCHPLAYER);
     }
 }
