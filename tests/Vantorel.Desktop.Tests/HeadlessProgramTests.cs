@@ -96,9 +96,11 @@ public sealed class HeadlessProgramTests
             var done = log.Split('\n').Where(l => l.StartsWith("flow: step line ", StringComparison.Ordinal)).ToList();
             Assert.Equal(steps, done.Count);
 
-            // The screens the flow went through, by what each leaves in the log (the first step waits for the cover after the splash).
-            Assert.StartsWith("flow: step line 4 (wait) done", done[0], StringComparison.Ordinal);
-            foreach (var mark in new[] { "Telco checked: CELCOM", "flow: type UpdateNamePanel/NamePanel/NameInput", "flow: click UpdateNamePanel/NamePanel/ConfirmButton",
+            // The screens the flow went through, by what each leaves in the log (the first step answers the splash's
+            // phone-permission box, the second waits for the cover).
+            Assert.StartsWith("flow: step line 5 (click Messager/AffirmativeButton) done", done[0], StringComparison.Ordinal);
+            Assert.StartsWith("flow: step line 6 (wait) done", done[1], StringComparison.Ordinal);
+            foreach (var mark in new[] { "** checking telco with permission", "flow: type UpdateNamePanel/NamePanel/NameInput", "flow: click UpdateNamePanel/NamePanel/ConfirmButton",
                 "success upload", "flow: click NewsGroupPanel/NewsRow", "flow: click NewsGroupPanel/NewsViewing/CloseButton",
                 "OPEn leaderboard panel", "close leaderboard panel" })
                 Assert.Contains(mark, log);

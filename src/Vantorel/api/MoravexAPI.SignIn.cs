@@ -9,8 +9,8 @@ namespace MoravexSDK;
 // of the whole chain) or, without one, reaches the failure callback with code "0".
 public partial class MoravexAPI
 {
-    /// <summary>Client code: the selected telco has no portal or website address to send to.</summary>
-    public const string NoTelcoAddressCode = "913";
+    /// <summary>Client code: the selected telco has no portal or website address to send to (nothing was sent).</summary>
+    public const string NoTelcoAddressCode = "914";
 
     public const string NoTelcoAddressMessage = "This network has no sign-in service here.";
 
@@ -20,7 +20,7 @@ public partial class MoravexAPI
     /// <summary>The selected telco's website services: the new-flow entry's address followed by "api", or none.</summary>
     private static string? WebsiteBase() => GameInfoManager.Existing?.GetNewFlowTelcoData()?.website_url is { Length: > 0 } site ? site + "api" : null;
 
-    private static void NoAddress(string path, Action<API_Error> onFailure)
+    internal static void NoAddress(string path, Action<API_Error> onFailure)
     {
         Log.Warning("[" + path + "] The selected telco has no address for this request; nothing sent.");
         onFailure(new API_Error(NoTelcoAddressCode, path, NoTelcoAddressMessage, NoTelcoAddressMessage));

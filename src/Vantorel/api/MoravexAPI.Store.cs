@@ -105,6 +105,8 @@ public partial class MoravexAPI
     {
         var row = MoravexSdk.Existing?.GetSelectedContestTelcoData();
         string portal = row?.GamePortal ?? "";
+        // Without the telco's portal there is nowhere to charge: fail now, not after a time-out.
+        if (portal.Length == 0) { NoAddress("/purchase_gem_external", onFailure); return; }
         string url = portal + (MoravexSdk.selectedContestTelco == TelcoHost.DIALOG ? "api/mobile/gf" : "api");
         var form = new List<KeyValuePair<string, string>>
         {

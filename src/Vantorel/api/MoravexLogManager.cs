@@ -191,12 +191,14 @@ public sealed class MoravexLogManager : Singleton<MoravexLogManager>
     // Crash-report metadata ---------------------------------------------------------------------
 
     /// <summary>
-    /// Crash-report metadata of the signed-in player: the nickname only. The phone number stays out: crash
-    /// reports leave the device.
+    /// Crash-report metadata of the signed-in player: the nickname, how the application was installed and by
+    /// which store. The phone number and the session token stay out: crash reports leave the device.
     /// </summary>
-    public void SetUpUserMetadata(string nickname)
+    public void SetUpUserMetadata(string nickname, string installMode, string installStore)
     {
         SetMetadata("user_nickname", nickname ?? "");
+        SetMetadata("install_mode", installMode ?? "");
+        SetMetadata("install_store", installStore ?? "");
     }
 
     private void SetMetadata(string key, string value)

@@ -26,6 +26,9 @@ public sealed class SplashLogo : GameBehaviour
     public bool playerIsContestTelco = true;
     public bool contestTelcoResultReceived;
 
+    /// <summary>The scene's choice of the session's telco detection: the SIM's codes (true) or the operator's name.</summary>
+    public bool useNewLibraryPermission;
+
     /// <summary>The scene that follows the splash.</summary>
     public string nextSceneName = Foundation.Scenes.GameScenes.CoverScene;
 
@@ -41,6 +44,7 @@ public sealed class SplashLogo : GameBehaviour
         while (MoravexSdk.Existing is not { } waiting || !(TelcoDataInitialiser.Initialised || waiting.UseLocalTelcoData) || !waiting.CompletedDllInit)
             yield return new WaitForSecondsRealtime(0.2f);
         var sdk = MoravexSdk.Existing!;
+        sdk.useNewLibraryPermission = useNewLibraryPermission;
         sdk.InitDataFromMoravexDLL();
         MoravexSdk.DebugLog("Splash Screen: Starting");
         animator ??= GetComponent<Animator>();

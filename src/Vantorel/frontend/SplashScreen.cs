@@ -40,6 +40,8 @@ public static class SplashScreen
         var splash = canvas.AddComponent<SplashLogo>();
         splash.animator = animator;
         splash.selectTelcoPanel = panel.GameObject;
+        // Telco detection reads the SIMs' country and network codes (asking for the phone-state permission first).
+        splash.useNewLibraryPermission = true;
         return splash;
     }
 

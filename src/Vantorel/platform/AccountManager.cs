@@ -188,7 +188,8 @@ public sealed class AccountManager : Singleton<AccountManager>
 
         if (!setupedAccount && details is not null)
         {
-            MoravexLogManager.Instance?.SetUpUserMetadata(details.name);
+            var plugin = PlatformServices.Plugin;
+            MoravexLogManager.Instance?.SetUpUserMetadata(details.name, plugin.InstallMode, plugin.InstallerName);
             setupedAccount = true;
         }
     }

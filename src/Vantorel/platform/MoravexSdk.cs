@@ -93,6 +93,9 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
         base.Awake();
         if (IsDuplicate) return;
         Log.Info("Moravex SDK: Awake");
+        // The social network's manager lives on the session's object, which outlives every scene, so a
+        // return from the background activates the app wherever the player is.
+        if (FacebookManager.Instance is null) GameObject.AddComponent<FacebookManager>();
         LoadConfiguration();
         if (!CheckConfigFile())
         {

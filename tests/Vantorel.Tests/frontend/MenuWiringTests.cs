@@ -144,4 +144,22 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
         Assert.StartsWith("23:59:", m.Menu.freeGemClaimTimestamp!.Value);
         Assert.NotNull(m.Menu.coClaimFreeGem);
     }
+
+    [Fact]
+    public void A_gem_pack_on_the_bill_of_a_telco_without_a_portal_goes_to_the_store_at_once()
+    {
+        using var m = SignedInMenu.Start(_fixture, _ => PlatformBoot.UseDeviceProfile("celcom-mobile"));
+        var sdk = MoravexSdk.Existing!;
+        sdk.SelectedContestTelco = TelcoHost.CELCOM;
+        // The telco's row has no portal address (the gateway's list did not give one).
+        sdk.GetSelectedContestTelcoData()!.GamePortal = "";
+        m.Tap("MenuCanvas/ShopButton");
+        m.Tap("ShopCanvas/GemPackage/PurchaseButton");
+        m.Tap("Messager/AffirmativeButton");
+        if (Messager.IsShowing && Messager.Instance!.Title == MoravexAndroidUtils.PermissionTitle) m.Tap("Messager/AffirmativeButton");
+        m.Until(() => SignedInMenu.IsShown("StorePurchaseDialog/BuyButton"), "the store did not take the purchase", 300);
+        Assert.Contains(m.Host.Logger.Entries, e => e.Message.Contains("[/purchase_gem_external] The selected telco has no address", StringComparison.Ordinal));
+        Assert.Empty(_fixture.Server.Requests.To("/game/purchase_gem_external"));
+        Assert.False(Messager.IsShowing && Messager.Instance!.Title == ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader);
+    }
 }

@@ -8,7 +8,8 @@ namespace MoravexSDK;
 /// runs. A line is a token (<c>{"token":"..."}</c>) or a message (<c>{"opened":false,"title":"...",
 /// "body":"...","data":{"deeplink":"..."}}</c>). Lines are outside input: a line that is not such
 /// an object, or too long, is skipped with a log line; only string data values are kept.
-/// Deliveries run from the host's frame, on the main thread.
+/// Deliveries run from the host's frame, on the main thread, once handlers are registered; lines
+/// read before that wait for them.
 /// </summary>
 public sealed class DesktopPushService : IPushService, IFrameSystem
 {
@@ -59,6 +60,8 @@ public sealed class DesktopPushService : IPushService, IFrameSystem
             _nextPoll = Time.RealtimeSinceStartup + FilePollSeconds;
             ReadFile();
         }
+        // Lines given before the session's push start-up has registered its handlers wait for them.
+        if (MessageReceived is null || TokenReceived is null) return;
         // Lines that arrive while delivering wait for the next frame.
         for (int n = _pending.Count; n > 0; n--) Handle(_pending.Dequeue());
     }
