@@ -157,7 +157,9 @@ public sealed class CommandLineTests
     {
         var file = Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "first-session.jsonl");
         var steps = FlowScript.Parse(File.ReadAllText(file), file);
-        Assert.Equal("wait", steps[0].Do);
+        // The splash's phone-permission box first, then the wait for the cover.
+        Assert.Equal(("click", "Messager/AffirmativeButton"), (steps[0].Do, steps[0].Name));
+        Assert.Equal("wait", steps[1].Do);
         Assert.Equal("MenuCanvas/PlayButton", steps[^1].UntilClickable);
     }
 }
