@@ -41,11 +41,12 @@ internal sealed class LocalServer : IAsyncDisposable
     public static LocalServer StartEmbedded(string dataFolder)
     {
         var sw = Stopwatch.StartNew();
+        var (serverFolder, notice) = WritableFolder(dataFolder);
         var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
         socket.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
         socket.Listen(512);
         var endpoints = new ServerEndpoints("http://127.0.0.1:" + ((System.Net.IPEndPoint)socket.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var keyPath = Path.Combine(dataFolder, Vantorel.Server.Security.KeyRing.PublicKeyFile);
+        var keyPath = Path.Combine(serverFolder, Vantorel.Server.Security.KeyRing.PublicKeyFile);
         string? key = null;
         try { if (File.Exists(keyPath)) key = File.ReadAllText(keyPath); }
         catch (IOException) { }
@@ -53,9 +54,13 @@ internal sealed class LocalServer : IAsyncDisposable
         {
             try
             {
-                return (StandInServer?)await StandInServer.StartAsync(new StandInServerOptions { DataDirectory = dataFolder, ListenSocket = socket });
+                return (StandInServer?)await StandInServer.StartAsync(new StandInServerOptions
+                {
+                    DataDirectory = serverFolder, ListenSocket = socket, DeleteDataOnDispose = notice != null,
+                });
             }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidOperationException or DirectoryNotFoundException or ArgumentException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or InvalidOperationException or DirectoryNotFoundException
+                or ArgumentException or System.Data.Common.DbException)
             {
                 socket.Dispose();
                 Console.Error.WriteLine($"vantorel: the local server did not start ({e.Message}); the game runs without a server.");
@@ -69,7 +74,36 @@ internal sealed class LocalServer : IAsyncDisposable
             PublicKeyPem = key,
             Starting = starting,
             StartTime = sw.Elapsed,
+            UnwritableFolder = notice,
         };
+    }
+
+    /// <summary>The data folder that could not be written, with why; none when the server keeps its data there.</summary>
+    public (string Folder, string Reason)? UnwritableFolder { get; init; }
+
+    /// <summary>
+    /// Where the server keeps its data: the data folder when it can be written (the folder itself, and
+    /// its database files as they are), else a fresh folder of this session's own, deleted at the end,
+    /// so the game still plays; the database would otherwise refuse its first write and end the program.
+    /// </summary>
+    internal static (string Folder, (string Folder, string Reason)? Unwritable) WritableFolder(string dataFolder)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            using (new FileStream(Path.Combine(dataFolder, ".write-check-" + Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+            {
+                string file = Path.Combine(dataFolder, StandInServer.DatabaseFile + suffix);
+                if (File.Exists(file)) using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete)) { }
+            }
+            return (dataFolder, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string session = Path.Combine(Path.GetTempPath(), "vantorel-session-" + Guid.NewGuid().ToString("N"));
+            return (session, (dataFolder, e.Message));
+        }
     }
 
     /// <summary>Starts the embedded server and waits until it answers (tests).</summary>
@@ -80,7 +114,7 @@ internal sealed class LocalServer : IAsyncDisposable
         return server == null ? null : new LocalServer
         {
             GameApiUrl = local.GameApiUrl, GatewayUrl = local.GatewayUrl, PublicKeyPem = server.PublicKeyPem,
-            Starting = local.Starting, StartTime = local.StartTime,
+            Starting = local.Starting, StartTime = local.StartTime, UnwritableFolder = local.UnwritableFolder,
         };
     }
 
@@ -90,18 +124,21 @@ internal sealed class LocalServer : IAsyncDisposable
     /// </summary>
     public static async Task<LocalServer> StartForRunAsync(string dataFolder, int seed, Func<DateTimeOffset> clock)
     {
+        var (serverFolder, notice) = WritableFolder(dataFolder);
         var server = await StandInServer.StartAsync(new StandInServerOptions
         {
-            DataDirectory = dataFolder,
+            DataDirectory = serverFolder,
             RandomSeed = seed,
             Time = new RunClock(clock),
             NoLogFile = true,
+            DeleteDataOnDispose = notice != null,
         });
         var e = server.Endpoints;
         return new LocalServer
         {
             GameApiUrl = e.GameApiUrl, GatewayUrl = e.GatewayUrl, PublicKeyPem = server.PublicKeyPem,
             Starting = Task.FromResult<StandInServer?>(server),
+            UnwritableFolder = notice,
         };
     }
 
@@ -137,6 +174,13 @@ internal sealed class LocalServer : IAsyncDisposable
         // Without a key file (the very first start makes the key) the key comes from the started server.
         var key = PublicKeyPem ?? (Starting != null ? Embedded?.PublicKeyPem : null);
         if (key != null) host.Content.Provide(KeyAsset, key);
+        if (UnwritableFolder is var (folder, reason))
+        {
+            // Said once: in the log with the reason, and to the player with what it costs.
+            Log.Error("The data folder " + folder + " cannot be written (" + reason + "): the local server keeps this session's data in a folder of its own, deleted at the end; nothing is kept.");
+            Vantorel.Foundation.PlayerNotice.ShowWhenReady(static () => MoravexSDK.ScriptLocalization.ErrorMsg.DataFolderReadOnlyHeader,
+                () => string.Format(System.Globalization.CultureInfo.InvariantCulture, MoravexSDK.ScriptLocalization.ErrorMsg.DataFolderReadOnlyMsg, folder));
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -35,6 +35,58 @@ public sealed class LocalServerTests : IDisposable
     }
 
     [Fact]
+    public async Task A_data_folder_that_cannot_be_written_plays_on_a_folder_of_the_session_and_says_so_once()
+    {
+        // A file where the folder should be cannot be written by anyone, whoever runs the tests.
+        Directory.CreateDirectory(_root);
+        string blocked = Path.Combine(_root, "server");
+        File.WriteAllText(blocked, "not a folder");
+        string session;
+        await using (var local = await LocalServer.StartEmbeddedAsync(blocked))
+        {
+            Assert.NotNull(local);
+            var server = local.Embedded!;
+            Assert.Equal(blocked, local.UnwritableFolder!.Value.Folder);
+            session = server.DataDirectory;
+            Assert.NotEqual(blocked, session);
+
+            using var host = new GameHost(new HostOptions { Headless = true, PersistentDataPath = Path.Combine(_root, "game") });
+            var boot = new BootOptions();
+            local.Apply(host, boot);
+            boot.Platform.StartSession = true;
+            GameBoot.Setup(host, boot);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(20) && !Messager.IsShowing)
+            {
+                host.RunFrames(1);
+                Thread.Sleep(2);
+            }
+            Assert.Equal(ScriptLocalization.ErrorMsg.DataFolderReadOnlyHeader, Messager.Instance!.Title);
+            Assert.Contains(blocked, Messager.Instance.Content, StringComparison.Ordinal);
+            Assert.Single(host.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written", StringComparison.Ordinal));
+
+            // The game still has its server: an account can be made.
+            using var http = new HttpClient();
+            var reply = await http.PostAsync(local.GameApiUrl + "/temp_register", new FormUrlEncodedContent([]));
+            Assert.Contains("\"status\":200", await reply.Content.ReadAsStringAsync());
+        }
+        Assert.False(Directory.Exists(session));
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
+
+    [Fact]
+    public void A_headless_run_whose_data_folder_cannot_be_written_plays_on_and_says_so_once()
+    {
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "server"), "not a folder");
+        var (code, output, error) = WindowEnvironment.RunProgram(["--headless", "--local-server", "--frames", "30", "--data", data], underXvfb: false, timeoutSeconds: 120);
+        string said = output + error;
+        Assert.True(code == 0, said);
+        Assert.Equal(1, said.Split('\n').Count(l => l.Contains("cannot be written", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task A_second_start_on_the_same_data_keeps_the_servers_key_and_accounts()
     {
         var data = Path.Combine(_root, "server");

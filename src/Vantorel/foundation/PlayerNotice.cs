@@ -8,6 +8,9 @@ namespace Vantorel.Foundation;
 public static class PlayerNotice
 {
     private static readonly HostStatic<Action<string, string>> s_box = new();
+    private static readonly HostStatic<Pending> s_pending = new();
+
+    private sealed record Pending(Func<string> Title, Func<string> Text);
 
     /// <summary>Shows a notice with <paramref name="title"/> and <paramref name="text"/>.</summary>
     public static void Show(string title, string text)
@@ -16,11 +19,28 @@ public static class PlayerNotice
         else Log.Info("No message box for the notice \"" + title + "\": " + text);
     }
 
-    /// <summary>The host's message box shows the notices from now on.</summary>
+    /// <summary>
+    /// Shows a notice the player must not miss: at once when the host has its box, else as soon as one
+    /// is installed. The texts are made when shown, so they are in the language of that moment.
+    /// </summary>
+    public static void ShowWhenReady(Func<string> title, Func<string> text)
+    {
+        ArgumentNullException.ThrowIfNull(title);
+        ArgumentNullException.ThrowIfNull(text);
+        if (s_box.Value is { } show) show(title(), text());
+        else s_pending.Value = new Pending(title, text);
+    }
+
+    /// <summary>The host's message box shows the notices from now on, first the one that was waiting for it.</summary>
     public static void Install(Action<string, string> show)
     {
         ArgumentNullException.ThrowIfNull(show);
         s_box.Value = show;
+        if (s_pending.Value is { } waiting)
+        {
+            s_pending.Value = null;
+            show(waiting.Title(), waiting.Text());
+        }
     }
 
     /// <summary>Removes <paramref name="show"/> when it is the host's, so a destroyed box shows nothing.</summary>

@@ -38,6 +38,10 @@ public static class ScriptLocalization
         public static string DailyGemHeader => Get("ErrorMsg/DailyGemHeader");
         /// <summary>You have already claimed today's free gems. Come back tomorrow!</summary>
         public static string DailyGemMsg => Get("ErrorMsg/DailyGemMsg");
+        /// <summary>Progress Not Saved</summary>
+        public static string DataFolderReadOnlyHeader => Get("ErrorMsg/DataFolderReadOnlyHeader");
+        /// <summary>The game cannot write to its data folder ({0}). You can play, but nothing from this session is kept: your account, scores and purchases are gone when the game closes.</summary>
+        public static string DataFolderReadOnlyMsg => Get("ErrorMsg/DataFolderReadOnlyMsg");
         /// <summary>Please make sure you are connected to the internet, then try again.</summary>
         public static string EnsureConnection => Get("ErrorMsg/EnsureConnection");
         /// <summary>Something went wrong while purchasing. You have not been charged.</summary>

@@ -24,6 +24,8 @@ public static class ScriptTerms
         public const string ConnectionTimeOutMsg = "ErrorMsg/ConnectionTimeOutMsg";
         public const string DailyGemHeader = "ErrorMsg/DailyGemHeader";
         public const string DailyGemMsg = "ErrorMsg/DailyGemMsg";
+        public const string DataFolderReadOnlyHeader = "ErrorMsg/DataFolderReadOnlyHeader";
+        public const string DataFolderReadOnlyMsg = "ErrorMsg/DataFolderReadOnlyMsg";
         public const string EnsureConnection = "ErrorMsg/EnsureConnection";
         public const string ErrorWhilePurchasing = "ErrorMsg/ErrorWhilePurchasing";
         public const string FindMatchHeader = "ErrorMsg/FindMatchHeader";

@@ -34,7 +34,7 @@ public sealed class LocalizationTermsTests
 
     [Theory]
     [InlineData("ComboType", 4)]
-    [InlineData("ErrorMsg", 45)]
+    [InlineData("ErrorMsg", 47)]
     [InlineData("Feedback", 5)]
     [InlineData("Font", 16)]
     [InlineData("Gameplay", 16)]
@@ -53,7 +53,7 @@ public sealed class LocalizationTermsTests
     public void Every_group_holds_its_terms(string group, int count)
     {
         var table = LoadTable();
-        Assert.Equal(278, table.Terms.Count);
+        Assert.Equal(280, table.Terms.Count);
         Assert.Equal(count, table.Terms.Count(t => t.ClassName == group));
         Assert.Equal(count, typeof(ScriptLocalization).GetNestedType(group)!.GetProperties().Length);
         Assert.Equal(count, typeof(ScriptTerms).GetNestedType(group)!.GetFields().Length);
