@@ -82,6 +82,8 @@ public static class ContentAssets
         }
 
         var items = root.Items("datas");
+        // No ghosts is a match with nothing to hunt that still ends as played.
+        if (items.Length == 0) throw root.Error("datas", "needs at least one ghost");
         asset.datas = new GhostData[items.Length];
         var seen = new HashSet<GhostType>();
         for (int i = 0; i < items.Length; i++)

@@ -27,6 +27,10 @@ public sealed class ContentValidationTests
             "datas[0].patternPools[0].patterns[0]", "\"Q9\" is not a PatternTag"
         },
         {
+            "ghosts", """{ "baseGhostSpeed": 1, "datas": [] }""",
+            "datas", "needs at least one ghost"
+        },
+        {
             "opening", """{ "startSpawnPattern": [ { "pattern": [0] } ], "startWavePatterns": ["E1", "E6"], "delayBetweenGhostSpawnMin": 0.1, "delayBetweenGhostSpawnMax": 0.2 }""",
             "startWavePatterns[1]", "E6"
         },
