@@ -202,7 +202,7 @@ public class Text : Graphic
     /// <summary>Advance width of one line of text in this label's font and size (canvas units).</summary>
     public float MeasureWidth(ReadOnlySpan<char> text) => Measurer.MeasureWidth(_font, _fontSize, text);
 
-    private ITextMeasurer Measurer => TextShaper.IsShaped(_font) ? TextShaper.Measurer
+    private ITextMeasurer Measurer => TextShaper.CanShape(_font) ? TextShaper.Measurer
         : GameHost.CurrentOrNull is { } host ? UIWorld.For(host).TextMeasurer : ApproximateTextMeasurer.Instance;
 
     // Lines in a shaped font are drawn as textures, made when a line is first drawn at a pixel size.
@@ -434,7 +434,7 @@ public class Text : Graphic
             ref readonly var line = ref _lines[i];
             if (line.Length == 0) continue;
             float x = column == 0 ? r.XMin : column == 1 ? r.Center.X - line.Width * 0.5f : r.XMax - line.Width;
-            if (TextShaper.IsShaped(_font))
+            if (TextShaper.CanShape(_font))
             {
                 DrawShapedLine(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight, scale.Y);
                 if (_inlineCount > 0) DrawInline(list, toScreen, mesh, material, color, i, x, top - i * _lineHeight);

@@ -26,6 +26,12 @@ public static class TextShaper
 
     public static bool IsShaped(string font) => font.Length > 0 && s_shaped.ContainsKey(font);
 
+    /// <summary>
+    /// A registered font whose file loads and passes the glyph-table check: a label in any other font,
+    /// a damaged shaped one included, takes the backend's text path, whose font library stands in a sound font.
+    /// </summary>
+    public static bool CanShape(string font) => IsShaped(font) && Face(font) is not null;
+
     /// <summary>The glyphs of one line in font units, as HarfBuzz shapes it with the font's own tables.</summary>
     public static ShapedGlyph[] Shape(string font, ReadOnlySpan<char> text)
     {
@@ -37,8 +43,13 @@ public static class TextShaper
     /// <summary>Units per em of a shaped font (0 when it cannot be loaded).</summary>
     public static int UnitsPerEm(string font) => Face(font)?.UnitsPerEm ?? 0;
 
-    internal static ShapedFace? Face(string font) =>
-        s_faces.GetOrAdd(font, static name => new Lazy<ShapedFace?>(() => ShapedFace.Load(name), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    // Kept by the file's full path: hosts with content folders of their own do not share a face.
+    internal static ShapedFace? Face(string font)
+    {
+        string path = ShapedFace.FilePath(font);
+        string key = Content.Exists(path) ? Content.Path(path) : font;
+        return s_faces.GetOrAdd(key, _ => new Lazy<ShapedFace?>(() => ShapedFace.Load(font), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    }
 
     /// <summary>Measures lines in a shaped font by their shaped advances.</summary>
     public static ITextMeasurer Measurer { get; } = new ShapedMeasurer();
@@ -106,12 +117,21 @@ public static class TextShaper
         public int Descender { get; }
         public int LineHeightUnits { get; }
 
+        public static string FilePath(string name) => "fonts/" + name + ".ttf";
+
         public static ShapedFace? Load(string name)
         {
-            string path = "fonts/" + name + ".ttf";
+            string path = FilePath(name);
             try
             {
                 byte[] bytes = Content.ReadBytes(path);
+                // The shaper and the drawer read a damaged file without a word and show blank or broken
+                // text: its glyph tables are checked first, as for every font the backend draws with.
+                if (TrueTypeCheck.Problem(bytes) is { } problem)
+                {
+                    Log.Error($"Font '{path}' is damaged: {problem}; another font stands in.");
+                    return null;
+                }
                 // HarfBuzz reads the font from memory of its own, freed only when the blob goes.
                 IntPtr data = System.Runtime.InteropServices.Marshal.AllocHGlobal(bytes.Length);
                 System.Runtime.InteropServices.Marshal.Copy(bytes, 0, data, bytes.Length);

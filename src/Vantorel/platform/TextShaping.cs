@@ -40,8 +40,15 @@ public static class TextShaping
             s_ownFont.AddOrUpdate(label, own);
         }
         if (IsKhmer(label.Value))
-            label.Font = own.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? KhmerBold : KhmerRegular;
+        {
+            // The two Khmer faces stand in for each other; with neither, the label's own font draws what it can.
+            string wanted = own.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? KhmerBold : KhmerRegular;
+            string other = wanted == KhmerBold ? KhmerRegular : KhmerBold;
+            label.Font = TextShaper.CanShape(wanted) ? wanted : TextShaper.CanShape(other) ? other : own;
+        }
         else
+        {
             label.Font = own;
+        }
     }
 }

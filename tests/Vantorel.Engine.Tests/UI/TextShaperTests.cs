@@ -33,6 +33,36 @@ public sealed class TextShaperTests
         Assert.Contains(shaped, g => g.XAdvance == 0);
     }
 
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("random bytes in the middle")]
+    public void A_damaged_shaped_font_is_refused_by_its_glyph_tables_with_a_message_and_not_shaped(string damage)
+    {
+        byte[] font = File.ReadAllBytes(RepoFile("content", "fonts", "Busra-R.ttf"));
+        if (damage == "cut in half")
+        {
+            font = font[..(font.Length / 2)];
+        }
+        else
+        {
+            var random = new Random(33);
+            // The glyph outlines sit in the file's middle; the table directory at its start stays whole.
+            for (int i = font.Length / 3; i < font.Length / 3 + 4096; i++) font[i] = (byte)random.Next(256);
+        }
+        using var content = new Vantorel.Engine.Tests.Rendering.TempContent();
+        content.Write("fonts/Busra-R.ttf", font);
+        using var host = content.Host();
+        TextShaper.RegisterShapedFont("Busra-R");
+
+        Assert.False(TextShaper.CanShape("Busra-R"));
+        Assert.Single(host.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Font 'fonts/Busra-R.ttf' is damaged: ", StringComparison.Ordinal));
+        Assert.Empty(TextShaper.Shape("Busra-R", "ចាកចេញ"));
+
+        // The same name in the shipped content still shapes: a damaged copy elsewhere is its own face.
+        using var shipped = new GameHost();
+        Assert.True(TextShaper.CanShape("Busra-R"));
+    }
+
     [Fact]
     public void A_shaped_line_is_measured_by_its_advances_and_drawn_into_a_texture_of_that_width()
     {

@@ -1,4 +1,4 @@
-namespace Vantorel.Engine.Desktop;
+namespace Vantorel.Engine.UI;
 
 /// <summary>
 /// Checks a TrueType file before the rasteriser sees it. The rasteriser follows the file's offsets
@@ -8,7 +8,7 @@ namespace Vantorel.Engine.Desktop;
 /// is reads a 16-bit offset or count away from a checked place, and <see cref="Prepare"/> pads the buffer
 /// with zeros past the furthest such read, so those land in the buffer too.
 /// </summary>
-internal static class TrueTypeCheck
+public static class TrueTypeCheck
 {
     /// <summary>Zeros after the font: more than any read reachable through 16-bit offsets and counts from a checked place.</summary>
     public const int Slack = 2 * 1024 * 1024;
