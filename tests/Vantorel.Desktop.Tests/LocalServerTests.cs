@@ -6,24 +6,30 @@ public sealed class LocalServerTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "vantorel-local-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>A headless host with a session pointed at the server, stepped until <paramref name="until"/> holds (20 s at most).</summary>
+    private GameHost Boot(LocalServer local, Func<bool> until)
+    {
+        var host = new GameHost(new HostOptions { Headless = true, PersistentDataPath = Path.Combine(_root, "game") });
+        var boot = new BootOptions();
+        local.Apply(host, boot);
+        boot.Platform.StartSession = true;
+        GameBoot.Setup(host, boot);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !until())
+        {
+            host.RunFrames(1);
+            Thread.Sleep(2); // the host is current on this thread only, so no await here
+        }
+        return host;
+    }
+
     [Fact]
     public async Task The_default_start_points_the_session_at_the_embedded_server_and_its_gateway_fetch_reaches_it()
     {
         await using var local = await LocalServer.StartEmbeddedAsync(Path.Combine(_root, "server"));
         Assert.NotNull(local);
         var server = local.Embedded!;
-        using var host = new GameHost(new HostOptions { Headless = true, PersistentDataPath = Path.Combine(_root, "game") });
-        var boot = new BootOptions();
-        local.Apply(host, boot);
-        boot.Platform.StartSession = true;
-
-        GameBoot.Setup(host, boot);
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(20) && !(MoravexSdk.Instance?.IsSessionReady ?? false))
-        {
-            host.RunFrames(1);
-            Thread.Sleep(2); // the host is current on this thread only, so no await here
-        }
+        using var host = Boot(local, () => MoravexSdk.Instance?.IsSessionReady ?? false);
 
         var fetch = Assert.Single(server.Requests.To("/gateway/telco_tournaments"));
         Assert.Equal(200, fetch.Status);
@@ -50,17 +56,7 @@ public sealed class LocalServerTests : IDisposable
             session = server.DataDirectory;
             Assert.NotEqual(blocked, session);
 
-            using var host = new GameHost(new HostOptions { Headless = true, PersistentDataPath = Path.Combine(_root, "game") });
-            var boot = new BootOptions();
-            local.Apply(host, boot);
-            boot.Platform.StartSession = true;
-            GameBoot.Setup(host, boot);
-            var sw = System.Diagnostics.Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(20) && !Messager.IsShowing)
-            {
-                host.RunFrames(1);
-                Thread.Sleep(2);
-            }
+            using var host = Boot(local, static () => Messager.IsShowing);
             Assert.Equal(ScriptLocalization.ErrorMsg.DataFolderReadOnlyHeader, Messager.Instance!.Title);
             Assert.Contains(blocked, Messager.Instance.Content, StringComparison.Ordinal);
             Assert.Single(host.Logger.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be written", StringComparison.Ordinal));
