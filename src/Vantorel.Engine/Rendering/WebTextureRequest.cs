@@ -56,7 +56,7 @@ public sealed class WebTextureRequest
                 return;
             }
             // A body without a length (chunked) is counted as it arrives: the header alone bounds nothing.
-            byte[]? bytes = await ReadBoundedAsync(reply.Content, ImageRasterizer.MaxBytes, limit.Token).ConfigureAwait(false);
+            byte[]? bytes = await BoundedBody.ReadAsync(reply.Content, ImageRasterizer.MaxBytes, limit.Token).ConfigureAwait(false);
             if (bytes is null)
             {
                 Finish(null, "picture larger than " + ImageRasterizer.MaxBytes + " bytes");
@@ -68,21 +68,6 @@ public sealed class WebTextureRequest
         {
             Finish(null, e.Message);
         }
-    }
-
-    /// <summary>The whole body, or null as soon as it passes <paramref name="max"/> bytes.</summary>
-    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, int max, CancellationToken cancel)
-    {
-        using var body = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
-        using var kept = new MemoryStream();
-        var buffer = new byte[81920];
-        int n;
-        while ((n = await body.ReadAsync(buffer, cancel).ConfigureAwait(false)) > 0)
-        {
-            if (kept.Length + n > max) return null;
-            kept.Write(buffer, 0, n);
-        }
-        return kept.ToArray();
     }
 
     private void Finish(SpriteTexture? texture, string? error)

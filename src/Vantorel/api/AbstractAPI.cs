@@ -545,10 +545,16 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             if (form is not null) message.Content = new FormUrlEncodedContent(form);
             if (verb == HttpMethod.Get) message.Headers.TryAddWithoutValidation("Accept", "application/json");
             foreach (var h in headers) message.Headers.TryAddWithoutValidation(h.Key, h.Value);
-            using var response = await Http.SendAsync(message, cancel).ConfigureAwait(false);
-            string body = await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+            // The body is read as it arrives, so the time limit covers it as well as the headers.
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            limit.CancelAfter(TimeSpan.FromSeconds(TimeoutDuration));
+            using var response = await Http.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
-            return new ApiExchange(code, body, response.IsSuccessStatusCode ? null : "HTTP/1.1 " + code + " " + response.ReasonPhrase, false, false);
+            string? error = response.IsSuccessStatusCode ? null : "HTTP/1.1 " + code + " " + response.ReasonPhrase;
+            // A reply too large to take came all the same: it is an unreadable answer (no body), not a lost one.
+            byte[]? bytes = await BoundedBody.ReadAsync(response.Content, MaxReplyBytes, limit.Token).ConfigureAwait(false);
+            if (bytes is null) return new ApiExchange(code, "", error ?? "The reply is larger than " + MaxReplyBytes + " bytes.", false, false);
+            return new ApiExchange(code, Encoding.UTF8.GetString(bytes), error, false, false);
         }
         catch (HttpRequestException e)
         {

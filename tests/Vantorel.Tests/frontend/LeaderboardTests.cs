@@ -212,16 +212,11 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
         Assert.Equal(ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg, _box.Content);
     }
 
-    public static TheoryData<string> LostReplies => new() { "closed", "oversized" };
-
-    [Theory]
-    [MemberData(nameof(LostReplies))]
-    public void A_reply_that_never_arrives_whole_leaves_the_board_usable_with_its_retry_and_way_back(string kind)
+    [Fact]
+    public void A_reply_that_never_arrives_leaves_the_board_usable_with_its_retry_and_way_back()
     {
         QuietReports();
-        _fixture.Server.Faults.Script(Path, kind == "closed"
-            ? Fault.Closed()
-            : Fault.Reply(200, "{\"status\":200,\"data\":{\"pad\":\"" + new string('x', AbstractAPI<MoravexAPI>.MaxReplyBytes + 1024) + "\"}}"));
+        _fixture.Server.Faults.Script(Path, Fault.Closed());
         int before = _fixture.Server.Requests.To(Path).Count;
         var board = LeaderboardTemplate.Build();
         Leaderboard.ShowPanel();
@@ -252,7 +247,13 @@ public sealed class LeaderboardTests : IClassFixture<StandInServerFixture>, IDis
     [InlineData("{\"status\":200,\"data\":")]
     [InlineData("<html>Bad gateway</html>")]
     [InlineData("[]")]
-    public void A_reply_that_cannot_be_read_says_the_board_failed_not_that_the_server_was_slow(string body)
+    public void A_reply_that_cannot_be_read_says_the_board_failed_not_that_the_server_was_slow(string body) => UnreadableReply(body);
+
+    [Fact]
+    public void A_reply_too_large_to_take_came_all_the_same_and_is_no_time_out_either() =>
+        UnreadableReply("{\"status\":200,\"data\":{\"pad\":\"" + new string('x', AbstractAPI<MoravexAPI>.MaxReplyBytes + 1024) + "\"}}");
+
+    private void UnreadableReply(string body)
     {
         QuietReports();
         _fixture.Server.Faults.Script(Path, Fault.Reply(200, body));
