@@ -7,14 +7,17 @@ namespace Vantorel.Engine.Desktop;
 /// <summary>
 /// Reads the mouse and keyboard once a frame and hands the changes to the host as input
 /// events: mouse button 0 is touch 0, positions in reference pixels (origin bottom-left).
-/// The left button's presses and releases since the last frame come first, in order, so a
-/// click inside one frame is not lost; then the frame's state, for motion and as a fallback.
+/// What SDL reported since the last frame comes first, in order: the left button's presses and
+/// releases with the mouse's moves between them, so neither a click inside one frame nor the path
+/// of a flick is lost, and the keys' presses and releases, so a key tapped inside one frame is
+/// seen too; then the frame's state, as a fallback.
 /// </summary>
 internal sealed class DesktopInput : IDisposable
 {
     private readonly SdlMouse _sdl = new();
     private readonly SdlButtonQueue _buttons = new();
     private readonly SdlTextQueue _text = new();
+    private readonly SdlKeyQueue _keys = new();
     private bool _watchTried;
     private readonly bool[] _keyWasDown = new bool[KeyMap.Pairs.Length];
     private bool _pointerDown;
@@ -26,6 +29,7 @@ internal sealed class DesktopInput : IDisposable
         {
             _watchTried = true;
             _buttons.Install();
+            _keys.Install();
             _text.Install();
         }
         var bounds = window.ClientBounds;
@@ -45,7 +49,41 @@ internal sealed class DesktopInput : IDisposable
         Feed(input, position, left, insideWindow && box.Contains(position));
 
         var keyboard = Keyboard.GetState();
+        FeedKeys(input, keyboard);
+        while (_text.TryTake(out var t))
+        {
+            if (t.Composing) input.Composition(t.Text);
+            else input.TextInput(t.Text);
+        }
+    }
+
+    /// <summary>The queued presses, releases and moves, each at the place it happened.</summary>
+    internal void FeedQueued(InputState input, Letterbox box, int windowWidth, int windowHeight)
+    {
+        while (_buttons.TryTake(out var e))
+        {
+            bool insideWindow = e.X >= 0 && e.Y >= 0 && e.X < windowWidth && e.Y < windowHeight;
+            var position = box.WindowToReference(e.X, e.Y);
+            // A move keeps the button as it is; only a press or a release changes it.
+            Feed(input, position, e.Motion ? _pointerDown : e.Down, insideWindow && box.Contains(position));
+        }
+    }
+
+    /// <summary>
+    /// The keys' queued presses and releases in order, then the keyboard's state for any change the
+    /// queue did not carry (no SDL events reach it).
+    /// </summary>
+    internal void FeedKeys(InputState input, KeyboardState keyboard)
+    {
         var pairs = KeyMap.Pairs;
+        while (_keys.TryTake(out var e))
+        {
+            int i = KeyMap.IndexOf(e.Code);
+            if (i < 0 || e.Down == _keyWasDown[i]) continue;
+            _keyWasDown[i] = e.Down;
+            if (e.Down) input.KeyDown(e.Code);
+            else input.KeyUp(e.Code);
+        }
         for (int i = 0; i < pairs.Length; i++)
         {
             bool down = keyboard.IsKeyDown(pairs[i].Key);
@@ -54,30 +92,18 @@ internal sealed class DesktopInput : IDisposable
             if (down) input.KeyDown(pairs[i].Code);
             else input.KeyUp(pairs[i].Code);
         }
-        while (_text.TryTake(out var t))
-        {
-            if (t.Composing) input.Composition(t.Text);
-            else input.TextInput(t.Text);
-        }
-    }
-
-    /// <summary>The queued presses and releases, each at the place it happened.</summary>
-    internal void FeedQueued(InputState input, Letterbox box, int windowWidth, int windowHeight)
-    {
-        while (_buttons.TryTake(out var e))
-        {
-            bool insideWindow = e.X >= 0 && e.Y >= 0 && e.X < windowWidth && e.Y < windowHeight;
-            var position = box.WindowToReference(e.X, e.Y);
-            Feed(input, position, e.Down, insideWindow && box.Contains(position));
-        }
     }
 
     /// <summary>The queue SDL's event watch fills (tests fill it directly).</summary>
     internal SdlButtonQueue Buttons => _buttons;
 
+    /// <summary>The key queue SDL's event watch fills (tests fill it directly).</summary>
+    internal SdlKeyQueue Keys => _keys;
+
     public void Dispose()
     {
         _buttons.Dispose();
+        _keys.Dispose();
         _text.Dispose();
     }
 

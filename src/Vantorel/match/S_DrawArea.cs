@@ -5,9 +5,11 @@ using Vantorel.Match.Gesture;
 namespace Vantorel.Match;
 
 /// <summary>
-/// The match's draw panel: follows one pointer, samples its screen position once per physics step
-/// (y negated, so clouds grow downwards as the samples were recorded; screen points have their origin
-/// at the bottom left) and draws the stroke with a pooled line. A finished stroke of more than two
+/// The match's draw panel: follows one pointer and samples its screen position at every position the
+/// pointer reports (each move, several in a frame when the mouse reports them, and the release) and
+/// on each physics step (y negated, so clouds grow downwards as the samples were recorded; screen
+/// points have their origin at the bottom left), and draws the stroke with a pooled line. A flick of
+/// a few frames so keeps the points of its shape. A finished stroke of more than two
 /// points goes to the listeners of <see cref="OnFinishDraw"/>.
 /// The pointer comes through the UI event system: the panel is a see-through graphic on a canvas
 /// beneath all other UI (<see cref="Create{T}"/>), so a button laid over it takes a press first. A
@@ -183,6 +185,7 @@ public class S_DrawArea : GameBehaviour, IPointerDownHandler, IInitializePotenti
         currentLine?.Enable().AddPoint(pointerWorldPosition);
         worldPoints.Clear();
         isDrawing = true;
+        Sample();
     }
 
     public virtual void OnDrag(int pointerId, Vector2 screenPosition)
@@ -193,6 +196,7 @@ public class S_DrawArea : GameBehaviour, IPointerDownHandler, IInitializePotenti
         }
 
         SetPointer(screenPosition);
+        Sample();
     }
 
     public virtual void OnPointerUp(int pointerId, Vector2 screenPosition)
@@ -204,6 +208,9 @@ public class S_DrawArea : GameBehaviour, IPointerDownHandler, IInitializePotenti
             return;
         }
 
+        // The release's place ends the stroke: the frame of a release runs no sampling step for it.
+        SetPointer(screenPosition);
+        Sample();
         isDrawing = false;
         activePointerId = null;
         verifyingLine = currentLine;
@@ -249,11 +256,14 @@ public class S_DrawArea : GameBehaviour, IPointerDownHandler, IInitializePotenti
 
     protected override void FixedUpdate()
     {
-        if (!isDrawing)
+        if (isDrawing)
         {
-            return;
+            Sample();
         }
+    }
 
+    private void Sample()
+    {
         pointCache = new V2(pointerPosition.X, -pointerPosition.Y);
         if (points.Count > 0 && V2.SquareDistance(pointCache, points[^1]) <= minPointDistance)
         {

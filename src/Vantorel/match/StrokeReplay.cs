@@ -7,8 +7,8 @@ namespace Vantorel.Match;
 /// <summary>
 /// Plays logged pointer tracks into a live draw area of the current host, as a player's finger
 /// reaches it: the pointer is read once per 60 Hz frame (the frame sees the latest logged position
-/// and, once the track has ended, the release), and the draw area samples it on its own physics
-/// steps with its own distance rule. What the draw area hands over is what the match would classify.
+/// and, once the track has ended, the release), and the draw area samples what it is given with its
+/// own distance rule. What the draw area hands over is what the match would classify.
 /// </summary>
 public sealed class StrokeReplay : IDisposable
 {
@@ -73,8 +73,7 @@ public sealed class StrokeReplay : IDisposable
                 index++;
             if (index != before)
                 host.Input.PointerMove(PointerId, Screen(track[index]));
-            // The release comes with the frame that sees the track's end; that frame runs no
-            // sampling step for the stroke any more.
+            // The release comes with the frame that sees the track's end, at the track's last position.
             if (time >= end)
             {
                 host.Input.PointerUp(PointerId, Screen(track[index]));

@@ -1,3 +1,4 @@
+using Vantorel.TestSupport;
 using MoravexSDK;
 using Vantorel.Match;
 using Vantorel.Skills;

@@ -1,3 +1,4 @@
+using Vantorel.TestSupport;
 using MoravexSDK;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Frontend;

@@ -61,18 +61,17 @@ public sealed class HumanStrokeReportTests
         using var host = new GameHost(new HostOptions { Headless = true });
         using var replay = new StrokeReplay(host);
         var points = new List<V2>();
-        // A point every 5 ms for 0.2 s: the frames see every third or fourth, the 0.02 s steps
-        // keep one per step (the first step comes after the pointer has moved on), and the
-        // release frame keeps none.
+        // A point every 5 ms for 0.2 s: the frames see every third or fourth and the draw area keeps
+        // each position it is given: the press's, every frame's and the release's.
         var track = Enumerable.Range(0, 41).Select(i => new StrokePoint(new(10f * i, 100f), 0.005f * i)).ToArray();
 
         Assert.True(replay.Play(track, points));
 
         Assert.Equal(-(StrokeReplay.ScreenHeight - 100f), points[0].y);
-        Assert.InRange(points[0].x, 10f, 40f);
-        Assert.InRange(points.Count, 8, 10);
+        Assert.Equal(0f, points[0].x);
+        Assert.Equal(13, points.Count);
         for (int i = 1; i < points.Count; i++)
             Assert.True(points[i].x > points[i - 1].x);
-        Assert.True(points[^1].x < 400f, "the release frame samples nothing");
+        Assert.Equal(400f, points[^1].x);
     }
 }

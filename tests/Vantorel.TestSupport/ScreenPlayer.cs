@@ -1,13 +1,14 @@
 using System.Numerics;
 using Vantorel.Foundation.Scenes;
+using Vantorel.Engine;
 
-namespace Vantorel.Tests.Frontend;
+namespace Vantorel.TestSupport;
 
 /// <summary>
 /// The game from its menu, played as a person plays it: taps on named objects and key presses go
 /// through the host's input queue, one frame each way, and everything else is frames.
 /// </summary>
-internal sealed class ScreenPlayer : IDisposable
+public sealed class ScreenPlayer : IDisposable
 {
     public const float Frame = 1f / 60f;
     private readonly List<RaycastResult> _hits = new();
@@ -72,14 +73,14 @@ internal sealed class ScreenPlayer : IDisposable
     {
         // A panel still sliding in would move the object between the press and the release.
         Vector2? at = null, last = null;
-        Assert.True(Until(() =>
+        if (!Until(() =>
         {
             var now = Clickable(name);
             bool still = now is not null && now == last;
             last = now;
             at = now;
             return still;
-        }, seconds), "never tappable: " + name + Why(name));
+        }, seconds)) throw new InvalidOperationException("never tappable: " + name + Why(name));
         Host.Input.PointerDown(0, at!.Value);
         Host.Step(Frame);
         Host.Input.PointerUp(0, at.Value);
