@@ -281,30 +281,11 @@ internal sealed class FlowScript : IInputScript
     // A flow clicks whole pixels, as a recorded pointer would.
     private static Vector2 Centre(RectTransform rt)
     {
-        var screen = ScreenPoint.Centre(rt);
+        var screen = RectTransformUtility.ScreenCentre(rt);
         return new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
     }
 
     private static string Path(Transform t) => t.Parent is { } p ? Path(p) + "/" + t.GameObject.Name : t.GameObject.Name;
 
-    /// <summary>
-    /// The live UI objects a name stands for, in the order they were made: "A/B/C" is an object C with
-    /// an ancestor B that has an ancestor A (not necessarily parent and grandparent), so a path names
-    /// a button inside a list without the list's inner rows.
-    /// </summary>
-    private static List<RectTransform> Candidates(string name)
-    {
-        var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        var found = new List<RectTransform>();
-        if (parts.Length == 0) return found;
-        foreach (var rt in EngineObject.FindObjectsOfType<RectTransform>())
-        {
-            if (rt.GameObject.Name != parts[^1]) continue;
-            int want = parts.Length - 2;
-            for (var t = rt.Parent; t != null && want >= 0; t = t.Parent)
-                if (t.GameObject.Name == parts[want]) want--;
-            if (want < 0) found.Add(rt);
-        }
-        return found;
-    }
+    private static List<RectTransform> Candidates(string name) => UiPath.Find(name);
 }

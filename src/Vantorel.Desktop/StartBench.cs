@@ -101,7 +101,7 @@ internal sealed class StartBench
         if (C_GameManager.Instance is not { IsSwitching: false }) return null;
         var button = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>()?.playButton;
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return null;
-        return button.Transform is RectTransform rt ? ScreenPoint.Centre(rt) : null;
+        return button.Transform is RectTransform rt ? RectTransformUtility.ScreenCentre(rt) : null;
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or -1.</summary>

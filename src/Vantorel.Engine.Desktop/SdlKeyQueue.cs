@@ -16,10 +16,7 @@ internal sealed class SdlKeyQueue : IDisposable
     internal const uint KeyDown = 0x300;
     internal const uint KeyUp = 0x301;
     internal const int RepeatOffset = 13, SymOffset = 20;
-    private const int Capacity = 128;
-
-    private readonly Queue<KeyEvent> _queue = new();
-    private readonly object _gate = new();
+    private readonly BoundedQueue<KeyEvent> _queue = new(128);
     private readonly SdlEventWatch _watch = new();
 
     /// <summary>Starts watching SDL's events; false when SDL cannot be reached.</summary>
@@ -36,19 +33,10 @@ internal sealed class SdlKeyQueue : IDisposable
         return 1;
     }
 
-    internal void Add(KeyEvent e)
-    {
-        lock (_gate)
-        {
-            // A flood beyond the capacity is dropped; the frame's state read still ends in the right state.
-            if (_queue.Count < Capacity) _queue.Enqueue(e);
-        }
-    }
+    // Beyond the capacity the frame's state read still ends in the right state.
+    internal void Add(KeyEvent e) => _queue.Add(e);
 
-    public bool TryTake(out KeyEvent e)
-    {
-        lock (_gate) return _queue.TryDequeue(out e);
-    }
+    public bool TryTake(out KeyEvent e) => _queue.TryTake(out e);
 
     public void Dispose() => _watch.Dispose();
 }

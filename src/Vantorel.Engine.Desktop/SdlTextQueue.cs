@@ -16,10 +16,7 @@ internal sealed class SdlTextQueue : IDisposable
     internal const uint TextEditing = 0x302;
     internal const uint TextInput = 0x303;
     internal const int TextOffset = 12, TextSize = 32;
-    private const int Capacity = 256;
-
-    private readonly Queue<TextEvent> _queue = new();
-    private readonly object _gate = new();
+    private readonly BoundedQueue<TextEvent> _queue = new(256);
     private readonly SdlEventWatch _watch = new();
 
     [DllImport("SDL2", EntryPoint = "SDL_StartTextInput")]
@@ -45,19 +42,9 @@ internal sealed class SdlTextQueue : IDisposable
         return 1;
     }
 
-    internal void Add(TextEvent e)
-    {
-        lock (_gate)
-        {
-            // A flood beyond the capacity is dropped rather than held without bound.
-            if (_queue.Count < Capacity) _queue.Enqueue(e);
-        }
-    }
+    internal void Add(TextEvent e) => _queue.Add(e);
 
-    public bool TryTake(out TextEvent e)
-    {
-        lock (_gate) return _queue.TryDequeue(out e);
-    }
+    public bool TryTake(out TextEvent e) => _queue.TryTake(out e);
 
     public void Dispose() => _watch.Dispose();
 }

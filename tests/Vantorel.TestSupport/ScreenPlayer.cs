@@ -89,21 +89,7 @@ public sealed class ScreenPlayer : IDisposable
 
     public bool CanTap(string name) => Clickable(name) is not null;
 
-    /// <summary>Live UI objects named by a path of names, each an ancestor of the next (not necessarily the parent).</summary>
-    public static List<RectTransform> Find(string name)
-    {
-        var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        var found = new List<RectTransform>();
-        foreach (var rt in EngineObject.FindObjectsOfType<RectTransform>())
-        {
-            if (rt.GameObject.Name != parts[^1]) continue;
-            int want = parts.Length - 2;
-            for (var t = rt.Parent; t != null && want >= 0; t = t.Parent)
-                if (t.GameObject.Name == parts[want]) want--;
-            if (want < 0) found.Add(rt);
-        }
-        return found;
-    }
+    public static List<RectTransform> Find(string name) => UiPath.Find(name);
 
     public int TraceCount(string text) => Host.Trace.Lines!.Count(l => l.Contains(text, StringComparison.Ordinal));
 
@@ -130,12 +116,7 @@ public sealed class ScreenPlayer : IDisposable
 
     private static Vector2 Centre(RectTransform rt)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        var world = (corners[0] + corners[2]) * 0.5f;
-        var canvas = rt.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
-        var camera = canvas is { RenderMode: not RenderMode.ScreenSpaceOverlay } ? canvas.WorldCamera : null;
-        var screen = camera is null ? new Vector2(world.X, world.Y) : RectTransformUtility.WorldToScreenPoint(camera, world);
+        var screen = RectTransformUtility.ScreenCentre(rt);
         return new Vector2(MathF.Round(screen.X), MathF.Round(screen.Y));
     }
 

@@ -26,4 +26,16 @@ public static class RectTransformUtility
     /// <summary>A world point in screen pixels: itself for overlay canvases, through the camera otherwise.</summary>
     public static Vector2 WorldToScreenPoint(Camera? camera, Vector3 worldPoint) =>
         camera is null ? worldPoint.XY() : camera.WorldToScreenPoint(worldPoint).XY();
+
+    /// <summary>The rectangle's centre in screen pixels; a camera's canvas is seen through its camera.</summary>
+    public static Vector2 ScreenCentre(RectTransform rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var world = (corners[0] + corners[2]) * 0.5f;
+        var canvas = rt.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+        var camera = canvas is { RenderMode: not RenderMode.ScreenSpaceOverlay } ? canvas.WorldCamera : null;
+        return camera is null ? new Vector2(world.X, world.Y) : WorldToScreenPoint(camera, world);
+    }
 }
