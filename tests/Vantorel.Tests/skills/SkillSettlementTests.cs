@@ -235,7 +235,7 @@ public sealed class SkillSettlementTests
         Assert.IsType<S_Skill_Sanctuary>(f.Skills.GetSkill(SkillType.SANCTUARY));
         Assert.IsType<S_Skill_SingleNode>(f.Skills.GetSkill(SkillType.SINGLE_NOTE));
         Assert.Null(f.Skills.GetSkill<S_Skill_LaserBeam>(SkillType.ECTO_BLAST));
-        Assert.Equal(10, f.Skills.Skills.Count);
+        Assert.Equal(Enum.GetValues<SkillType>().Length - 1, f.Skills.Skills.Count); // every skill but NONE
     }
 
     [Fact]

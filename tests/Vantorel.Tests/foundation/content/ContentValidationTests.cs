@@ -138,7 +138,8 @@ public sealed class ContentValidationTests
             GhostType.BOSS_GLUTONY, GhostType.BOSS_WRATH, GhostType.BOSS_PRIDE, GhostType.BOSS_ENVY, GhostType.BOSS];
         Assert.Equal(types.Order(), ghosts.datas.Select(g => g.type).Order());
         Assert.Equal(Enum.GetValues<SkillType>().Where(t => t != SkillType.NONE), effects.datas.Select(d => d.type));
-        Assert.Equal(10, catalogue.skillDataList.Length);
+        // One catalogue record per skill of the enum (ten today), so a new skill cannot miss its record.
+        Assert.Equal(Enum.GetValues<SkillType>().Where(t => t != SkillType.NONE), catalogue.skillDataList.Select(d => d.skillType).Order());
         Assert.Equal(4, items.GetAllData(ItemCategory.SKIN)!.Length);
         Assert.Equal(3, items.GetAllData(ItemCategory.SKILLSLOT)!.Length);
         Assert.Equal(3, mobs.Count);

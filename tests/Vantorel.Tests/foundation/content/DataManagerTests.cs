@@ -324,7 +324,7 @@ public sealed class DataManagerTests
         Assert.False(dm.HasPattern(PatternTag.E6));
         foreach (var t in new[] { GhostType.NORMAL, GhostType.FAST, GhostType.MINI_BOSS, GhostType.BOSS_MOB, GhostType.BOSS_GLUTONY, GhostType.BOSS_WRATH, GhostType.BOSS_PRIDE, GhostType.BOSS_ENVY, GhostType.BOSS })
             Assert.NotNull(dm.GetGhostData(t));
-        Assert.Equal(10, dm.GetSkillEffectData().Count);
+        Assert.Equal(Enum.GetValues<SkillType>().Length - 1, dm.GetSkillEffectData().Count); // every skill but NONE
         Assert.True(dm.GetActiveSample([PatternTag.E1]).Count > dm.GetActiveSample([]).Count);
         Assert.NotNull(dm.GetLuckyChestRewardData("free gems"));
     }
