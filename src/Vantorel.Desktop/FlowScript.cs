@@ -12,7 +12,8 @@ namespace Vantorel.Desktop;
 /// <c>{"do":"click","name":"MenuCanvas/PlayButton"}</c>,
 /// <c>{"do":"type","name":"…/NameInput","text":"Flow Hunter"}</c> (clicks the field, then types),
 /// <c>{"do":"bot","until_trace":"TUTORIAL_END"}</c> (the player bot plays and taps what the screens offer),
-/// <c>{"do":"wait","until_clickable":"…"}</c>, <c>{"do":"frames","frames":30}</c> and <c>{"do":"read","name":"MenuCanvas/PlayerName"}</c>
+/// <c>{"do":"wait","until_clickable":"…"}</c>, <c>{"do":"frames","frames":30}</c>, <c>{"do":"read","name":"MenuCanvas/PlayerName"}</c>
+/// and <c>{"do":"key","text":"Escape"}</c> (the key goes down in one frame and up in the next)
 /// (writes the object's text to the log as "flow: read NAME = TEXT", once it is on screen). Any step may end
 /// on <c>until_clickable</c>, <c>until_gone</c>, <c>until_log</c> (a log line containing the text) or
 /// <c>until_trace</c> (a trace line containing it), within <c>timeout</c> seconds of game time (default 300).
@@ -22,7 +23,7 @@ internal sealed class FlowScript : IInputScript
     public const float DefaultTimeout = 300f;
 
     private static readonly string[] Keys = ["do", "name", "text", "frames", "timeout", "until_clickable", "until_gone", "until_log", "until_trace"];
-    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames", "read"];
+    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames", "read", "key"];
 
     internal sealed record Step(int Line, string Do, string? Name, string? Text, int Frames, float Timeout,
         string? UntilClickable, string? UntilGone, string? UntilLog, string? UntilTrace)
@@ -30,7 +31,7 @@ internal sealed class FlowScript : IInputScript
         public override string ToString() => "line " + Line + " (" + Do + (Name is null ? "" : " " + Name) + ")";
     }
 
-    private enum Phase { Act, Release, Type, Until }
+    private enum Phase { Act, Release, Type, KeyDown, KeyUp, Until }
 
     private readonly List<Step> _steps;
     private readonly PlayerBot _bot;
@@ -106,6 +107,7 @@ internal sealed class FlowScript : IInputScript
                 Str(e, "until_clickable", where), Str(e, "until_gone", where), Str(e, "until_log", where), Str(e, "until_trace", where));
             if (action is "click" or "type" or "read" && step.Name is null) throw new FormatException(where + ": \"" + action + "\" needs \"name\".");
             if (action == "type" && step.Text is null) throw new FormatException(where + ": \"type\" needs \"text\".");
+            if (action == "key" && !Enum.TryParse<KeyCode>(step.Text, out _)) throw new FormatException(where + ": \"key\" needs a key's name as \"text\" (Escape, Return...).");
             if (action == "frames" && step.Frames <= 0) throw new FormatException(where + ": \"frames\" needs a positive \"frames\".");
             if (action is "bot" or "wait" && !HasUntil(step)) throw new FormatException(where + ": \"" + action + "\" needs an until_ condition.");
             if (step.Timeout is <= 0f or > 100_000f || !float.IsFinite(step.Timeout)) throw new FormatException(where + ": \"timeout\" needs seconds from 0 to 100000.");
@@ -158,6 +160,12 @@ internal sealed class FlowScript : IInputScript
                 host.Input.Enqueue(InputEvent.TextInput(step.Text!));
                 _phase = Phase.Until;
                 break;
+            case Phase.KeyDown:
+            case Phase.KeyUp:
+                host.Input.Enqueue(InputEvent.KeyPress(Enum.Parse<KeyCode>(step.Text!), _phase == Phase.KeyDown));
+                if (_phase == Phase.KeyDown) host.Logger.Write(LogLevel.Info, "flow: key " + step.Text);
+                _phase = _phase == Phase.KeyDown ? Phase.KeyUp : Phase.Until;
+                break;
             case Phase.Until:
                 if (step.Do == "bot")
                 {
@@ -175,7 +183,7 @@ internal sealed class FlowScript : IInputScript
     private void Begin(GameHost host, Step step, double now)
     {
         _stepStart = now;
-        _phase = step.Do is "click" or "type" ? Phase.Act : Phase.Until;
+        _phase = step.Do is "click" or "type" ? Phase.Act : step.Do == "key" ? Phase.KeyDown : Phase.Until;
         _framesLeft = step.Frames;
         _lastCentre = null;
         _logMatched = _traceMatched = false;

@@ -124,6 +124,32 @@ public sealed class HeadlessProgramTests
     }
 
     /// <summary>
+    /// The keyboard player's flow on the player's start: Enter on an empty name is asked again, the tutorial
+    /// with its lost first match, two pauses by Escape (the second resumes), a restart whose match has
+    /// ghosts, Escape declining a revive offer, a bundle bought, the shop, ranks, news and feedback closed
+    /// with Escape, and a match started at the end whose ghosts come.
+    /// </summary>
+    [Fact]
+    public void The_keyboard_flow_pauses_twice_restarts_buys_a_bundle_closes_every_panel_with_escape_and_ends_playable()
+    {
+        var folder = Directory.CreateTempSubdirectory("vantorel-keys-");
+        try
+        {
+            var run = WindowEnvironment.RunProgram(["--headless", "--flow", "keys-and-escape", "--seed", "5", "--data", folder.FullName], underXvfb: false, timeoutSeconds: 300);
+            string log = run.Output + run.Error;
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n" + string.Join("\n", log.Split('\n').TakeLast(40)));
+            var flow = File.ReadAllLines(Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "keys-and-escape.jsonl"));
+            Assert.Equal(flow.Count(l => l.TrimStart().StartsWith('{')), log.Split('\n').Count(l => l.StartsWith("flow: step line ", StringComparison.Ordinal)));
+            Assert.Equal(10, log.Split('\n').Count(l => l.StartsWith("flow: key ", StringComparison.Ordinal)));
+            Assert.Contains("InAppPurchase: purchase complete", log);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>
     /// The player's start, twice side by side from fresh data folders, without a device option: the desktop
     /// without a SIM on Wi-Fi chooses its network, takes the sign-in panel's temporary account and a name,
     /// plays the tutorial and the menu's shop, ranks and feedback; a second start in the same folder goes

@@ -80,7 +80,12 @@ public sealed class S_BackButtonChecker : GameBehaviour
         if (!Input.GetKeyDown(KeyCode.Escape) || isPanelEnter) return;
         int scene = SceneManager.GetActiveScene().BuildIndex;
         if (scene is 0 or 1) return;
-        if (Messager.IsShowing) return;
+        if (Messager.IsShowing)
+        {
+            // A box in front: Escape answers its cancel; a box with only its OK waits for the OK.
+            if (Messager.Instance is { HasNegativeButton: true } box) box.PressNegative();
+            return;
+        }
         if (eventStack.Count > 0) eventStack[^1]();
     }
 

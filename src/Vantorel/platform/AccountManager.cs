@@ -313,9 +313,15 @@ public sealed class AccountManager : Singleton<AccountManager>
     /// <summary>The name panel's confirm: sends the typed name; the panel stays open until the update succeeded.</summary>
     public void UpdateName()
     {
-        LoadingPanel.Loading = true;
         var action = successfulCallback;
         void Reopen() => ShowUpdateNamePanel(action);
+        // An empty name is asked for again here: the server's answer to it is a developer's text.
+        if (string.IsNullOrWhiteSpace(UpdateNameInputField?.Text))
+        {
+            Messager.ShowMessage(ScriptLocalization.Msg_UpdateName.UpdateNameHeader, ScriptLocalization.Telco.Account_EnterName, Reopen);
+            return;
+        }
+        LoadingPanel.Loading = true;
         SendProfileName(UpdateNameInputField?.Text ?? "",
             ok =>
             {

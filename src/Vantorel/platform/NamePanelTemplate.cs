@@ -48,5 +48,7 @@ public static class NamePanelTemplate
         manager.updateNamePanel = panel;
         manager.updateNameUIBlocker = blocker;
         manager.UpdateNameInputField ??= field;
+        // Enter in the field confirms, as the button does.
+        field.onSubmit = _ => manager.UpdateName();
     }
 }

@@ -35,7 +35,7 @@ public sealed class MatchEndScreenTests
     }
 
     [Fact]
-    public void While_the_revive_offer_is_up_no_combo_label_covers_it_and_neither_escape_nor_the_pause_button_pauses()
+    public void While_the_revive_offer_is_up_no_combo_label_covers_it_the_pause_button_does_nothing_and_escape_declines()
     {
         // Signed in and past the tutorial, so a lost match offers a revive.
         using var p = new ScreenPlayer(beforeBoot: _ => AccountManager.Instance!.SetAccount(new AccountDetails { name = "Hunter", tutorial_phase = -1 }));
@@ -51,13 +51,17 @@ public sealed class MatchEndScreenTests
         Assert.False(popupAtOffer);
         var hud = C_LevelUIManager.Instance!;
 
-        p.Press();
-        p.Frames(20);
-        Assert.False(hud.PauseShowing);
         if (p.CanTap("TopBar/PauseButton")) p.Tap("TopBar/PauseButton");
         p.Frames(20);
         Assert.False(hud.PauseShowing);
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(ReviveOffered);
+
+        // Escape answers the offer's cancel, as its No button does: the match is lost, nothing pauses.
+        p.Press();
+        p.Frames(20);
+        Assert.False(hud.PauseShowing);
+        Assert.False(ReviveOffered);
+        Assert.False(LevelManager.Instance!.GameAskingToRevive);
     }
 }
