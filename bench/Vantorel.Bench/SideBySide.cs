@@ -66,19 +66,26 @@ internal static class SideBySide
 
         var menu = new List<double>();
         var match = new List<double>();
-        long menuPeak = 0;
+        long menuPeak = 0, matchPeak = 0;
+        var spanRuns = new List<List<SpanLine>>();
         for (int i = 0; i < Math.Max(3, runs / 2); i++)
         {
-            var (_, _, marks) = Time(ours, [], "match");
+            var spans = new List<SpanLine>();
+            var (_, _, marks) = Time(ours, [], "match", spans);
+            spanRuns.Add(spans);
             if (marks.TryGetValue("menu-interactive", out var m)) { menu.Add(m.Seconds); menuPeak = Math.Max(menuPeak, m.PeakKib); }
-            if (marks.TryGetValue("match-frame", out var f)) match.Add(f.Seconds);
+            if (marks.TryGetValue("match-frame", out var f)) { match.Add(f.Seconds - (m?.Seconds ?? 0)); matchPeak = Math.Max(matchPeak, f.PeakKib); }
         }
         Console.WriteLine();
         Console.WriteLine("| Vantorel, from process start | median | runs (s) |");
         Console.WriteLine("|---|---|---|");
         Console.WriteLine(F($"| menu interactive (play button takes clicks) | {Median(menu):0.000} s | {Join(menu)} |"));
-        Console.WriteLine(F($"| first match frame after the play button | {Median(match):0.000} s | {Join(match)} |"));
-        Console.WriteLine(F($"| peak memory at the menu | {menuPeak / 1024.0:0} MiB | |"));
+        Console.WriteLine(F($"| the play button to the first match frame | {Median(match):0.000} s | {Join(match)} |"));
+        Console.WriteLine(F($"| menu interactive / bare first frame | {Median(menu) / mbf:0.00}× | |"));
+        Console.WriteLine(F($"| peak memory at the menu (bare program at its first frame: {bPeak / 1024.0:0} MiB) | {menuPeak / 1024.0:0} MiB | |"));
+        Console.WriteLine(F($"| peak memory in the match | {matchPeak / 1024.0:0} MiB | |"));
+        PrintBreakdown("where the time to the menu goes (ms since process start, medians over the runs above; work and waits overlap)", spanRuns, "menu");
+        PrintBreakdown("from the menu to the first match frame", spanRuns, "match");
         return 0;
     }
 
@@ -105,8 +112,42 @@ internal static class SideBySide
 
     private sealed record Mark(double Seconds, long PeakKib, Dictionary<string, string> Fields);
 
+    /// <summary>One "bench-span" line of the game: a kind of span of one stage of its start.</summary>
+    private sealed record SpanLine(string Stage, double BeginMs, double EndMs, double TotalMs, int Count, string Thread, string Name);
+
+    private static SpanLine? ParseSpan(string line)
+    {
+        var f = line.Split('\t');
+        if (f.Length < 8) return null;
+        var inv = CultureInfo.InvariantCulture;
+        return new SpanLine(f[1], double.Parse(f[2], inv), double.Parse(f[3], inv), double.Parse(f[4], inv), int.Parse(f[5], inv), f[6], string.Join("\t", f[7..]));
+    }
+
+    /// <summary>
+    /// The breakdown of one stage over the runs: per kind of span, the medians of its first begin,
+    /// its last end and its summed time, and its count; kinds under 5 ms in all are left out.
+    /// </summary>
+    private static void PrintBreakdown(string title, List<List<SpanLine>> runs, string stage)
+    {
+        var byName = runs.SelectMany(r => r.Where(x => x.Stage == stage)).GroupBy(x => (x.Name, x.Thread));
+        var rows = byName.Select(g => (g.Key.Name, g.Key.Thread, Begin: Median(g.Select(x => x.BeginMs).ToList()),
+                End: Median(g.Select(x => x.EndMs).ToList()), Total: Median(g.Select(x => x.TotalMs).ToList()),
+                Count: (int)Median(g.Select(x => (double)x.Count).ToList()), Runs: g.Count()))
+            .Where(r => r.Total >= 5)
+            .OrderBy(r => r.Begin).ToList();
+        Console.WriteLine();
+        Console.WriteLine(title);
+        Console.WriteLine("| from (ms) | to (ms) | time (ms) | count | thread | step |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        foreach (var r in rows)
+            Console.WriteLine(F($"| {r.Begin:0} | {r.End:0} | {r.Total:0} | {r.Count} | {r.Thread} | {r.Name.Replace("|", "/")}{(r.Runs < runs.Count ? $" (in {r.Runs} of {runs.Count} runs)" : "")} |"));
+    }
+
     /// <summary>Runs a program to its exit; returns the wall time, its peak memory, and its "bench" lines stamped as they arrived.</summary>
     private static (double Seconds, long PeakKib, Dictionary<string, Mark> Marks) Time(string exe, string[] args, string? stage = null)
+        => Time(exe, args, stage, null);
+
+    private static (double Seconds, long PeakKib, Dictionary<string, Mark> Marks) Time(string exe, string[] args, string? stage, List<SpanLine>? spans)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The game is started as a player starts it, without arguments; the stage to report goes through the environment.
@@ -123,6 +164,11 @@ internal static class SideBySide
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
             double at = clock.Elapsed.TotalSeconds;
+            if (line.StartsWith("bench-span\t", StringComparison.Ordinal))
+            {
+                if (ParseSpan(line) is { } span) spans?.Add(span);
+                continue;
+            }
             if (!line.StartsWith("bench ", StringComparison.Ordinal)) continue;
             var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             var fields = parts.Skip(2).Select(x => x.Split('=', 2)).Where(x => x.Length == 2).ToDictionary(x => x[0], x => x[1]);

@@ -52,6 +52,7 @@ internal sealed class LocalServer : IAsyncDisposable
         catch (IOException) { }
         var starting = Task.Run(async () =>
         {
+            using var serverStart = StartTimeline.Begin("server start (worker)");
             try
             {
                 return (StandInServer?)await StandInServer.StartAsync(new StandInServerOptions

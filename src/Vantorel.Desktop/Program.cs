@@ -242,6 +242,7 @@ public static class Program
         var stage = cl.BenchStart ?? StartBench.FromEnvironment();
         if (stage != null)
         {
+            StartTimeline.Start();
             var bench = new StartBench();
             if (stage == "first-frame") options.Frames = 1;
             options.FramePresented = bench.OnPresented;
@@ -268,6 +269,7 @@ public static class Program
                 {
                     if (server is null && embedded)
                     {
+                        using var serverCall = StartTimeline.Begin("server start call (game thread)");
                         server = LocalServer.StartEmbedded(Path.Combine(DataFolder(), "server"));
                         Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (start cost on this thread {server.StartTime.TotalMilliseconds:0.0} ms, at frame {Time.FrameCount})");
                     }

@@ -34,8 +34,13 @@ internal sealed class StartBench
     private bool _sawSwitch;
     private FlowScript? _signIn;
 
+    private long _lastPresent;
+
     public void OnPresented(GameHost host, int frames)
     {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastPresent != 0) StartTimeline.Add("frames presented", _lastPresent);
+        _lastPresent = now;
         switch (_phase)
         {
             case Phase.FirstFrame:
@@ -47,6 +52,7 @@ internal sealed class StartBench
                 {
                     // A new player's tutorial has started its first match by itself.
                     Console.Out.WriteLine($"bench menu-interactive peak-kib={PeakKib()}");
+                    PrintTimeline("menu");
                     _sawSwitch = true;
                     _phase = Phase.Match;
                     break;
@@ -58,6 +64,7 @@ internal sealed class StartBench
                 }
                 if (PlayButtonCentre() is not { } at) break;
                 Console.Out.WriteLine($"bench menu-interactive peak-kib={PeakKib()}");
+                PrintTimeline("menu");
                 host.Input.Enqueue(InputEvent.PointerDown(0, at));
                 _clickFrame = frames;
                 _phase = Phase.Clicked;
@@ -73,6 +80,7 @@ internal sealed class StartBench
                 if (switcher.IsSwitching) { _sawSwitch = true; break; }
                 if (!_sawSwitch) break;
                 Console.Out.WriteLine($"bench match-frame peak-kib={PeakKib()}");
+                PrintTimeline("match");
                 _phase = Phase.Done;
                 host.RequestQuit();
                 break;
@@ -102,6 +110,22 @@ internal sealed class StartBench
         var button = GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>()?.playButton;
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return null;
         return button.Transform is RectTransform rt ? RectTransformUtility.ScreenCentre(rt) : null;
+    }
+
+    /// <summary>
+    /// The spans recorded since the last print, one "bench-span" line each, tab-separated: the
+    /// stage, the first begin and the last end (ms since the process started), the summed time,
+    /// the count, the thread ("game", the one presenting frames, or "worker") and the name; the recording then starts afresh.
+    /// </summary>
+    private static void PrintTimeline(string stage)
+    {
+        if (!StartTimeline.Recording) return;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int game = Environment.CurrentManagedThreadId;
+        foreach (var e in StartTimeline.Stop())
+            Console.Out.WriteLine(string.Format(inv, "bench-span\t{0}\t{1:0.0}\t{2:0.0}\t{3:0.0}\t{4}\t{5}\t{6}",
+                stage, e.BeginMs, e.EndMs, e.TotalMs, e.Count, e.Thread == game ? "game" : "worker", e.Name));
+        StartTimeline.Start();
     }
 
     /// <summary>The process's peak resident memory so far (Linux), or -1.</summary>

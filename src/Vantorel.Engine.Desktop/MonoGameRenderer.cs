@@ -442,6 +442,7 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
             }
             return uploaded;
         }
+        using var uploading = StartTimeline.Begin("art upload");
         var created = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
         created.SetData(texture.Pixels);
         texture.BackendHandle = created;

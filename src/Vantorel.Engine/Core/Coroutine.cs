@@ -110,6 +110,37 @@ internal sealed class RoutineRunner
     private void Advance(RoutineSlot c)
     {
         c.LastStepFrame = _host.Time.FrameCount;
+        long began = 0;
+        if (StartTimeline.Recording)
+        {
+            began = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (c.WaitBegan != 0 && c.Stack.Count > 0)
+                StartTimeline.Add("wait " + StartTimeline.NameOf(c.Stack.Peek()), c.WaitBegan);
+            c.WaitBegan = 0;
+        }
+        try
+        {
+            AdvanceSteps(c);
+        }
+        finally
+        {
+            if (began != 0)
+            {
+                if (!c.IsDone && c.Stack.Count > 0)
+                {
+                    StartTimeline.Step("routine", c.Stack.Peek(), began);
+                    c.WaitBegan = System.Diagnostics.Stopwatch.GetTimestamp();
+                }
+                else
+                {
+                    StartTimeline.Step("routine", c.Owner, began);
+                }
+            }
+        }
+    }
+
+    private void AdvanceSteps(RoutineSlot c)
+    {
         while (!c.IsDone)
         {
             if (!EngineObject.Alive(c.Owner) || !c.Owner.IsActiveAndEnabled) { c.Stop(); return; }

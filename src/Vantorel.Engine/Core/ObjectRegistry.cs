@@ -53,8 +53,10 @@ internal sealed class ObjectRegistry
     private void AwakeComponent(Component c)
     {
         c.Advance(LifeState.Awoken);
+        long began = StartTimeline.Recording ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { c.InternalAwake(); }
         catch (Exception e) { Log.Error($"Awake of {c.GetType().Name} on \"{c.Name}\" failed: {e}"); }
+        if (began != 0) StartTimeline.Step("awake", c, began);
     }
 
     public void EnableBehaviour(Behaviour b)
@@ -142,8 +144,10 @@ internal sealed class ObjectRegistry
                 b.StartPending = false;
                 if (b.IsDestroyed || !b.IsRunning || b.Started) continue;
                 b.Advance(LifeState.Started);
+                long began = StartTimeline.Recording ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
                 try { b.CallStart(); }
                 catch (Exception e) { Log.Error($"Start of {b.GetType().Name} on \"{b.Name}\" failed: {e}"); }
+                if (began != 0) StartTimeline.Step("start", b, began);
                 if (b.IsRunning && !b.IsDestroyed) AddToLists(b);
             }
             _startScratch.Clear();
@@ -162,6 +166,7 @@ internal sealed class ObjectRegistry
         {
             var b = items[i];
             if (b is null) continue;
+            long began = StartTimeline.Recording ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (list.Kind)
@@ -175,6 +180,7 @@ internal sealed class ObjectRegistry
             {
                 Log.Error($"{BehaviourList.Names[(int)list.Kind]} of {b.GetType().Name} on \"{b.Name}\" failed: {e}");
             }
+            if (began != 0) StartTimeline.Step(BehaviourList.Names[(int)list.Kind], b, began);
             items = list.Items; // may have grown
         }
         list.Compact();

@@ -15,6 +15,8 @@ internal sealed class RoutineSlot
     internal Coroutine Awaited;
     internal int LastStepFrame = -1;
     internal int LastFixedStep = -1;
+    // While the start is recorded: when the current wait began (stopwatch ticks), else 0.
+    internal long WaitBegan;
 
     /// <summary>Raised each time the slot is handed back, so older handles go stale.</summary>
     internal int Generation;
@@ -29,6 +31,7 @@ internal sealed class RoutineSlot
         ResumeAt = 0;
         LastStepFrame = -1;
         LastFixedStep = -1;
+        WaitBegan = 0;
         IsDone = false;
     }
 

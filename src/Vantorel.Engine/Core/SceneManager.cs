@@ -128,6 +128,7 @@ internal sealed class SceneSystem
         objects.SuspendAwake();
         try
         {
+            using var built = StartTimeline.Recording ? StartTimeline.Begin("scene " + entry.Name) : default;
             entry.Build(scene);
         }
         finally

@@ -93,10 +93,13 @@ public sealed class Sprite
     public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f) =>
         LoadTexture(Content.Store, contentPath, rasterScale);
 
-    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale) =>
-        SpriteCache.Shared is { } cache
-            ? cache.GetOrAdd(path, data, scale, () => ImageRasterizer.Rasterize(path, data, scale))
-            : ImageRasterizer.Rasterize(path, data, scale);
+    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale)
+    {
+        using var loading = StartTimeline.Begin("art load (cache or rasterise)");
+        return SpriteCache.Shared is { } cache
+            ? cache.GetOrAdd(path, data, scale, () => Rasterize(path, data, scale))
+            : Rasterize(path, data, scale);
+    }
 
     /// <summary>
     /// Loads (once) the texture of an image of the given content folder, from any thread: the
@@ -125,8 +128,11 @@ public sealed class Sprite
     }
 
     /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
-    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) =>
-        ImageRasterizer.Rasterize(name, data, rasterScale);
+    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f)
+    {
+        using var rasterising = StartTimeline.Begin("art rasterise");
+        return ImageRasterizer.Rasterize(name, data, rasterScale);
+    }
 
     internal static int CachedTextureCount => s_textures.Count;
 
