@@ -12,6 +12,10 @@ public sealed class StartBenchTests
         var marks = output.Split('\n').Where(l => l.StartsWith("bench ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]).ToArray();
         Assert.Equal(["first-frame", "menu-interactive", "match-frame"], marks);
         Assert.Matches(@"bench menu-interactive peak-kib=\d{4,}", output);
+        // The breakdown of each stage, one line per kind of span, tab-separated, the name last.
+        var spans = output.Split('\n').Where(l => l.StartsWith("bench-span\t", StringComparison.Ordinal)).Select(l => l.TrimEnd('\r').Split('\t')).ToArray();
+        Assert.Contains(spans, f => f is [_, "menu", _, _, _, _, "game", "scene Menu Scene"]);
+        Assert.Contains(spans, f => f[1] == "match");
     }
 
     [WindowFact]

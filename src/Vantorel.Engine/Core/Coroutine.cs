@@ -115,7 +115,7 @@ internal sealed class RoutineRunner
         {
             began = System.Diagnostics.Stopwatch.GetTimestamp();
             if (c.WaitBegan != 0 && c.Stack.Count > 0)
-                StartTimeline.Add("wait " + StartTimeline.NameOf(c.Stack.Peek()), c.WaitBegan);
+                StartTimeline.Add(StartTimeline.Named("wait", c.Stack.Peek()), c.WaitBegan);
             c.WaitBegan = 0;
         }
         try

@@ -80,8 +80,17 @@ public static class StartTimeline
     public static void Step(string kind, object what, long beginTicks)
     {
         if (Stopwatch.GetTimestamp() - beginTicks < Stopwatch.Frequency / 1000) return;
-        Add(kind + " " + NameOf(what), beginTicks);
+        Add(Named(kind, what), beginTicks);
     }
+
+    /// <summary>"kind Type" or, for a routine, "kind Type.Method"; made once per kind and type.</summary>
+    public static string Named(string kind, object what)
+    {
+        Type type = what as Type ?? what.GetType();
+        return Names.GetOrAdd((kind, type), static k => k.Kind + " " + NameOf(k.Type));
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Kind, Type Type), string> Names = new();
 
     /// <summary>A type's name, or a routine's as "Type.Method".</summary>
     public static string NameOf(object what)

@@ -2,10 +2,6 @@ using System.Collections;
 
 namespace Vantorel.Engine.Tests.Core;
 
-/// <summary>The recording is process-wide: it runs alone, so no other test's frames allocate under it.</summary>
-[CollectionDefinition(nameof(StartTimelineCollection), DisableParallelization = true)]
-public sealed class StartTimelineCollection;
-
 [Collection(nameof(StartTimelineCollection))]
 public sealed class StartTimelineTests : IDisposable
 {
