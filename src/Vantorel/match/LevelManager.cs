@@ -6,6 +6,8 @@ using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
 using Vantorel.Match.Bosses;
 using Vantorel.Match.Director;
+using Vantorel.Match.End;
+using Vantorel.Match.Revive;
 using Vantorel.Skills;
 
 namespace Vantorel.Match;
@@ -34,8 +36,15 @@ public abstract partial class LevelManager : C_GameController
     public static LevelManager? Instance => s_instance.Alive;
 
     private readonly MatchDirector director;
+    private readonly ReviveAndUpload revive;
+    private readonly MatchEnd end;
 
-    protected LevelManager() => director = new MatchDirector(this);
+    protected LevelManager()
+    {
+        director = new MatchDirector(this);
+        revive = new ReviveAndUpload(this);
+        end = new MatchEnd(this);
+    }
 
     public static bool InstanceAvailable
     {
@@ -104,15 +113,15 @@ public abstract partial class LevelManager : C_GameController
     }
 
     // Match state ---------------------------------------------------------------------------------
-    protected bool restarting;
+    protected internal bool restarting;
     protected bool isGamePause;
-    protected int playerDeathCount;
-    protected int oriSortingOrder = 21;
-    protected EndGameState cachedEndGameState = EndGameState.NONE;
-    protected bool reviveOnce;
+    protected internal int playerDeathCount;
+    protected internal int oriSortingOrder = 21;
+    protected internal EndGameState cachedEndGameState = EndGameState.NONE;
+    protected internal bool reviveOnce;
     protected internal bool spawning;
     protected internal bool gameRunning;
-    protected bool gameAskingForRevive;
+    protected internal bool gameAskingForRevive;
     protected internal bool bossAlive;
     protected internal float universalTimeScale = 1f;
     protected internal HashSet<S_GhostBase> ghostInScreen = new();
@@ -121,7 +130,7 @@ public abstract partial class LevelManager : C_GameController
     // Closed groups are kept for the next claim, so a claim makes no group or list of its own.
     private readonly Stack<Combo> comboPool = new(8);
     protected Dictionary<ItemType, S_PlayerAvatar> playerAvatarDictionary = new();
-    protected S_PlayerAvatar? currentPlayerAvatar;
+    protected internal S_PlayerAvatar? currentPlayerAvatar;
     protected internal int currentSpawnRound, currentSpawnNum, totalSpawnRound;
     protected internal PatternTag[] patternSpawnResult = [];
     protected List<PatternTag> patternSpawnList = new();
@@ -222,7 +231,7 @@ public abstract partial class LevelManager : C_GameController
     protected void DirectorReset() => director.DirectorReset();
 
     /// <summary>Ends the rounds and bursts under way; the next round may start as soon as a match runs.</summary>
-    protected void EndRounds() => director.EndRounds();
+    protected internal void EndRounds() => director.EndRounds();
 
     /// <summary>One frame of the director.</summary>
     protected void DirectorFrame() => director.DirectorFrame();
@@ -255,6 +264,45 @@ public abstract partial class LevelManager : C_GameController
         reviveOnce = true;
         EndGame(EndGameState.GHOSTTOUCHPLAYER);
     }
+
+    // End of a match ------------------------------------------------------------------------------
+    public const string StageLevel = "1";
+    public const string MenuScene = "Menu Scene";
+
+    /// <summary>Draws the character and the message box while the revive offer is open.</summary>
+    public GameObject? characterReviveCam;
+
+    /// <summary>The server calls of the end of a match.</summary>
+    public IMatchServer matchServer = MoravexMatchServer.Shared;
+
+    /// <summary>The background's slide between the menu and the match.</summary>
+    public S_InGameBackgroundAnimationController? background;
+
+    /// <summary>The revive offer and the score upload of this match's end; the operations below are its.</summary>
+    public ReviveAndUpload Revive => revive;
+
+    /// <summary>The lose flow, restart and way back to the menu of this match; the operations below are its.</summary>
+    public MatchEnd End => end;
+
+    /// <summary>Runs every frame, also while the match is stopped: a revive offer with nothing on screen comes back.</summary>
+    protected void EndFlowFrame() => revive.EndFlowFrame();
+    public virtual void ShowCharacterInfrontMessage(bool show) => revive.ShowCharacterInfrontMessage(show);
+    public virtual void ShowRevivePopUp() => revive.ShowRevivePopUp();
+    public void ReviveLogic(Action? giveUp) => revive.ReviveLogic(giveUp);
+
+    /// <summary>The match resumes with its score, kills, charge and countdown; the ghosts of the end are gone.</summary>
+    protected internal void ResumeAfterRevive() => revive.ResumeAfterRevive();
+    public void OnDuringGameplayShopEnter() => revive.OnDuringGameplayShopEnter();
+    public void OnDuringGameplayShopExit() => revive.OnDuringGameplayShopExit();
+    public void UploadScoreToServer(Action<UploadScoreJSON?> onSuccess, bool tutorialUpload) => revive.UploadScoreToServer(onSuccess, tutorialUpload);
+    public virtual void SetScoreLocally(int score) => revive.SetScoreLocally(score);
+    public virtual void OnLoseLogic(EndGameState state) => end.OnLoseLogic(state);
+    public void GetAccountDetailAndGoToMainMenu() => end.GetAccountDetailAndGoToMainMenu();
+    public void RestartGame() => end.RestartGame();
+    public void BackToMenu() => end.BackToMenu();
+
+    /// <summary>Every ghost in play leaves without score.</summary>
+    protected internal void DisableAllGhosts() => end.DisableAllGhosts();
 
     // Level preparation and match start -------------------------------------------------------------
 

@@ -2,35 +2,36 @@ using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
-using Vantorel.Match.End;
 using Vantorel.Skills;
 
-namespace Vantorel.Match;
+namespace Vantorel.Match.Revive;
 
-// The end of a match: the revive offer (once per match, after the tutorial), the lose flow with the
-// score upload, the result, a restart, and the way back to the menu. Server calls go through
-// matchServer, so tests script them.
-public abstract partial class LevelManager
+/// <summary>
+/// The revive and the score upload of a match's end: the revive offer (once per match, after the
+/// tutorial) with the character in front of its box, the revive call and its failures, the shop for
+/// gems over the offer, and the upload with its failures. It keeps its own state; the controller's
+/// operations of the same names delegate to it, and the server calls go through the controller's
+/// matchServer, so tests script them.
+/// </summary>
+public sealed class ReviveAndUpload
 {
-    public const string StageLevel = "1";
-    public const string MenuScene = "Menu Scene";
+    private readonly LevelManager level;
 
-    /// <summary>Draws the character and the message box while the revive offer is open.</summary>
-    public GameObject? characterReviveCam;
+    public ReviveAndUpload(LevelManager level) => this.level = level;
 
-    /// <summary>The server calls of the end of a match.</summary>
-    public IMatchServer matchServer = MoravexMatchServer.Shared;
+    /// <summary>The match is lost: a revive request still open no longer brings the offer back.</summary>
+    public void DropRequest() => reviveRequestOpen = false;
 
-    protected Canvas? messagerCanvas;
+    private Canvas? messagerCanvas;
     private bool canvasLookedUp;
     private bool reviveRequestOpen;
     private bool reviveBoxSeen;
     private Action? reviveAction, loseAction, resumeAction, declineRetryAction, openShopAction, backToMenuAction;
 
     /// <summary>Runs every frame, also while the match is stopped: a revive offer with nothing on screen comes back.</summary>
-    protected void EndFlowFrame()
+    public void EndFlowFrame()
     {
-        if (!gameAskingForRevive || !reviveRequestOpen)
+        if (!level.gameAskingForRevive || !reviveRequestOpen)
         {
             return;
         }
@@ -45,7 +46,7 @@ public abstract partial class LevelManager
             // come, so the player would face an empty, stopped match.
             reviveRequestOpen = false;
             LoadingPanel.Loading = false;
-            ShowRevivePopUp();
+            level.ShowRevivePopUp();
         }
     }
 
@@ -56,10 +57,10 @@ public abstract partial class LevelManager
     /// drawn by the revive camera (screen-space camera, order -10) and the character moves to the
     /// revive layer, which only that camera draws; hiding puts both back.
     /// </summary>
-    public virtual void ShowCharacterInfrontMessage(bool show)
+    public void ShowCharacterInfrontMessage(bool show)
     {
         LookUpCanvas();
-        characterReviveCam?.SetActive(show);
+        level.characterReviveCam?.SetActive(show);
         var hud = C_LevelUIManager.Instance;
         int layer = show ? hud?.ReviveLayerMask ?? Layers.NameToLayer("CharacterRevive") : hud?.DefaultLayerMask ?? Layers.NameToLayer("Default");
         if (messagerCanvas != null)
@@ -67,7 +68,7 @@ public abstract partial class LevelManager
             if (show)
             {
                 messagerCanvas.RenderMode = RenderMode.ScreenSpaceCamera;
-                messagerCanvas.WorldCamera = characterReviveCam?.GetComponent<Camera>();
+                messagerCanvas.WorldCamera = level.characterReviveCam?.GetComponent<Camera>();
                 messagerCanvas.SortingOrder = -10;
             }
             else if (messagerCanvas.RenderMode == RenderMode.ScreenSpaceOverlay)
@@ -78,18 +79,18 @@ public abstract partial class LevelManager
             {
                 messagerCanvas.RenderMode = RenderMode.ScreenSpaceOverlay;
                 messagerCanvas.WorldCamera = null;
-                messagerCanvas.SortingOrder = oriSortingOrder;
+                messagerCanvas.SortingOrder = level.oriSortingOrder;
             }
         }
 
-        if (layer < 0 || playerAvatarGO == null)
+        if (layer < 0 || level.playerAvatarGO == null)
         {
             return;
         }
 
-        for (int i = 0; i < playerAvatarGO.Transform.ChildCount; i++)
+        for (int i = 0; i < level.playerAvatarGO.Transform.ChildCount; i++)
         {
-            var child = playerAvatarGO.Transform.GetChild(i).GameObject;
+            var child = level.playerAvatarGO.Transform.GetChild(i).GameObject;
             if (child.ActiveSelf)
             {
                 C_LevelUIManager.ChangeLayer(child, layer);
@@ -114,24 +115,24 @@ public abstract partial class LevelManager
         canvasLookedUp = messagerCanvas != null;
         if (messagerCanvas != null)
         {
-            oriSortingOrder = messagerCanvas.SortingOrder;
+            level.oriSortingOrder = messagerCanvas.SortingOrder;
         }
     }
 
-    public virtual void ShowRevivePopUp()
+    public void ShowRevivePopUp()
     {
-        gameAskingForRevive = true;
+        level.gameAskingForRevive = true;
         LookUpCanvas();
         CacheActions();
         if (Trace.Enabled)
         {
-            Trace.Event("revive_offer", new { deaths = playerDeathCount });
+            Trace.Event("revive_offer", new { deaths = level.playerDeathCount });
         }
 
         if (Messager.Instance == null)
         {
             // No box can be shown: nobody could answer the offer, so the match is lost.
-            OnLoseLogic(cachedEndGameState);
+            level.OnLoseLogic(level.cachedEndGameState);
             return;
         }
 
@@ -152,12 +153,12 @@ public abstract partial class LevelManager
 
     private void CacheActions()
     {
-        loseAction ??= () => OnLoseLogic(cachedEndGameState);
+        loseAction ??= () => level.OnLoseLogic(level.cachedEndGameState);
         reviveAction ??= () => ReviveLogic(loseAction);
         resumeAction ??= ResumeAfterRevive;
-        declineRetryAction ??= ShowRevivePopUp;
+        declineRetryAction ??= level.ShowRevivePopUp;
         openShopAction ??= OpenShopForGems;
-        backToMenuAction ??= GetAccountDetailAndGoToMainMenu;
+        backToMenuAction ??= level.GetAccountDetailAndGoToMainMenu;
     }
 
     public void ReviveLogic(Action? giveUp)
@@ -165,7 +166,7 @@ public abstract partial class LevelManager
         LoadingPanel.Loading = true;
         reviveRequestOpen = true;
         reviveBoxSeen = false;
-        matchServer.Revive(StageLevel, playerDeathCount, ScoreManager.Instance?.KillCountValue ?? 0,
+        level.matchServer.Revive(LevelManager.StageLevel, level.playerDeathCount, ScoreManager.Instance?.KillCountValue ?? 0,
             _ =>
             {
                 reviveRequestOpen = false;
@@ -207,27 +208,27 @@ public abstract partial class LevelManager
             return;
         }
 
-        ShowRevivePopUp();
+        level.ShowRevivePopUp();
     }
 
     /// <summary>The match resumes with its score, kills, charge and countdown; the ghosts of the end are gone.</summary>
-    protected void ResumeAfterRevive()
+    public void ResumeAfterRevive()
     {
-        ShowCharacterInfrontMessage(false);
-        DisableAllGhosts();
-        ghostInScreen.Clear();
-        reviveOnce = true;
-        spawning = false;
-        gameRunning = true;
-        gameAskingForRevive = false;
-        bossAlive = false;
-        currentPlayerAvatar?.ShowBackPose();
-        currentPlayerAvatar?.Idle();
+        level.ShowCharacterInfrontMessage(false);
+        level.DisableAllGhosts();
+        level.ghostInScreen.Clear();
+        level.reviveOnce = true;
+        level.spawning = false;
+        level.gameRunning = true;
+        level.gameAskingForRevive = false;
+        level.bossAlive = false;
+        level.currentPlayerAvatar?.ShowBackPose();
+        level.currentPlayerAvatar?.Idle();
         S_BackButtonChecker.Instance?.AddButtonEvent(PauseFromBackKey);
         Messager.CloseMessage();
         if (Trace.Enabled)
         {
-            Trace.Event("revive", new { timer });
+            Trace.Event("revive", new { level.timer });
         }
     }
 
@@ -237,7 +238,7 @@ public abstract partial class LevelManager
     private Action PauseFromBackKey => pauseFromBackKey ??= () =>
     {
         if (C_LevelUIManager.Instance is { } hud) hud.ShowPausePanel();
-        else PauseGame();
+        else level.PauseGame();
     };
 
     // The revive offer's way to the gem packs; without a shop in this run the offer comes back.
@@ -245,7 +246,7 @@ public abstract partial class LevelManager
     {
         if (Frontend.Shop.ShopManager.Instance is null)
         {
-            ShowRevivePopUp();
+            level.ShowRevivePopUp();
             return;
         }
         Frontend.Shop.ShopManager.ShowPanel(() => { });
@@ -258,7 +259,7 @@ public abstract partial class LevelManager
         var hud = C_LevelUIManager.Instance;
         hud?.ToggleGamePlayUI(false, true);
         hud?.TogglePlayersDetailRow(true);
-        ShowCharacterInfrontMessage(false);
+        level.ShowCharacterInfrontMessage(false);
         Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_ENTERFROMGAME, null);
     }
 
@@ -268,47 +269,9 @@ public abstract partial class LevelManager
         var hud = C_LevelUIManager.Instance;
         hud?.ToggleGamePlayUI(true, true);
         hud?.TogglePlayersDetailRow(false);
-        ShowRevivePopUp();
-        ShowCharacterInfrontMessage(true);
+        level.ShowRevivePopUp();
+        level.ShowCharacterInfrontMessage(true);
         Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_EXITFROMGAME, null);
-    }
-
-    // Lose flow and upload --------------------------------------------------------------------------
-
-    public virtual void OnLoseLogic(EndGameState state)
-    {
-        var log = MoravexLogManager.Instance;
-        log?.LogEndGameTime();
-        gameAskingForRevive = false;
-        reviveRequestOpen = false;
-        ShowCharacterInfrontMessage(false);
-        C_SkillManager.Instance?.ClearActivatedSkill();
-        if (!skipLogging)
-        {
-            log?.LogAction("End game:" + state);
-        }
-
-        UploadScoreToServer(_ => AfterUpload(state), false);
-    }
-
-    private void AfterUpload(EndGameState state)
-    {
-        var tutorial = MatchHooks.Tutorial;
-        if (tutorial != null)
-        {
-            if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_1_END)
-            {
-                TrackingEngine.TrackFirstEndGameTutorialPassed();
-            }
-            else if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_END)
-            {
-                tutorial.End();
-                TrackingEngine.TrackEndTutorial();
-            }
-        }
-
-        TrackingEngine.TrackLevelCompletion();
-        StartCoroutine(EndGameLogic(state));
     }
 
     public void UploadScoreToServer(Action<UploadScoreJSON?> onSuccess, bool tutorialUpload)
@@ -323,7 +286,7 @@ public abstract partial class LevelManager
             }
 
             // A guest's best score is kept on this machine, where the menu reads it.
-            SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
+            level.SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
             onSuccess(null);
             return;
         }
@@ -334,7 +297,7 @@ public abstract partial class LevelManager
         var score = ScoreManager.Instance;
         int multiplier = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1;
         var log = MoravexLogManager.Instance?.GenerateLog(score?.CoinEarnedValue ?? 0, multiplier) ?? new ServerLogDataObject();
-        matchServer.UploadScore(score?.CoinEarnedString ?? "0", (int)totalTimeElapsed, 0, account.skillList, log,
+        level.matchServer.UploadScore(score?.CoinEarnedString ?? "0", (int)level.totalTimeElapsed, 0, account.skillList, log,
             reply => OnUploadSuccess(reply, onSuccess),
             error => OnUploadFailure(error, onSuccess, tutorialUpload),
             () => UploadScoreToServer(onSuccess, tutorialUpload));
@@ -350,7 +313,7 @@ public abstract partial class LevelManager
             account.highScore = data.highScore;
         }
 
-        SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
+        level.SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
         if (accounts != null)
         {
             accounts.CachedSkillsFromPrevGame = "";
@@ -391,169 +354,12 @@ public abstract partial class LevelManager
         LoadingPanel.Loading = false;
     }
 
-    public virtual void SetScoreLocally(int score)
+    public void SetScoreLocally(int score)
     {
         var accounts = AccountManager.Instance;
         if (accounts != null && accounts.GetHighScore() < score)
         {
             accounts.SetHighScore(score);
-        }
-    }
-
-    public void GetAccountDetailAndGoToMainMenu()
-    {
-        C_TimeManager.Instance?.TimeForceResume();
-        AudioManager.Existing?.FadeOutBGM();
-        LoadingPanel.Loading = true;
-        CacheActions();
-        matchServer.GetAccountDetail(
-            reply =>
-            {
-                LoadingPanel.Loading = false;
-                if (reply.data != null)
-                {
-                    AccountManager.Instance?.SetAccount(reply.data);
-                }
-
-                C_GameManager.Instance?.SwitchScene(MenuScene, LoadingTransitionInfo.FadeInOut, 0f);
-            },
-            error =>
-            {
-                LoadingPanel.Loading = false;
-                // The player is not left on a stopped match with no way on: the box offers the request again.
-                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "", backToMenuAction, null, "General/Retry");
-            },
-            backToMenuAction, false);
-    }
-
-    // Restart and the way back ---------------------------------------------------------------------
-
-    public void RestartGame()
-    {
-        gameRunning = false;
-        gameAskingForRevive = false;
-        EndRounds();
-        restarting = true;
-        DisableAllGhosts();
-        var tutorial = MatchHooks.Tutorial;
-        if (tutorial != null)
-        {
-            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
-        }
-
-        S_Plugin_FlyOver.Instance?.ForceDisable();
-        C_LevelUIManager.Instance?.Initialize();
-        ScoreManager.Instance?.Initialize();
-        C_SkillManager.Instance?.Initialize();
-        restarting = false;
-        C_LevelUIManager.Instance?.ToggleSlotPanel(true);
-        currentPlayerAvatar?.ShowBackPose();
-        currentPlayerAvatar?.Idle();
-        if (Trace.Enabled)
-        {
-            Trace.Event("restart_game");
-        }
-    }
-
-    /// <summary>The background's slide between the menu and the match.</summary>
-    public S_InGameBackgroundAnimationController? background;
-
-    /// <summary>The menu controller, found the first time as the object named "MenuManager" and kept.</summary>
-    protected MenuManager? cachedMenuManager;
-
-    private Action? backToMenuPrepare, backToMenuInitialize, slideDownEnd;
-
-    /// <summary>
-    /// Leaves the match for the menu through the in-scene switch: prepare stops the match and starts
-    /// the background's slide down; initialize, once the slide has ended, brings the menu back. Without
-    /// a transition manager (a match started on its own) both run at once.
-    /// </summary>
-    public void BackToMenu()
-    {
-        backToMenuPrepare ??= BackToMenuPrepare;
-        backToMenuInitialize ??= BackToMenuInitialize;
-        if (Trace.Enabled)
-        {
-            Trace.Event("back_to_menu");
-        }
-
-        if (C_TransitionManager.Instance is { } transition)
-        {
-            transition.SwitchScene(backToMenuPrepare, backToMenuInitialize);
-            return;
-        }
-
-        backToMenuPrepare();
-        backToMenuInitialize();
-    }
-
-    private void BackToMenuPrepare()
-    {
-        gameRunning = false;
-        gameAskingForRevive = false;
-        EndRounds();
-        DisableAllGhosts();
-        var flyOver = S_Plugin_FlyOver.Instance;
-        flyOver?.ForceDisable();
-        flyOver?.OnGameplayChanged(false);
-        C_TransitionManager.Instance?.ToggleGameplayActiveObject(false);
-        ClearLevel();
-        currentPlayerAvatar?.ShowBackPose();
-        currentPlayerAvatar?.Walk();
-        playerAnim?.Play(playerMoveDown);
-        AudioManager.Existing?.FadeOutBGM();
-        AudioManager.Existing?.OntoMenu(1f);
-        cachedMenuManager ??= GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
-        cachedMenuManager?.UpdatePlayerDetails();
-        slideDownEnd ??= BackToMenuSlideEnded;
-        if (background != null)
-        {
-            background.SlideDown(slideDownEnd);
-        }
-        else
-        {
-            slideDownEnd();
-        }
-    }
-
-    private void BackToMenuSlideEnded()
-    {
-        var tutorial = MatchHooks.Tutorial;
-        // Back from the second tutorial match before its lesson ended (lost, or left): the lesson starts
-        // again at the menu's first text, never a menu without its bar and no lesson. (For phase 13 the
-        // result panel's close would enter 14 when it ends, but the return hides the HUD at once and cuts
-        // that close short: the step is taken here, when the menu is back.)
-        if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
-            && tutorial.CurrentLocalPhase >= TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START
-            && tutorial.CurrentLocalPhase is not (TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0
-                or TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON or TutorialLocalPhaseTracker.TUTORIAL_END))
-        {
-            tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
-        }
-
-        if (C_TransitionManager.Instance is { } transition)
-        {
-            transition.startInitializeNewScene = true;
-        }
-
-        AudioManager.Existing?.PlayBGM(AudioBGMType.MENU);
-        AudioManager.Existing?.FadeInBGM();
-    }
-
-    private void BackToMenuInitialize()
-    {
-        playerAvatarGO?.SetActive(false);
-        C_TransitionManager.Instance?.ToggleMenuActiveObject(true);
-        C_LevelUIManager.Instance?.ToggleGamePlayUI(false, false);
-    }
-
-    /// <summary>Every ghost in play leaves without score.</summary>
-    protected void DisableAllGhosts()
-    {
-        var ghosts = FindObjectsOfType<S_GhostBase>();
-        foreach (var ghost in ghosts)
-        {
-            ghost.ForceDisable();
         }
     }
 }
