@@ -33,18 +33,6 @@ public class AreaTests
             "the match end uploads the score, buys the revive and refreshes the account through the server client"),
         ("Vantorel.Match.End.MoravexMatchServer", ["MoravexSDK.MoravexAPI", "MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
             "the match end's calls go to the server client"),
-        ("Vantorel.Match.LevelManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.EndGameResponseData", "MoravexSDK.GemBalanceJson", "MoravexSDK.ServerLogDataObject", "MoravexSDK.UploadScoreJSON", "MoravexSDK.MoravexLogManager"],
-            "the match end reads the server client's replies and errors and logs the match for the upload"),
-        ("Vantorel.Match.LevelManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.GameInfoData", "MoravexSDK.GameInfoManager"],
-            "the match reads the signed-in account (skill queue, high score, gems) and the game information (revive cost, multiplier)"),
-        ("Vantorel.Match.LevelManager", ["MoravexSDK.Messager", "MoravexSDK.LoadingPanel", "MoravexSDK.ScriptLocalization", "MoravexSDK.MoravexSdk", "MoravexSDK.CONNECTION_TYPE", "MoravexSDK.TrackingEngine"],
-            "the match end shows the platform's message box and loading overlay with localized texts, checks the connection and sends analytics"),
-        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.MenuManager", "Vantorel.Frontend.S_BackButtonChecker"],
-            "the match's menu hooks: going back to the menu, and the back key during a match"),
-        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.Shop.ShopManager"],
-            "a revive refused for too few gems opens the shop at its gem packs, and the shop hands the match its offer back"),
-        ("Vantorel.Match.LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
-            "the match controller drives the HUD, the skill manager and the currency fly-over, which report back to it"),
         ("Vantorel.Match.C_TestLevelManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization"],
             "the test level's way out reads the account behind the loading overlay and offers a retry in the message box"),
         ("Vantorel.Match.S_GhostBase", ["Vantorel.Skills.C_ParticleSystemManager", "Vantorel.Skills.S_CameraShakeEffect"],
@@ -87,8 +75,6 @@ public class AreaTests
             "the match's skill queue is the signed-in account's"),
         ("Vantorel.Match.C_LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.S_SkillHolder"],
             "the match controller fills the HUD's skill buttons, which report back to it"),
-        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.C_TransitionManager", "Vantorel.Frontend.S_InGameBackgroundAnimationController"],
-            "the match's menu hooks: the in-scene switch back to the menu behind the background slide"),
         ("Vantorel.Skills.C_LevelUIManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.Messager"],
             "the HUD shows the account's skills and high score and asks its questions in the message box"),
         ("Vantorel.Skills.C_LevelUIManager", ["Vantorel.Frontend.S_BackButtonChecker", "Vantorel.Frontend.S_SlotPanel"],
@@ -121,14 +107,38 @@ public class AreaTests
             "the way back to the menu titles a failed account read with its term"),
         ("Vantorel.Match.C_TestLevelManager", ["MoravexSDK.ScriptTerms"],
             "the test level's way out titles a failed account read with its term"),
-        ("Vantorel.Match.LevelManager", ["MoravexSDK.PrefKey", "MoravexSDK.ScriptTerms"],
-            "the match keeps the first-match flag and the previous high score as preferences and titles its boxes with their terms"),
         ("Vantorel.Skills.C_LevelUIManager", ["MoravexSDK.PrefKey"],
             "the result panel compares the score with the previous high score kept as a preference"),
         ("Vantorel.Skills.S_SkillHolder", ["MoravexSDK.PrefKey"],
             "the skill queue left from the previous match is a stored preference"),
         ("Vantorel.Skills.SkillQueueJson", ["MoravexSDK.PrefKey"],
             "the skill queue left from the previous match is a stored preference"),
+        ("Vantorel.Match.LevelManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.PrefKey", "MoravexSDK.TrackingEngine", "MoravexSDK.MoravexLogManager", "MoravexSDK.UploadScoreJSON"],
+            "a match starts from the signed-in account (skin, skill queue, first-match flag), tracks and logs its start, and names the upload's reply in its upload operation"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Frontend.S_BackButtonChecker", "Vantorel.Frontend.S_InGameBackgroundAnimationController"],
+            "the match's menu hooks: the back key during a match, and the background's slide back to the menu"),
+        ("Vantorel.Match.LevelManager", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
+            "the match controller drives the HUD, the skill manager and the currency fly-over, which report back to it"),
+        ("Vantorel.Match.Combo.ComboBook", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.MoravexLogManager"],
+            "a paid group is logged for the upload, and the tutorial's step on a closed group reads the account's tutorial state"),
+        ("Vantorel.Match.Combo.ComboBook", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.S_Plugin_FlyOver"],
+            "a paid group's coins fly to the HUD's counter"),
+        ("Vantorel.Match.End.MatchEnd", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetails", "MoravexSDK.AccountDetailsJson", "MoravexSDK.AccountManager", "MoravexSDK.UploadScoreJSON", "MoravexSDK.MoravexLogManager", "MoravexSDK.TrackingEngine"],
+            "the match end logs and tracks the lost match, and the way back refreshes the account through the server client"),
+        ("Vantorel.Match.End.MatchEnd", ["MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization", "MoravexSDK.ScriptTerms"],
+            "the way back shows the loading overlay and reports a failed account read in the message box with its terms"),
+        ("Vantorel.Match.End.MatchEnd", ["Vantorel.Frontend.C_TransitionManager", "Vantorel.Frontend.MenuManager", "Vantorel.Frontend.S_InGameBackgroundAnimationController"],
+            "the match's menu hooks: the in-scene switch back to the menu behind the background slide"),
+        ("Vantorel.Match.End.MatchEnd", ["Vantorel.Skills.C_LevelUIManager", "Vantorel.Skills.C_SkillManager", "Vantorel.Skills.S_Plugin_FlyOver"],
+            "a lost match, a restart and the way back reset the HUD, the skills and the fly-over"),
+        ("Vantorel.Match.Revive.ReviveAndUpload", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.EndGameResponseData", "MoravexSDK.GameInfoData", "MoravexSDK.GameInfoManager", "MoravexSDK.GemBalanceJson", "MoravexSDK.MoravexLogManager", "MoravexSDK.ServerLogDataObject", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON", "MoravexSDK.PrefKey"],
+            "the revive and the upload read the account and the game information (revive cost, multiplier), send the match log and the skill list, and keep the previous high score"),
+        ("Vantorel.Match.Revive.ReviveAndUpload", ["MoravexSDK.LoadingPanel", "MoravexSDK.Messager", "MoravexSDK.ScriptLocalization", "MoravexSDK.ScriptTerms", "MoravexSDK.MoravexSdk", "MoravexSDK.CONNECTION_TYPE"],
+            "the revive offer and the failures show the platform's message box and loading overlay with their terms, and check the telco and the connection"),
+        ("Vantorel.Match.Revive.ReviveAndUpload", ["Vantorel.Frontend.S_BackButtonChecker", "Vantorel.Frontend.Shop.ShopManager"],
+            "the match's menu hooks: the back key after a revive, and the shop's gem packs for a revive refused for too few gems"),
+        ("Vantorel.Match.Revive.ReviveAndUpload", ["Vantorel.Skills.C_LevelUIManager"],
+            "the revive offer puts the character in front of the box on the HUD's layers and steps the HUD aside for the shop"),
     ];
 
     [Fact]
@@ -207,6 +217,25 @@ public class AreaTests
                 foreach (var t in targets) yield return (owner, from, t.Type, t.Area!, "constant " + name);
             }
         }
+    }
+
+    /// <summary>
+    /// Namespaces follow folders, partial files included (a partial type's files share one folder); the
+    /// platform layer and the server client keep the namespace their design gives them, as does the notch adapter.
+    /// </summary>
+    [Fact]
+    public void Every_namespace_of_the_game_follows_its_folder()
+    {
+        var wrong = SourceFolders.Files("Vantorel").Where(f => !FollowsFolder(f.Path, f.Namespace)).Select(f => $"{f.Path}: {f.Namespace}").ToList();
+        Assert.True(wrong.Count == 0, "Namespaces that do not follow their folder:\n" + string.Join("\n", wrong));
+    }
+
+    private static bool FollowsFolder(string path, string ns)
+    {
+        string dir = path.Contains('/') ? path[..path.LastIndexOf('/')] : "";
+        if (ns == "MoravexSDK") return dir.Split('/')[0] is "api" or "platform";
+        if (ns == "NotchAdapter") return dir == "foundation/notchadapter";
+        return string.Equals(ns, dir.Length == 0 ? "Vantorel" : "Vantorel." + dir.Replace('/', '.'), StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
 using Vantorel.Match.Bosses;
+using Vantorel.Match.Combo;
 using Vantorel.Match.Director;
 using Vantorel.Match.End;
 using Vantorel.Match.Revive;
@@ -38,12 +39,14 @@ public abstract partial class LevelManager : C_GameController
     private readonly MatchDirector director;
     private readonly ReviveAndUpload revive;
     private readonly MatchEnd end;
+    private readonly ComboBook combos;
 
     protected LevelManager()
     {
         director = new MatchDirector(this);
         revive = new ReviveAndUpload(this);
         end = new MatchEnd(this);
+        combos = new ComboBook(this);
     }
 
     public static bool InstanceAvailable
@@ -125,10 +128,8 @@ public abstract partial class LevelManager : C_GameController
     protected internal bool bossAlive;
     protected internal float universalTimeScale = 1f;
     protected internal HashSet<S_GhostBase> ghostInScreen = new();
-    protected Dictionary<PatternTag, Combo> comboDictionary = new();
+    protected internal Dictionary<PatternTag, Combo> comboDictionary = new();
 
-    // Closed groups are kept for the next claim, so a claim makes no group or list of its own.
-    private readonly Stack<Combo> comboPool = new(8);
     protected Dictionary<ItemType, S_PlayerAvatar> playerAvatarDictionary = new();
     protected internal S_PlayerAvatar? currentPlayerAvatar;
     protected internal int currentSpawnRound, currentSpawnNum, totalSpawnRound;
@@ -144,7 +145,7 @@ public abstract partial class LevelManager : C_GameController
     protected internal float spawnRate;
     protected internal float timer;
     protected internal float totalTimeElapsed;
-    protected SecureInt currentComboCharge = new(0);
+    protected internal SecureInt currentComboCharge = new(0);
     protected Action<bool>? onGhostToggleFreeze;
 
     // Read-only views -----------------------------------------------------------------------------
@@ -439,208 +440,21 @@ public abstract partial class LevelManager : C_GameController
 
     // Combo groups and payouts ------------------------------------------------------------------------
 
-    public void MatchedGhostFound(S_GhostBase ghost)
-    {
-        currentPlayerAvatar?.ShootProjectile(ghost);
-        var key = ghost.PatternHolding;
-        if (comboDictionary.TryGetValue(key, out var group))
-        {
-            group.actualCombo++;
-            group.ghostInCombo.Add(ghost);
-        }
-        else
-        {
-            group = comboPool.Count > 0 ? comboPool.Pop() : new Combo(0, 0, new List<S_GhostBase>(8));
-            group.actualCombo = 1;
-            group.currentCombo = 0;
-            group.ghostInCombo.Add(ghost);
-            comboDictionary.Add(key, group);
-        }
+    /// <summary>The combo book of this match: stroke matches booked into groups by symbol and paid; the operations below are its.</summary>
+    public ComboBook Combos => combos;
 
-        if (Trace.Enabled)
-        {
-            Trace.Event("claim", new { ghost = ghost.Id, symbol = key.ToString(), group = group.actualCombo });
-        }
-    }
+    public void MatchedGhostFound(S_GhostBase ghost) => combos.MatchedGhostFound(ghost);
 
     /// <summary>A bullet kill: books it into the symbol's group and pays the group on its last kill.</summary>
-    public void AddScore(PatternTag symbol, GhostType type, int rewardMultiplier)
-    {
-        if (symbol == PatternTag.NONE)
-        {
-            return;
-        }
+    public void AddScore(PatternTag symbol, GhostType type, int rewardMultiplier) => combos.AddScore(symbol, type, rewardMultiplier);
 
-        var score = ScoreManager.Instance;
-        score?.IncreaseKillCount(1);
-        if (!comboDictionary.TryGetValue(symbol, out var group))
-        {
-            // No open group (it was dropped by a new match's reset): the kill pays as a group of one.
-            PaySingle(type, rewardMultiplier, "group_of_one");
-            TutorialStepOnGroupClosed();
-            return;
-        }
-
-        if (group.currentCombo + 1 != group.actualCombo)
-        {
-            group.currentCombo++;
-            return;
-        }
-
-        PayGroup(symbol, group, type, rewardMultiplier);
-    }
-
-    /// <summary>Pays a closed group, removes it and runs the tutorial step.</summary>
-    private void PayGroup(PatternTag symbol, Combo group, GhostType type, int rewardMultiplier)
-    {
-        var score = ScoreManager.Instance;
-        if (!(forceCombo && type == GhostType.NORMAL && group.actualCombo == 1))
-        {
-            int sum = 0;
-            var log = MoravexLogManager.Instance;
-            for (int i = 0; i < group.ghostInCombo.Count; i++)
-            {
-                var h = group.ghostInCombo[i];
-                int reward = h.Data?.reward ?? RewardOf(h.Type);
-                int amount = group.actualCombo * reward * h.ScoreMultiplier;
-                AddCoinFlight(h.Transform, amount);
-                log?.LogGhostKill(type, group.actualCombo, rewardMultiplier);
-                sum += amount;
-            }
-
-            score?.IncreaseCoinEarned(sum);
-            if (group.actualCombo >= 2)
-            {
-                for (int i = 0; i < group.actualCombo; i++)
-                {
-                    score?.RepeatQueue();
-                }
-
-                ChargeCombo(group.actualCombo);
-                score?.IncreaseTotalCombo(group.actualCombo);
-            }
-
-            if (Trace.Enabled)
-            {
-                Trace.Event("payout", new { symbol = symbol.ToString(), combo = group.actualCombo, coins = sum, charge = currentComboCharge.Value });
-            }
-
-            FinishCoinFlights();
-        }
-
-        CloseCombo(symbol, group);
-        TutorialStepOnGroupClosed();
-    }
-
-    private void CloseCombo(PatternTag symbol, Combo group)
-    {
-        comboDictionary.Remove(symbol);
-        group.ghostInCombo.Clear();
-        comboPool.Push(group);
-    }
-
-    /// <summary>
-    /// A claimed ghost that leaves other than by a bullet (a skill, the end of the match) leaves its
-    /// group, so the group neither waits for it for ever nor pays it later. A group whose remaining
-    /// ghosts have all fallen is paid now while the match runs, and dropped unpaid otherwise.
-    /// </summary>
-    public void DropFromCombo(S_GhostBase ghost)
-    {
-        var key = ghost.PatternHolding;
-        if (!comboDictionary.TryGetValue(key, out var group) || !group.ghostInCombo.Remove(ghost))
-        {
-            return;
-        }
-
-        group.actualCombo--;
-        if (group.actualCombo <= 0)
-        {
-            CloseCombo(key, group);
-            return;
-        }
-
-        if (group.currentCombo < group.actualCombo)
-        {
-            return;
-        }
-
-        if (!gameRunning)
-        {
-            CloseCombo(key, group);
-            return;
-        }
-
-        var last = group.ghostInCombo[^1];
-        PayGroup(key, group, last.Data?.Type ?? last.Type, last.ScoreMultiplier);
-    }
+    /// <summary>A claimed ghost that leaves other than by a bullet leaves its group (see <see cref="ComboBook.DropFromCombo"/>).</summary>
+    public void DropFromCombo(S_GhostBase ghost) => combos.DropFromCombo(ghost);
 
     /// <summary>A ghost removed by a skill with score: paid alone, no charge, no combo.</summary>
-    public void AddScore(GhostType type, int rewardMultiplier)
-    {
-        ScoreManager.Instance?.IncreaseKillCount(1);
-        PaySingle(type, rewardMultiplier, "skill_payout");
-    }
+    public void AddScore(GhostType type, int rewardMultiplier) => combos.AddScore(type, rewardMultiplier);
 
-    private void PaySingle(GhostType type, int rewardMultiplier, string traceName)
-    {
-        int amount = rewardMultiplier * RewardOf(type);
-        ScoreManager.Instance?.IncreaseCoinEarned(amount);
-        AddCoinFlight(Transform, amount);
-        MoravexLogManager.Instance?.LogGhostKill(type, 1, rewardMultiplier);
-        if (Trace.Enabled)
-        {
-            Trace.Event(traceName, new { type = type.ToString(), coins = amount });
-        }
-
-        FinishCoinFlights();
-    }
-
-    private static int RewardOf(GhostType type) => C_DataManager.Instance?.GetGhostData(type)?.reward ?? 0;
-
-    private Action? coinReached;
-
-    private void AddCoinFlight(Transform from, int amount)
-    {
-        coinReached ??= OnCoinReachedTargetAction;
-        S_Plugin_FlyOver.Instance?.GameplayAddCoin(from, amount, coinReached);
-    }
-
-    // Without a fly-over no icon arrives, so the counter is brought to its final value at once.
-    private static void FinishCoinFlights()
-    {
-        if (S_Plugin_FlyOver.Instance == null)
-        {
-            ScoreManager.Instance?.ForceDequeueAllWithScoreUpdate();
-        }
-    }
-
-    public void OnCoinReachedTargetAction()
-    {
-        C_LevelUIManager.Instance?.PlayCoinEarnedAnimation();
-        ScoreManager.Instance?.UpdateText();
-    }
-
-    private void TutorialStepOnGroupClosed()
-    {
-        var tutorial = MatchHooks.Tutorial;
-        var account = AccountManager.Instance?.GetAccount();
-        if (tutorial == null || account == null || account.IsTutorialFinished())
-        {
-            return;
-        }
-
-        if (tutorial.IsPhase1End)
-        {
-            if (tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL)
-            {
-                tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_7);
-            }
-        }
-        else
-        {
-            tutorial.ChangeTutorialLocalPhase(tutorial.CurrentLocalPhase + 1);
-        }
-    }
+    public void OnCoinReachedTargetAction() => combos.OnCoinReachedTargetAction();
 
     // Skill charge ------------------------------------------------------------------------------------
 
