@@ -165,8 +165,9 @@ public sealed class HeadlessProgramTests
             var results = await Task.WhenAll(new[] { 1, 2 }.Select(run => Task.Run(() =>
             {
                 string folder = Path.Combine(root.FullName, "run" + run);
-                var first = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 240);
-                var again = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start-again", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 120);
+                // Alone a first start takes about 20 s and a second 3 s; the limits only end a hung run on a starved machine.
+                var first = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 600);
+                var again = WindowEnvironment.RunProgram(["--headless", "--flow", "plain-start-again", "--seed", "5", "--data", folder], underXvfb: false, timeoutSeconds: 300);
                 return (first, again, analytics: Path.Combine(folder, "analytics", "events.jsonl"));
             })));
             foreach (var r in results)
