@@ -113,7 +113,8 @@ public sealed class ShapeTests(ServerFixture f) : IClassFixture<ServerFixture>
 
     /// <summary>
     /// The object's keys are the record's members as the client's decoder names them; nested records and
-    /// the items of lists of them likewise (a null record, or an empty list, is the client's default).
+    /// the items of lists of them likewise (a null record is the client's default; a list must hold items,
+    /// so their shape is checked, unless the stand-in always answers it empty).
     /// </summary>
     private static void AssertShape(string at, JsonElement e, Type record)
     {
