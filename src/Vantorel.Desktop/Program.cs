@@ -235,6 +235,8 @@ public static class Program
         options.Host.PersistentDataPath = DataFolder();
         SpriteCache.Shared = new SpriteCache(SpriteCache.DefaultFolder());
         options.Host.EchoLog = true;
+        // A player's console shows what went wrong, not the development lines.
+        if (playerStart) options.Host.EchoLevel = LogLevel.Warning;
         options.Host.Seed = cl.Seed;
         if (cl.FrameTimeGiven) options.FixedFrameTime = cl.FrameTime;
         // The start benchmark runs the program as a player starts it, without arguments, and asks

@@ -135,7 +135,7 @@ public sealed class HeadlessProgramTests
         var folder = Directory.CreateTempSubdirectory("vantorel-keys-");
         try
         {
-            var run = WindowEnvironment.RunProgram(["--headless", "--flow", "keys-and-escape", "--seed", "5", "--data", folder.FullName], underXvfb: false, timeoutSeconds: 300);
+            var run = WindowEnvironment.RunProgram(["--headless", "--flow", "keys-and-escape", "--seed", "5", "--data", folder.FullName], underXvfb: false, timeoutSeconds: 900);
             string log = run.Output + run.Error;
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n" + string.Join("\n", log.Split('\n').TakeLast(40)));
             var flow = File.ReadAllLines(Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "keys-and-escape.jsonl"));

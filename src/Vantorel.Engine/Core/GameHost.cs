@@ -19,7 +19,7 @@ public sealed class GameHost : IDisposable
     public GameHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Logger = new Logger { Echo = Options.EchoLog };
+        Logger = new Logger { Echo = Options.EchoLog, EchoLevel = Options.EchoLevel };
         Time = new TimeState();
         Input = new InputState();
         Random = new SeededRandomSource(Options.Seed);

@@ -11,6 +11,9 @@ public sealed class HostOptions
     /// <summary>Content folder; found beside the program or above the working folder when null.</summary>
     public string? ContentRoot { get; set; }
     public bool EchoLog { get; set; }
+
+    /// <summary>The least level the echo shows: a player's start shows warnings and errors only.</summary>
+    public LogLevel EchoLevel { get; set; } = LogLevel.Info;
     public bool Headless { get; set; } = true;
     /// <summary>A development build: debug lines on, release-only work (such as some analytics) off.</summary>
     public bool DebugBuild { get; set; }

@@ -10,6 +10,9 @@ public sealed class Logger
     /// <summary>Echo to the console (off in tests).</summary>
     public bool Echo { get; set; }
 
+    /// <summary>The least level echoed; every entry is kept whatever its level.</summary>
+    public LogLevel EchoLevel { get; set; } = LogLevel.Info;
+
     /// <summary>Cap on kept entries so a long run cannot grow without bound.</summary>
     public int Capacity { get; set; } = 20000;
 
@@ -30,7 +33,7 @@ public sealed class Logger
             if (_entries.Count >= Capacity) _entries.RemoveRange(0, Capacity / 4);
             _entries.Add(entry);
         }
-        if (Echo)
+        if (Echo && level >= EchoLevel)
             Console.Error.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
         Logged?.Invoke(entry);
     }
