@@ -16,6 +16,28 @@ public sealed class ResultPanelTests
     }
 
     [Fact]
+    public void A_tap_on_the_finished_result_plays_its_click_without_a_missing_state_and_closes_it()
+    {
+        using var f = new HudFixture();
+        ScoreManager.Instance!.IncreaseKillCount(3);
+        EncryptedPrefs.SetInt(PrefKey.PrevHighScore, 9999);
+        var hud = f.Hud;
+        hud.ShowEndGamePanel();
+        Assert.True(f.Host.RunUntil(() => hud.ResultFinished, 2000));
+        var panel = Vantorel.Tests.Frontend.SignedInMenu.Find("ResultPanel")!;
+        f.Step(30);
+        var at = Vantorel.Tests.Frontend.SignedInMenu.Centre(panel);
+        f.Host.Input.PointerDown(0, at);
+        f.Step();
+        f.Host.Input.PointerUp(0, at);
+        f.Step();
+        f.Step(60);
+        // The panel's own animator has the buttons' click state.
+        Assert.DoesNotContain(f.Host.Logger.Entries, e => e.Message.Contains("could not be found", StringComparison.Ordinal));
+        Assert.Equal(1, f.TraceCount("back_to_menu"));
+    }
+
+    [Fact]
     public void The_back_key_skips_the_count_up_then_closes_and_leaves_the_back_key_stack_as_it_was()
     {
         using var f = new HudFixture();
