@@ -41,6 +41,9 @@ public sealed partial class MenuManager : C_GameController
     public Image? skinButtonBGImage, shopButtonBGImage, leaderboardButtonBGImage;
     public Sprite? buttonOnSelectedSprite, buttonOnNotSelectedSprite;
 
+    /// <summary>The menu's currency fly-over along curved paths; nothing in the menu flies with it yet.</summary>
+    public C_UIFlyObjController? uiFlyObjController;
+
     /// <summary>The menu's bottom detail bar (hidden during the tutorial's second phase).</summary>
     public GameObject? bottomDetailBar;
 

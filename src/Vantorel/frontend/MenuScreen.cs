@@ -30,6 +30,7 @@ public static class MenuScreen
         UiFactory.Image("Emblem", ct, "art/ui/ghost_emblem.svg", new Vector2(0, -20), new Vector2(230, 250)).RaycastTarget = false;
 
         var menu = new GameObject(MenuManager.ObjectName).AddComponent<MenuManager>();
+        menu.uiFlyObjController = menu.GameObject.AddComponent<Skills.C_UIFlyObjController>();
         Header(ct, menu);
 
         menu.playButtonObject = UiFactory.Button("PlayButton", ct, "art/ui/button_primary.svg", "PLAY", PlayAt, new Vector2(560, 172), fontSize: 72);

@@ -62,6 +62,15 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     }
 
     [Fact]
+    public void The_menu_keeps_its_currency_fly_over()
+    {
+        using var m = SignedInMenu.Start(_fixture);
+        Assert.NotNull(m.Menu.uiFlyObjController);
+        Assert.Same(m.Menu.GameObject, m.Menu.uiFlyObjController!.GameObject);
+        Assert.True(m.Menu.uiFlyObjController.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void On_the_menu_a_second_finger_taps_nothing()
     {
         using var m = SignedInMenu.Start(_fixture);
