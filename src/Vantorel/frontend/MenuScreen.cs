@@ -167,22 +167,22 @@ public static class MenuScreen
         shade.PlayPanelSFX = false;
         shadeImg.GameObject.SetActive(false);
 
-        var frame = UiFactory.Image("SettingsPanel", parent, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(860, 1240));
+        var frame = UiFactory.Image("SettingsPanel", parent, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(860, 1100));
         var panel = frame.GameObject.AddComponent<AnimatedPanel>();
         panel.openAnimation = PanelAnimationType.Popup;
         panel.closeAnimation = PanelAnimationType.Popup;
         var ft = frame.Transform;
-        UiFactory.Text("Title", ft, "SETTINGS", 64, new Vector2(0, 520), new Vector2(700, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        Toggle(ft, "Music", ToggleType.BGM, 330);
-        Toggle(ft, "Sound", ToggleType.SFX, 170);
-        var terms = UiFactory.Button("TermsButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(-190, 10), new Vector2(360, 120), menu.OpenTnc, fontSize: 40);
+        UiFactory.Text("Title", ft, "SETTINGS", 64, new Vector2(0, 400), new Vector2(700, 100), GameColors.Cream, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        Toggle(ft, "Music", ToggleType.BGM, 170);
+        Toggle(ft, "Sound", ToggleType.SFX, -10);
+        var terms = UiFactory.Button("TermsButton", ft, "art/ui/button_secondary.svg", " ", new Vector2(-190, -165), new Vector2(360, 110), menu.OpenTnc, fontSize: 40);
         LocalizedText.Attach(terms.Transform.Find("Label")!.GetComponent<Text>()!, ScriptTerms.General.TermsAndCondition);
-        UiFactory.Button("PageButton", ft, "art/ui/button_secondary.svg", "OUR PAGE", new Vector2(190, 10), new Vector2(360, 120), menu.OpenMoravexFBPage, fontSize: 40);
+        UiFactory.Button("PageButton", ft, "art/ui/button_secondary.svg", "OUR PAGE", new Vector2(190, -165), new Vector2(360, 110), menu.OpenMoravexFBPage, fontSize: 40);
         // The developer switches: a reset of the sign-in (asked first) and a dump of the device's facts to the log.
-        UiFactory.Button("SwitchServerButton", ft, "art/ui/button_secondary.svg", "RESET SIGN-IN", new Vector2(-190, -150), new Vector2(360, 110), menu.OnSwitchServerClick, fontSize: 34);
-        UiFactory.Button("DeviceInfoButton", ft, "art/ui/button_secondary.svg", "DEVICE INFO", new Vector2(190, -150), new Vector2(360, 110), menu.Btn_TestUtilsLibrary, fontSize: 34);
-        UiFactory.Button("DoneButton", ft, "art/ui/button_secondary.svg", "DONE", new Vector2(0, -470), new Vector2(460, 142), () => menu.ToggleSettingPanel(false), fontSize: 56);
-        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 560), () => menu.ToggleSettingPanel(false)));
+        UiFactory.Button("SwitchServerButton", ft, "art/ui/button_secondary.svg", "RESET SIGN-IN", new Vector2(-190, -290), new Vector2(360, 100), menu.OnSwitchServerClick, fontSize: 34);
+        UiFactory.Button("DeviceInfoButton", ft, "art/ui/button_secondary.svg", "DEVICE INFO", new Vector2(190, -290), new Vector2(360, 100), menu.Btn_TestUtilsLibrary, fontSize: 34);
+        UiFactory.Button("DoneButton", ft, "art/ui/button_secondary.svg", "DONE", new Vector2(0, -440), new Vector2(460, 142), () => menu.ToggleSettingPanel(false), fontSize: 56);
+        S_CancelButton.On(UiFactory.IconButton("CloseButton", ft, "art/ui/icon_close.svg", new Vector2(370, 480), () => menu.ToggleSettingPanel(false)));
         frame.GameObject.SetActive(false);
         return (shade, panel);
     }
