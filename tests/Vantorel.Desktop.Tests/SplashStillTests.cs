@@ -33,7 +33,16 @@ public sealed class SplashStillTests
     public void A_celcom_phone_shows_the_celcom_logo_and_the_players_own_start_the_choice_panel()
     {
         Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
-        using var splash = Still("celcom-mobile", s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 120, 180, 200, 240, 270, 320, 400, 500, 700);
+        // A Celcom phone that has already granted the phone-state permission: on a first install the permission's
+        // box stands over the splash until the player answers it, which a still cannot do.
+        var dir = Directory.CreateTempSubdirectory("vantorel-celcom-");
+        var profile = Path.Combine(dir.FullName, "celcom-granted.json");
+        var celcom = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "devices", "celcom-mobile.json"));
+        File.WriteAllText(profile, celcom.Replace("\"phone_permission\": \"ask\"", "\"phone_permission\": \"granted\"", StringComparison.Ordinal));
+        SKBitmap splash;
+        try { splash = Still(profile, s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 120, 180, 200, 240, 270, 320, 400, 500, 700); }
+        finally { dir.Delete(recursive: true); }
+        using var _ = splash;
         using var panel = Still(null, s => WindowStill.Count(s, HeaderArea, Gold) > 200, 240, 400, 700, 1100, 1700);
         Assert.True(WindowStill.Count(panel, ButtonsArea, ButtonOrange) > 20000, "no telco buttons on the panel");
         Assert.True(WindowStill.Count(splash, ButtonsArea, ButtonOrange) < 500, "the Celcom phone was asked to choose");
