@@ -90,7 +90,7 @@ public sealed class Leaderboard : AbstractShareUIAnimatedPanel<Leaderboard>
                 {
                     if (players[i] is not { } entry) continue;
                     int rank = i + 1;
-                    AddRow(entry.name, rank, entry.IsMe, finalists);
+                    AddRow(entry.name, rank, entry.totalScore, entry.IsMe, finalists);
                     if (entry.IsMe) own = rank;
                 }
             }
@@ -109,7 +109,7 @@ public sealed class Leaderboard : AbstractShareUIAnimatedPanel<Leaderboard>
         IsServerCall = false;
     }
 
-    private void AddRow(string name, int rank, bool isMe, int finalists)
+    private void AddRow(string name, int rank, int score, bool isMe, int finalists)
     {
         if (LeaderboardChildPref is null || ContentPanel == null) return;
         var row = Instantiate(LeaderboardChildPref, ContentPanel);
@@ -120,7 +120,7 @@ public sealed class Leaderboard : AbstractShareUIAnimatedPanel<Leaderboard>
             Log.Error("Leaderboard: the row template has no leaderboard row.");
             return;
         }
-        child.InitializeLeaderboardData(name, rank, isMe, finalists);
+        child.InitializeLeaderboardData(name, rank, score, isMe, finalists);
     }
 
     private void ShowOwnBlock(int own, int finalists)

@@ -2,11 +2,12 @@ using System.Globalization;
 
 namespace Vantorel.Frontend;
 
-/// <summary>One leaderboard row: rank and name, the player's own background, and exactly one of four rank groups.</summary>
+/// <summary>One leaderboard row: rank, name and score, the player's own background, and exactly one of four rank groups.</summary>
 public sealed class LeaderboardChild : GameBehaviour
 {
     public Text? rankText;
     public Text? playerName;
+    public Text? scoreText;
     public GameObject? notMeLeaderboardListBG;
     public GameObject? isMeLeaderboardListBG;
     public GameObject? finalistRankGroup;
@@ -18,11 +19,12 @@ public sealed class LeaderboardChild : GameBehaviour
     public GameObject? isMeNonFinalistRankGroup;
     public Text? isMeNonFinalistRankHeaderText;
 
-    public void InitializeLeaderboardData(string _name, int _rank, bool _isMe, int _finalistRankingCount)
+    public void InitializeLeaderboardData(string _name, int _rank, int _score, bool _isMe, int _finalistRankingCount)
     {
         string rank = _rank.ToString(CultureInfo.InvariantCulture);
         if (rankText != null) rankText.Value = rank;
         if (playerName != null) playerName.Value = _name ?? "";
+        if (scoreText != null) scoreText.Value = _score.ToString("N0", CultureInfo.InvariantCulture);
         isMeLeaderboardListBG?.SetActive(_isMe);
         notMeLeaderboardListBG?.SetActive(!_isMe);
 

@@ -111,8 +111,9 @@ public static class LeaderboardTemplate
         child.notMeLeaderboardListBG = UiFactory.Paint(UiFactory.Stretch("NotMeBG", rt), "art/ui/row_frame.svg").GameObject;
         child.isMeLeaderboardListBG = UiFactory.Paint(UiFactory.Stretch("IsMeBG", rt), "art/ui/row_frame_me.svg").GameObject;
         child.rankText = UiFactory.Text("Rank", rt, "", 52, new Vector2(-370, 0), new Vector2(110, 90), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
-        child.playerName = UiFactory.Text("Name", rt, "", 44, new Vector2(-60, 0), new Vector2(480, 80), GameColors.Cream, TextAnchor.MiddleLeft);
+        child.playerName = UiFactory.Text("Name", rt, "", 44, new Vector2(-140, 0), new Vector2(320, 80), GameColors.Cream, TextAnchor.MiddleLeft);
         child.playerName.RichText = true;
+        child.scoreText = UiFactory.Text("Score", rt, "", 40, new Vector2(110, 0), new Vector2(170, 80), GameColors.Gold, TextAnchor.MiddleRight, UiFactory.TitleFont);
         (child.finalistRankGroup, child.finalistRankHeaderText) = Badge(rt, "FinalistRankGroup", "art/ui/badge_finalist.svg", GameColors.Ink);
         (child.nonFinalistRankGroup, child.nonFinalistRankHeaderText) = Badge(rt, "NonFinalistRankGroup", "art/ui/badge_rank.svg", GameColors.Cream);
         (child.isMeFinalistRankGroup, child.isMeFinalistRankHeaderText) = Badge(rt, "IsMeFinalistRankGroup", "art/ui/badge_finalist.svg", GameColors.Ink);

@@ -7,6 +7,7 @@ namespace Vantorel.Frontend;
 public sealed class NewsGroupChild : GameBehaviour
 {
     public const string UntitledRow = "Some news";
+    public const string DefaultDateFormat = "d MMM yyyy";
 
     public Text? newsChildDateText;
     public Text? newsChildTitleText;
@@ -24,6 +25,12 @@ public sealed class NewsGroupChild : GameBehaviour
 
     public void Btn_OnNewsChildClicked() => actionOnClicked?.Invoke(newsOrder);
 
-    /// <summary>The device culture's short date.</summary>
-    public static string ShortDate(DateTime date) => date.ToString("d", CultureInfo.CurrentCulture);
+    /// <summary>The date in the player's language's form (the term's pattern), not the device's culture.</summary>
+    public static string ShortDate(DateTime date)
+    {
+        string pattern = ScriptLocalization.Menu.NewsDateFormat;
+        if (pattern.Length == 0 || pattern == ScriptTerms.Menu.NewsDateFormat) pattern = DefaultDateFormat;
+        // The pattern alone decides the form: the device's culture must not reorder or rename it.
+        return date.ToString(pattern, CultureInfo.InvariantCulture);
+    }
 }

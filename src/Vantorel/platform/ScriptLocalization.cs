@@ -202,6 +202,10 @@ public static class ScriptLocalization
         public static string ReviveHeader => Get("Gameplay/ReviveHeader");
         /// <summary>Score</summary>
         public static string ScoreHeader => Get("Gameplay/ScoreHeader");
+        /// <summary>No skill here: win skills in the Skill Slots</summary>
+        public static string SkillEmptyHint => Get("Gameplay/SkillEmptyHint");
+        /// <summary>Make combos to light the bulb and unlock skills</summary>
+        public static string SkillLockedHint => Get("Gameplay/SkillLockedHint");
         /// <summary>High Score</summary>
         public static string UPBOLTERS_Glow_HighScore => Get("Gameplay/UPBOLTERS Glow HighScore");
     }
@@ -330,6 +334,8 @@ public static class ScriptLocalization
         public static string MenuQuitMsg => Get("Menu/MenuQuitMsg");
         /// <summary>News</summary>
         public static string News => Get("Menu/News");
+        /// <summary>d MMM yyyy</summary>
+        public static string NewsDateFormat => Get("Menu/NewsDateFormat");
         /// <summary>No news for now.</summary>
         public static string NoNews => Get("Menu/NoNews");
         /// <summary>PLAY</summary>

@@ -112,6 +112,8 @@ public static class ScriptTerms
         public const string ReviveDescription = "Gameplay/ReviveDescription";
         public const string ReviveHeader = "Gameplay/ReviveHeader";
         public const string ScoreHeader = "Gameplay/ScoreHeader";
+        public const string SkillEmptyHint = "Gameplay/SkillEmptyHint";
+        public const string SkillLockedHint = "Gameplay/SkillLockedHint";
         public const string UPBOLTERS_Glow_HighScore = "Gameplay/UPBOLTERS Glow HighScore";
     }
 
@@ -182,6 +184,7 @@ public static class ScriptTerms
         public const string MenuQuitHeader = "Menu/MenuQuitHeader";
         public const string MenuQuitMsg = "Menu/MenuQuitMsg";
         public const string News = "Menu/News";
+        public const string NewsDateFormat = "Menu/NewsDateFormat";
         public const string NoNews = "Menu/NoNews";
         public const string Play = "Menu/Play";
         public const string Player = "Menu/Player";

@@ -210,7 +210,18 @@ public static class HudScene
         var row = UiFactory.Rect("SkillRow", bottom, new Vector2(335, -840), new Vector2(420, 150));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12f;
-        for (int i = 0; i < SkillButtons; i++) hud.skillHolders.Add(BuildSkillButton(row, i));
+        // Above the row, right-aligned with it so a long line grows towards the middle of the screen.
+        var hintText = UiFactory.Text("SkillLockedHint", bottom, "", 34, new Vector2(255, -735), new Vector2(560, 60), GameColors.Cream, TextAnchor.MiddleRight);
+        hintText.RaycastTarget = false;
+        hintText.GameObject.SetActive(false);
+        var hint = bottom.GameObject.AddComponent<SkillLockedHint>();
+        hint.label = hintText;
+        for (int i = 0; i < SkillButtons; i++)
+        {
+            var holder = BuildSkillButton(row, i);
+            holder.lockedHint = hint;
+            hud.skillHolders.Add(holder);
+        }
     }
 
     private static S_SkillHolder BuildSkillButton(RectTransform row, int index)

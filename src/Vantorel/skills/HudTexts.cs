@@ -12,6 +12,8 @@ public static class HudTexts
     public static string RestartGame => Term("Gameplay/RestartGame", "Restart");
     public static string RestartGameMsg => Term("Gameplay/RestartGameMsg", "Start this hunt again? This run's coins are lost.");
     public static string BackToMenu => Term("Gameplay/BackToMenu", "Back to menu");
+    public static string SkillLockedHint => Term("Gameplay/SkillLockedHint", "Make combos to light the bulb and unlock skills");
+    public static string SkillEmptyHint => Term("Gameplay/SkillEmptyHint", "No skill here: win skills in the Skill Slots");
     public static string BackToMenuMsg => Term("Gameplay/BackToMenuMsg", "Leave the hunt and go back to the menu?");
 
     public static string Term(string term, string english)

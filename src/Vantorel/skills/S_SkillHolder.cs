@@ -11,9 +11,9 @@ namespace Vantorel.Skills;
 /// One skill button of the HUD: it shows a consumable skill from the account's in-match queue, stays
 /// locked until the bulb lights, and a tap fires the skill, consumes it from the account, writes the
 /// skills not yet fired as the cached skill queue JSON, empties the bulb (locking every button) and
-/// refills this button from the queue after its "UsedAnim".
+/// refills this button from the queue after its "UsedAnim". A tap on a locked button says why it is locked.
 /// </summary>
-public sealed class S_SkillHolder : GameBehaviour
+public sealed class S_SkillHolder : GameBehaviour, IPointerClickHandler
 {
     public const string displayAnimation = "DisplayAnim";
     public const string usedAnimation = "UsedAnim";
@@ -25,6 +25,7 @@ public sealed class S_SkillHolder : GameBehaviour
     public GameObject? activateParticle;
     public GameObject? triggerParticle;
     public MatchAnimator? childAnimator;
+    public SkillLockedHint? lockedHint;
     public SlotRewardInfoData? skillInfo;
 
     private WaitForSeconds? waitASecond;
@@ -94,6 +95,13 @@ public sealed class S_SkillHolder : GameBehaviour
     {
         thisBtn?.buttonOnclick.RemoveAllListeners();
         HasListener = false;
+    }
+
+    /// <summary>A tap the locked button ignores: the hint names what is missing, a lit bulb or a skill.</summary>
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (lockedHint == null || Refilling || (thisBtn != null && thisBtn.Interactable)) return;
+        lockedHint.Show(skillInfo == null ? HudTexts.SkillEmptyHint : HudTexts.SkillLockedHint);
     }
 
     /// <summary>The tap: tutorial step, consume and cache, empty the bulb, fire, unbind, refill.</summary>

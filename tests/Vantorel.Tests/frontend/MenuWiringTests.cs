@@ -3,6 +3,7 @@ using Vantorel.Foundation.Content;
 using Vantorel.Frontend;
 using Vantorel.Frontend.Shop;
 using Vantorel.Tests.Platform;
+using Vantorel.Server.Faults;
 
 namespace Vantorel.Tests.Frontend;
 
@@ -59,6 +60,31 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
         SceneManager.LoadScene(Vantorel.Foundation.Scenes.GameScenes.CoverScene);
         m.Frames(5);
         Assert.Equal(0, key.buttonOnclick.ListenerCount);
+    }
+
+    [Fact]
+    public void The_ranks_button_opens_the_board_with_each_rows_score()
+    {
+        _fixture.Server.Faults.Script("/game/leaderboard", Fault.Reply(200, System.Text.Json.JsonSerializer.Serialize(new
+        {
+            status = 200, description = "", message = "",
+            data = new
+            {
+                topPlayersLeaderboardDetails = new[]
+                {
+                    new { name = "Ada", totalScore = 12_345, is_me = "N" },
+                    new { name = "Me", totalScore = 870, is_me = "Y" },
+                },
+                currentPlayerDetails = new { name = "Me", totalScore = 870 },
+            },
+        })));
+        using var m = SignedInMenu.Start(_fixture);
+        m.Tap("LeaderboardButton");
+        m.Until(() => SignedInMenu.IsShown("LeaderboardPanel/Rows/LeaderboardRow/Score"), "the board did not open");
+        var rows = Leaderboard.Instance!.ContentPanel!;
+        string Score(int i) => rows.GetChild(i).Find("Score")!.GetComponent<Text>()!.Value;
+        Assert.Equal("12,345", Score(0));
+        Assert.Equal("870", Score(1));
     }
 
     [Fact]

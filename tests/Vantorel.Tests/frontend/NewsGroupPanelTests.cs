@@ -53,6 +53,39 @@ public sealed class NewsGroupPanelTests : IClassFixture<StandInServerFixture>
         Assert.Equal("Season", panel.newsViewingTitleText!.Value);
     }
 
+    [Theory]
+    [InlineData("English", "10 Dec 2026")]
+    [InlineData("Khmer", "10/12/2026")]
+    public void News_dates_take_the_players_languages_form_in_the_list_and_the_tapped_item(string language, string shown)
+    {
+        using var host = new GameHost();
+        LanguageSource.CurrentLanguage = language == "Khmer" ? LanguageSource.Khmer : LanguageSource.English;
+        // A device culture that writes month first must not decide the form.
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        try
+        {
+            var (panel, _) = Setup(Item("Season"));
+            panel.ToggleNewsPanel(true);
+            host.RunFrames(30);
+            var row = panel.newsGroupChildArray[0];
+            Assert.Equal(shown, row.newsChildDateText!.Value);
+
+            var at = SignedInMenu.Centre((RectTransform)row.Transform);
+            host.Input.PointerDown(0, at);
+            host.Step(1f / 60f);
+            host.Input.PointerUp(0, at);
+            host.RunFrames(30);
+            Assert.True(panel.newsViewingGroupObject!.ActiveSelf);
+            Assert.Equal(shown, panel.newsViewingDateText!.Value);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+            LanguageSource.CurrentLanguage = LanguageSource.English;
+        }
+    }
+
     [Fact]
     public void No_items_open_an_empty_panel()
     {

@@ -37,10 +37,10 @@ public sealed class LocalizationTermsTests
     [InlineData("ErrorMsg", 47)]
     [InlineData("Feedback", 5)]
     [InlineData("Font", 16)]
-    [InlineData("Gameplay", 16)]
+    [InlineData("Gameplay", 18)]
     [InlineData("General", 39)]
     [InlineData("Leaderboard", 7)]
-    [InlineData("Menu", 26)]
+    [InlineData("Menu", 27)]
     [InlineData("Msg_Success", 2)]
     [InlineData("Msg_UpdateName", 4)]
     [InlineData("Shop", 27)]
@@ -53,7 +53,7 @@ public sealed class LocalizationTermsTests
     public void Every_group_holds_its_terms(string group, int count)
     {
         var table = LoadTable();
-        Assert.Equal(280, table.Terms.Count);
+        Assert.Equal(283, table.Terms.Count);
         Assert.Equal(count, table.Terms.Count(t => t.ClassName == group));
         Assert.Equal(count, typeof(ScriptLocalization).GetNestedType(group)!.GetProperties().Length);
         Assert.Equal(count, typeof(ScriptTerms).GetNestedType(group)!.GetFields().Length);

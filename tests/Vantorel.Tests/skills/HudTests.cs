@@ -178,6 +178,41 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void A_tap_on_a_locked_slot_says_why_it_will_not_fire_and_the_line_goes_after_a_moment()
+    {
+        using var f = new HudFixture(signedIn: true, skills: [new(SkillType.ECTO_BLAST, Rarity.COMMON), new(SkillType.TIME_LAG, Rarity.EPIC)]);
+        f.Step(30);
+        var holders = f.Hud.skillHolders;
+        var hint = holders[0].lockedHint!.label!;
+        Assert.False(hint.GameObject.ActiveInHierarchy);
+
+        Tap(f, holders[0]);
+        Assert.True(hint.GameObject.ActiveInHierarchy);
+        Assert.Equal("Make combos to light the bulb and unlock skills", hint.Value);
+        Assert.Equal(0, f.TraceCount("skill_fired"));
+
+        Tap(f, holders[2]);
+        Assert.Equal("No skill here: win skills in the Skill Slots", hint.Value);
+        f.Step((int)(SkillLockedHint.ShowSeconds / HudFixture.Frame) + 5);
+        Assert.False(hint.GameObject.ActiveInHierarchy);
+
+        // A lit slot fires and says nothing.
+        holders[1].EnableTrigger();
+        Tap(f, holders[1]);
+        Assert.Equal(1, f.TraceCount("skill_fired"));
+        Assert.False(hint.GameObject.ActiveInHierarchy);
+    }
+
+    private static void Tap(HudFixture f, S_SkillHolder holder)
+    {
+        var at = Vantorel.Tests.Frontend.SignedInMenu.Centre((RectTransform)holder.Transform);
+        f.Host.Input.PointerDown(0, at);
+        f.Step();
+        f.Host.Input.PointerUp(0, at);
+        f.Step();
+    }
+
+    [Fact]
     public void Change_layer_moves_an_object_and_all_its_children()
     {
         using var f = new HudFixture();
