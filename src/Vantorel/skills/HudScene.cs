@@ -210,8 +210,8 @@ public static class HudScene
         var row = UiFactory.Rect("SkillRow", bottom, new Vector2(335, -840), new Vector2(420, 150));
         var layout = row.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12f;
-        // Above the row, right-aligned with it so a long line grows towards the middle of the screen.
-        var hintText = UiFactory.Text("SkillLockedHint", bottom, "", 34, new Vector2(255, -735), new Vector2(560, 60), GameColors.Cream, TextAnchor.MiddleRight);
+        // Just above the row and no wider than it, clear of the character: a long hint wraps upwards.
+        var hintText = UiFactory.Text("SkillLockedHint", bottom, "", 32, new Vector2(330, -715), new Vector2(410, 100), GameColors.Cream, TextAnchor.LowerCenter);
         hintText.RaycastTarget = false;
         hintText.GameObject.SetActive(false);
         var hint = bottom.GameObject.AddComponent<SkillLockedHint>();
