@@ -106,16 +106,7 @@ public sealed class HeadlessProgramTests
                 Assert.Contains(mark, log);
 
             // And in the analytics: the launch, both tutorial matches with their uploads, the tutorial's free roll, the purchases.
-            var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap", "un_iap_bundles"];
-            int at = 0;
-            foreach (var e in expected)
-            {
-                int found = events.IndexOf(e, at);
-                Assert.True(found >= 0, $"no {e} after event {at}: {string.Join(", ", events)}");
-                at = found + 1;
-            }
+            AssertEventsInOrder(bytes[0], "af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial", "af_purchase_wap", "un_iap_bundles");
         }
         finally
         {
@@ -194,16 +185,7 @@ public sealed class HeadlessProgramTests
             Assert.Equal(shown, Reads(secondStart));
 
             // The launch, the tutorial's two matches with their uploads and its free roll, in order.
-            var events = System.Text.Encoding.UTF8.GetString(bytes[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
-            string[] expected = ["af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial"];
-            int at = 0;
-            foreach (var e in expected)
-            {
-                int found = events.IndexOf(e, at);
-                Assert.True(found >= 0, $"no {e} after event {at}: {string.Join(", ", events)}");
-                at = found + 1;
-            }
+            AssertEventsInOrder(bytes[0], "af_firstlaunch", "af_uploadscore", "tut_01_first_end_game", "tut_02_skill_gacha_success", "af_uploadscore", "tut_03_end_tutorial");
         }
         finally
         {
@@ -320,4 +302,18 @@ public sealed class HeadlessProgramTests
 
     private static int[] Indices(List<string?> names, string name) =>
         Enumerable.Range(0, names.Count).Where(i => names[i] == name).ToArray();
+
+    // The analytics file's events hold the expected ones in this order, others allowed between them.
+    private static void AssertEventsInOrder(byte[] analytics, params string[] expected)
+    {
+        var events = System.Text.Encoding.UTF8.GetString(analytics).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        int at = 0;
+        foreach (var e in expected)
+        {
+            int found = events.IndexOf(e, at);
+            Assert.True(found >= 0, $"no {e} after event {at}: {string.Join(", ", events)}");
+            at = found + 1;
+        }
+    }
 }
