@@ -70,7 +70,7 @@ public static partial class Recognizer
             {
                 Vector256<float> acc = Vector256.Create(float.PositiveInfinity);
                 for (int j = 0; j < rowGaps.Length; j++)
-                    acc = Vector256.Min(acc, Vector256.Create(gapX.Slice(j * size + 8 * k, 8)) + Vector256.Create(rowGaps[j]));
+                    acc = Vector256.MinNative(acc, Vector256.Create(gapX.Slice(j * size + 8 * k, 8)) + Vector256.Create(rowGaps[j]));
                 acc.CopyTo(grid.Slice(r * size + 8 * k, 8));
             }
         }
@@ -174,7 +174,7 @@ public static partial class Recognizer
                     fromA += Vector256.Create(grid[candidateCells[k]] * GridStep) * weights[k];
                     fromB += Vector256.Create(candidateGrid[cells[k]]) * weights[k];
                 }
-                bound = HorizontalMin(Vector256.Min(fromA, fromB));
+                bound = HorizontalMin(Vector256.MinNative(fromA, fromB));
             }
             keys[count] = bound;
             order[count++] = i;

@@ -9,6 +9,8 @@ namespace Vantorel.Match.Gesture;
 // and the first index holding the row minimum is the literal algorithm's first strictly smaller
 // j. Vector multiply and add round exactly like the scalar operations (no fused multiply-add),
 // and x + 0 = x for the free points, so every matched distance and every sum is bit-identical.
+// Minima are taken with MinNative (one vminps): squares and their sums are never NaN or −0 here,
+// so the IEEE minimum's handling of those, six instructions more per minimum, buys nothing.
 public static partial class Recognizer
 {
     private const int N = Sample.SAMPLING_RESOLUTION;
@@ -116,16 +118,16 @@ public static partial class Recognizer
             Vector256<float> d2 = dx * dx + dy * dy;
             dx = px - x3; dy = py - y3;
             Vector256<float> d3 = dx * dx + dy * dy;
-            nearA[i] = HorizontalMin(Vector256.Min(Vector256.Min(d0, d1), Vector256.Min(d2, d3)));
+            nearA[i] = HorizontalMin(Vector256.MinNative(Vector256.MinNative(d0, d1), Vector256.MinNative(d2, d3)));
             Span<float> row = matrix.Slice(i * N, N);
             d0.CopyTo(row[..8]);
             d1.CopyTo(row.Slice(8, 8));
             d2.CopyTo(row.Slice(16, 8));
             d3.CopyTo(row.Slice(24, 8));
-            c0 = Vector256.Min(c0, d0);
-            c1 = Vector256.Min(c1, d1);
-            c2 = Vector256.Min(c2, d2);
-            c3 = Vector256.Min(c3, d3);
+            c0 = Vector256.MinNative(c0, d0);
+            c1 = Vector256.MinNative(c1, d1);
+            c2 = Vector256.MinNative(c2, d2);
+            c3 = Vector256.MinNative(c3, d3);
         }
         c0.CopyTo(nearB[..8]);
         c1.CopyTo(nearB.Slice(8, 8));
@@ -164,7 +166,7 @@ public static partial class Recognizer
             Vector256<float> d2 = Vector256.Create(row.Slice(16, 8)) + p2;
             Vector256<float> d3 = Vector256.Create(row.Slice(24, 8)) + p3;
 
-            float best = HorizontalMin(Vector256.Min(Vector256.Min(d0, d1), Vector256.Min(d2, d3)));
+            float best = HorizontalMin(Vector256.MinNative(Vector256.MinNative(d0, d1), Vector256.MinNative(d2, d3)));
             sum += w[k] * best;
             passed += w[k] * near[i];
             // Also covers a row of nothing but +inf, where the index below would be meaningless.
@@ -216,9 +218,9 @@ public static partial class Recognizer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float HorizontalMin(Vector256<float> v)
     {
-        Vector128<float> m = Vector128.Min(v.GetLower(), v.GetUpper());
-        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
-        m = Vector128.Min(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2)));
+        Vector128<float> m = Vector128.MinNative(v.GetLower(), v.GetUpper());
+        m = Vector128.MinNative(m, Vector128.Shuffle(m, Vector128.Create(2, 3, 0, 1)));
+        m = Vector128.MinNative(m, Vector128.Shuffle(m, Vector128.Create(1, 0, 3, 2)));
         return m.ToScalar();
     }
 }
