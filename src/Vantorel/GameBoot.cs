@@ -14,6 +14,7 @@ public static class GameBoot
     public static void Setup(GameHost host, BootOptions options)
     {
         host.MakeCurrent();
+        MatchBoot.Compose();
         ContentWarmupList.Fill(host);
         if (options.MatchScriptedE3) { MatchDemo.SetupScriptedE3(host); return; }
         if (options.Match)

@@ -18,6 +18,7 @@ public static class MatchBoot
     public static MatchSceneObjects Configure(GameHost host, bool bot, int botSeed = 1, GhostType? onlyBoss = null)
     {
         host.MakeCurrent();
+        Compose();
         var match = MatchScene.Build();
         var hud = Skills.HudScene.Build(match.Camera, match.Controller);
         if (onlyBoss is { } boss)
@@ -35,6 +36,17 @@ public static class MatchBoot
         }
 
         return match;
+    }
+
+    /// <summary>
+    /// Installs what the lower areas' scenes build from the areas above them: the skills' parts of the
+    /// match scene and the front end's slot panel over the HUD. They are builders without state, the
+    /// same for every host, so installing them again changes nothing.
+    /// </summary>
+    public static void Compose()
+    {
+        MatchScene.InstallParts(Skills.SkillSceneParts.Shared);
+        Skills.HudScene.InstallSlotPanel(static (canvas, controller) => Frontend.SlotPanelTemplate.Build(canvas, controller));
     }
 
     /// <summary>

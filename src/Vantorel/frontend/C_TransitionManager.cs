@@ -1,5 +1,7 @@
 using System.Collections;
 using Vantorel.Foundation;
+using Vantorel.Match;
+using Vantorel.Match.End;
 
 namespace Vantorel.Frontend;
 
@@ -8,7 +10,7 @@ namespace Vantorel.Frontend;
 /// slide has ended (it sets <see cref="startInitializeNewScene"/>), then an initialise step. The
 /// last one created is <see cref="Instance"/>.
 /// </summary>
-public sealed class C_TransitionManager : GameBehaviour
+public sealed class C_TransitionManager : GameBehaviour, IMatchMenu
 {
     private static readonly HostStatic<C_TransitionManager> s_instance = new();
 
@@ -26,7 +28,11 @@ public sealed class C_TransitionManager : GameBehaviour
     /// <summary>Whether a switch is waiting for its slide.</summary>
     public bool IsSwitching => waiting;
 
-    protected override void Awake() => s_instance.Value = this;
+    protected override void Awake()
+    {
+        s_instance.Value = this;
+        MatchHooks.Menu = this;
+    }
 
     /// <summary>
     /// Starts a switch and returns at once. A second call while one waits is ignored (with a warning):
@@ -74,4 +80,14 @@ public sealed class C_TransitionManager : GameBehaviour
     public void TogglePlayButtonInteraction(bool interactable) => menuManagerInst?.TogglePlayButton(interactable);
 
     public void ToggleInitializeNewScene(bool active) => startInitializeNewScene = active;
+
+    /// <summary>The menu controller, found the first time as the object named "MenuManager" and kept.</summary>
+    private MenuManager? cachedMenuManager;
+
+    /// <summary>The menu's player details show the account as a match left it.</summary>
+    public void UpdatePlayerDetails()
+    {
+        cachedMenuManager ??= GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
+        cachedMenuManager?.UpdatePlayerDetails();
+    }
 }

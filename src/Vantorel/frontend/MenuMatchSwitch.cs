@@ -89,7 +89,7 @@ public static class MenuMatchSwitch
             Step(menu.playButtonObject.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
             Spot(menu.playButtonObject.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON, TutorialPointerPosition.MIDCENTER);
         }
-        var slot = hud.SlotPanel;
+        var slot = (S_SlotPanel)hud.SlotPanel;
         if (slot.rollAnimatedButtonCoin != null)
         {
             Step(slot.rollAnimatedButtonCoin.GameObject, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_GACHA, TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITGACHA);

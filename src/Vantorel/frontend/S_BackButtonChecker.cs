@@ -11,7 +11,7 @@ namespace Vantorel.Frontend;
 /// <see cref="isPanelEnter"/> is set (loading transition, spinner), in the splash and cover
 /// scenes and while a message box shows.
 /// </summary>
-public sealed class S_BackButtonChecker : GameBehaviour
+public sealed class S_BackButtonChecker : GameBehaviour, Vantorel.Foundation.IBackKeyStack
 {
     private static readonly Vantorel.Foundation.HostStatic<S_BackButtonChecker> s_instance = new();
 
@@ -40,12 +40,14 @@ public sealed class S_BackButtonChecker : GameBehaviour
         }
         DontDestroyOnLoad(GameObject);
         Vantorel.Foundation.BackKeyGate.Open(_gate);
+        Vantorel.Foundation.BackKeyStack.Open(this);
         eventStack.Add(QuitGame);
     }
 
     protected override void OnDestroy()
     {
         Vantorel.Foundation.BackKeyGate.Close(_gate);
+        Vantorel.Foundation.BackKeyStack.Close(this);
         s_instance.Release(this);
     }
 

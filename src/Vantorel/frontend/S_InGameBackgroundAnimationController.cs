@@ -6,7 +6,7 @@ namespace Vantorel.Frontend;
 /// Plays the background's slide between the menu and the match and reports its end; while the
 /// background moves it keeps the culling manager checking what is in view.
 /// </summary>
-public sealed class S_InGameBackgroundAnimationController : GameBehaviour
+public sealed class S_InGameBackgroundAnimationController : GameBehaviour, IMatchBackground
 {
     public const string ANIM_SLIDE_UP = "Slide_Up";
     public const string ANIM_SLIDE_DOWN = "Slide_Down";

@@ -15,7 +15,7 @@ namespace Vantorel.Frontend;
 /// → open idle with three rerolls; a reroll spins one reel again. The three rolled skills are appended
 /// to the account's skill queue, shown below the machine.
 /// </summary>
-public sealed class S_SlotPanel : GameBehaviour
+public sealed class S_SlotPanel : GameBehaviour, IHudSlotPanel
 {
     public const int ReelCount = 3;
     public const int MaxQueuedToRoll = 3;
@@ -47,6 +47,8 @@ public sealed class S_SlotPanel : GameBehaviour
     public AnimatedButton? playButton;
     public AnimatedButton? backButton;
     public AnimatedPanel? particleUIBlocker;
+    AnimatedButton? IHudSlotPanel.RollButton => rollAnimatedButtonCoin;
+    AnimatedButton? IHudSlotPanel.PlayButton => playButton;
     public GameObject? explosionParticle;
     public Text? rarityText;
     public VertexGradient goodColor = VertexGradient.White;

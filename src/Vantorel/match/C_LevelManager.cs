@@ -1,6 +1,5 @@
 using System.Collections;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -39,38 +38,13 @@ public class C_LevelManager : LevelManager
     }
 
     /// <summary>
-    /// Fills the skill buttons, in order, from the account's in-match queue (each dequeued skill goes
-    /// to one button; an empty queue empties the rest). Without a signed-in account the queue is the one
-    /// stored locally (see <see cref="C_LevelUIManager.LoadLocalSkillQueue"/>).
+    /// Empties the combo charge and has the HUD fill its skill buttons from the in-match queue (the
+    /// account's, or the one stored locally without an account).
     /// </summary>
     public void InitPlayerSkill()
     {
         ResetComboCharge();
-        var hud = C_LevelUIManager.Instance;
-        if (hud == null)
-        {
-            return;
-        }
-
-        var account = MoravexSDK.AccountManager.Instance?.GetAccount();
-        if (account == null)
-        {
-            hud.LoadLocalSkillQueue();
-        }
-
-        var buttons = hud.GetUnlockedPlayerSkillUI();
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            var next = account != null ? account.RemoveSkillFromQueue() : hud.DequeueLocalSkill();
-            if (next != null)
-            {
-                buttons[i].InitSkill(next);
-            }
-            else
-            {
-                buttons[i].DeactivateSkillHolder();
-            }
-        }
+        MatchHooks.Hud?.FillSkillButtons();
     }
 
     protected override void Update()
@@ -90,7 +64,7 @@ public class C_LevelManager : LevelManager
             Trace.Event("game_over", new { state = state.ToString(), elapsed = totalTimeElapsed });
         }
 
-        C_LevelUIManager.Instance?.ShowEndGamePanel();
+        MatchHooks.Hud?.ShowEndGamePanel();
         yield return null;
     }
 }

@@ -3,13 +3,11 @@ using System.Numerics;
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
 using Vantorel.Match.Bosses;
 using Vantorel.Match.Combo;
 using Vantorel.Match.Director;
 using Vantorel.Match.End;
 using Vantorel.Match.Revive;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -277,7 +275,7 @@ public abstract partial class LevelManager : C_GameController
     public IMatchServer matchServer = MoravexMatchServer.Shared;
 
     /// <summary>The background's slide between the menu and the match.</summary>
-    public S_InGameBackgroundAnimationController? background;
+    public IMatchBackground? background;
 
     /// <summary>The revive offer and the score upload of this match's end; the operations below are its.</summary>
     public ReviveAndUpload Revive => revive;
@@ -309,10 +307,10 @@ public abstract partial class LevelManager : C_GameController
 
     public void InitLevel()
     {
-        C_LevelUIManager.Instance?.Initialize();
+        MatchHooks.Hud?.Initialize();
         ScoreManager.Instance?.Initialize();
         C_SpawnManager.Instance?.InitializePool();
-        C_SkillManager.Instance?.Initialize();
+        MatchHooks.Skills?.Initialize();
         currentComboCharge = new SecureInt(0);
 
         var key = AccountManager.Instance?.EquipedSkin ?? ItemType.SKIN_0;
@@ -349,13 +347,13 @@ public abstract partial class LevelManager : C_GameController
         }
 
         MatchAudio.OntoGame();
-        C_LevelUIManager.Instance?.Initialize();
+        MatchHooks.Hud?.Initialize();
         account?.InitSkillSequence();
-        C_LevelUIManager.Instance?.ToggleSlotPanel(false);
-        S_Plugin_FlyOver.Instance?.OnGameplayChanged(true);
+        MatchHooks.Hud?.ToggleSlotPanel(false);
+        MatchHooks.CoinFlight?.OnGameplayChanged(true);
         Initialize();
         ScoreManager.Instance?.Initialize();
-        C_SkillManager.Instance?.Initialize();
+        MatchHooks.Skills?.Initialize();
         MoravexLogManager.Instance?.InitializeLogObject();
         patternSpawnedDictionary = new Dictionary<PatternTag, int>();
         patternSpawnedList = new List<PatternTag>();
@@ -500,7 +498,7 @@ public abstract partial class LevelManager : C_GameController
         if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL
             && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished())
         {
-            var skills = C_SkillManager.Instance;
+            var skills = MatchHooks.Skills;
             bool allPending = skills != null && skills.SkillPending(SkillType.LASER_BEAM)
                 && skills.SkillPending(SkillType.ECTO_RADIATION) && skills.SkillPending(SkillType.ECTO_BLAST);
             if (!allPending)
@@ -568,10 +566,10 @@ public abstract partial class LevelManager : C_GameController
         }
 
         cachedEndGameState = state;
-        C_LevelUIManager.Instance?.HideMatchTexts();
+        // The HUD drops its popups, the skills the backpack's glow.
+        MatchEvents.Current.RaiseMatchEnded(state);
         ChangeFireColor(GhostType.NONE);
-        C_SkillManager.Instance?.ToggleBackpackCharge(false);
-        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        BackKeyStack.Current?.RemoveButtonEvent();
         if (state == EndGameState.GHOSTTOUCHPLAYER)
         {
             playerDeathCount++;
@@ -623,7 +621,7 @@ public abstract partial class LevelManager : C_GameController
 
     public void ClearLevel()
     {
-        C_SkillManager.Instance?.ClearSkillObject();
+        MatchHooks.Skills?.ClearSkillObject();
         C_SpawnManager.Instance?.ClearAllPool();
     }
 

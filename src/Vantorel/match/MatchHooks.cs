@@ -1,15 +1,23 @@
 using Vantorel.Foundation;
+using Vantorel.Match.End;
 
 namespace Vantorel.Match;
 
 /// <summary>
-/// The match's hooks into what sits above it, per host: the areas above install their side (the
-/// tutorial overlay itself, the rest where the game is composed), and the match finds none when
-/// nothing is installed, as in a development match.
+/// The match's hooks into what sits above it, per host: the objects above install themselves when
+/// they wake (the tutorial overlay, the HUD, the skill manager, the in-match effects, the menu's
+/// switch), and the match finds none when nothing is installed, as in a development match. Each hook
+/// gives none once its object is destroyed.
 /// </summary>
 public static class MatchHooks
 {
     private static readonly HostStatic<IMatchTutorial> s_tutorial = new();
+    private static readonly HostStatic<IMatchHud> s_hud = new();
+    private static readonly HostStatic<IMatchSkills> s_skills = new();
+    private static readonly HostStatic<IMatchCoinFlight> s_coinFlight = new();
+    private static readonly HostStatic<IMatchParticles> s_particles = new();
+    private static readonly HostStatic<IMatchCameraShake> s_cameraShake = new();
+    private static readonly HostStatic<IMatchMenu> s_menu = new();
 
     /// <summary>The live tutorial overlay; none when no tutorial runs.</summary>
     public static IMatchTutorial? Tutorial
@@ -20,4 +28,50 @@ public static class MatchHooks
 
     /// <summary>Clears the tutorial hook when it is <paramref name="tutorial"/>.</summary>
     public static void ReleaseTutorial(IMatchTutorial tutorial) => s_tutorial.Release(tutorial);
+
+    /// <summary>The match's HUD, the last one made.</summary>
+    public static IMatchHud? Hud
+    {
+        get => s_hud.Alive;
+        set => s_hud.Value = value;
+    }
+
+    /// <summary>The skill manager, the last one made.</summary>
+    public static IMatchSkills? Skills
+    {
+        get => s_skills.Alive;
+        set => s_skills.Value = value;
+    }
+
+    /// <summary>The HUD's coin fly-over, the last one made.</summary>
+    public static IMatchCoinFlight? CoinFlight
+    {
+        get => s_coinFlight.Alive;
+        set => s_coinFlight.Value = value;
+    }
+
+    /// <summary>The in-match particle manager; a destroyed one leaves room for the next.</summary>
+    public static IMatchParticles? Particles
+    {
+        get => s_particles.Alive;
+        set => s_particles.Value = value;
+    }
+
+    public static void ReleaseParticles(IMatchParticles particles) => s_particles.Release(particles);
+
+    /// <summary>The camera's shake; a destroyed one leaves room for the next.</summary>
+    public static IMatchCameraShake? CameraShake
+    {
+        get => s_cameraShake.Alive;
+        set => s_cameraShake.Value = value;
+    }
+
+    public static void ReleaseCameraShake(IMatchCameraShake shake) => s_cameraShake.Release(shake);
+
+    /// <summary>The menu's in-scene switch, the last one made; none in a match started on its own.</summary>
+    public static IMatchMenu? Menu
+    {
+        get => s_menu.Alive;
+        set => s_menu.Value = value;
+    }
 }

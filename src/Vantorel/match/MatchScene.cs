@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -26,6 +25,15 @@ public static class MatchScene
     /// <summary>A frozen or devolved ghost's symbol: above its ice or bubble and above other ghosts, so it stays readable.</summary>
     public const int OrderSymbolFront = 16;
 
+    // The skills sit above the match: their parts are installed where the game is composed.
+    private static IMatchSceneParts? s_parts;
+
+    /// <summary>The skills' parts of the scene; the same for every host.</summary>
+    public static void InstallParts(IMatchSceneParts parts) => s_parts = parts;
+
+    private static IMatchSceneParts Parts => s_parts ?? throw new InvalidOperationException(
+        "MatchScene: no skill parts are installed; the game installs them where it is composed (MatchBoot.Compose).");
+
     /// <summary>Registers the match's templates with the current host (once per host).</summary>
     public static void RegisterTemplates()
     {
@@ -38,7 +46,7 @@ public static class MatchScene
         AddTemplate(HitExplosionPool, BuildExplosion);
         AddTemplate(StrokeLineTemplate, BuildLine);
         AddTemplate(StrokeSuccessTemplate, BuildSuccessParticle);
-        SkillTemplates.Register();
+        Parts.RegisterTemplates();
     }
 
     /// <summary>Registers a template only when none of that name exists on this host.</summary>
@@ -75,18 +83,14 @@ public static class MatchScene
         camera.OrthographicSize = CameraSize;
         camera.BackgroundColor = new Color(0.05f, 0.06f, 0.14f, 1f);
         camGo.Transform.Position = new Vector3(0f, 0f, -10f);
-        camGo.AddComponent<S_CameraShakeEffect>();
-
-        InGameParticles.RegisterTemplates();
-        var particlesGo = Inactive("C_ParticleSystemManager");
-        particlesGo.AddComponent<C_ParticleSystemManager>().inGameParticleInfo = InGameParticles.SpawnInfo();
-        particlesGo.SetActive(true);
+        Parts.BuildCameraParts(camGo);
+        Parts.BuildEffects();
 
         var street = new GameObject("Street");
         var streetSprite = street.AddComponent<SpriteRenderer>();
         streetSprite.Sprite = MatchArt.Get("art/match/street.svg", 108f);
         streetSprite.SortingOrder = OrderBackground;
-        BuildThunder();
+        Parts.BuildThunder();
 
         if (!GameHost.Current.Options.Headless)
         {
@@ -103,7 +107,7 @@ public static class MatchScene
         var spawnerGo = Inactive("C_SpawnManager");
         var spawner = spawnerGo.AddComponent<C_SpawnManager>();
         spawner.objectTemplates = [Templates.Get(BulletPool), Templates.Get(HitExplosionPool)];
-        spawner.skillEffectTemplates = Array.ConvertAll(SkillTemplates.Pooled, Templates.Get);
+        spawner.skillEffectTemplates = Array.ConvertAll(Parts.PooledTemplates, Templates.Get);
 
         var recognizerGo = Inactive("S_PatternRecognizer");
         var recognizer = recognizerGo.AddComponent<S_PatternRecognizer>();
@@ -142,7 +146,7 @@ public static class MatchScene
         controller.screenYRange = new LevelManager.Range(0f, 4f);
 
         Director.MatchSceneDirector.Build(controller);
-        var skills = BuildSkillManager(playerRoot.Transform);
+        var skills = Parts.BuildSkills(playerRoot.Transform);
 
         controllerGo.SetActive(true);
         recognizerGo.SetActive(true);
@@ -160,53 +164,7 @@ public static class MatchScene
         };
     }
 
-    /// <summary>Thunder over the street's sky, behind everything that moves.</summary>
-    private static void BuildThunder()
-    {
-        var flash = new GameObject("Thunder");
-        flash.Transform.Position = new Vector3(1.5f, 3.3f, 0f);
-        var renderer = flash.AddComponent<SpriteRenderer>();
-        renderer.Sprite = MatchArt.Get("art/match/thunder.svg", 60f);
-        renderer.SortingOrder = OrderBackground + 1;
-        flash.SetActive(false);
-        var go = Inactive("ThunderEffect");
-        var thunder = go.AddComponent<S_ThunderEffect>();
-        thunder.thunderObject = flash;
-        thunder.thunderRenderer = renderer;
-        thunder.random = new SeededRandomSource(GameHost.Current.Options.Seed ^ 0x54484e44);
-        go.SetActive(true);
-    }
-
-    private static C_SkillManager BuildSkillManager(Transform player)
-    {
-        var go = Inactive("C_SkillManager");
-        var skills = go.AddComponent<C_SkillManager>();
-        skills.skillInfoData = ContentAssets.LoadSkillCatalogue("data/skills.json");
-        skills.skillRarityColourData = ContentAssets.LoadSkillRarityColours("data/skill_rarity_colours.json");
-        skills.screenCenter = Point("ScreenCenter", 0f, 0f);
-        // The backpack glows behind the character while a charged shot is armed.
-        var pack = new GameObject("BackpackCharge");
-        pack.Transform.SetParent(player, false);
-        pack.Transform.LocalPosition = new Vector3(-0.2f, 0.25f, 0f);
-        var ps = pack.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.RateOverTime = 24f;
-        ps.StartLifetime = new MinMaxFloat(0.3f, 0.6f);
-        ps.StartSpeed = new MinMaxFloat(0.3f, 0.9f);
-        ps.StartSize = new MinMaxFloat(0.08f, 0.18f);
-        ps.StartColor = new MinMaxColor(new Color(0.7f, 1f, 0.5f, 1f), new Color(0.4f, 0.95f, 1f, 1f));
-        ps.ColorOverLifetime = Gradient.Between(Color.White, new Color(1f, 1f, 1f, 0f));
-        ps.Shape = ParticleShape.Circle;
-        ps.ShapeRadius = 0.25f;
-        ps.MaxParticles = 32;
-        ps.Blend = BlendMode.Additive;
-        ps.SortingOrder = OrderCharacter - 1;
-        skills.backpackCharge = ps;
-        go.SetActive(true);
-        return skills;
-    }
-
-    private static GameObject Inactive(string name)
+    internal static GameObject Inactive(string name)
     {
         var go = new GameObject(name);
         go.SetActive(false);

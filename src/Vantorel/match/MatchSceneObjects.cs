@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -15,5 +14,5 @@ public sealed class MatchSceneObjects
     public required ScoreManager Score { get; init; }
     public required Camera Camera { get; init; }
     public required S_PlayerAvatar[] Avatars { get; init; }
-    public required C_SkillManager Skills { get; init; }
+    public required IMatchSkills Skills { get; init; }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -127,7 +126,7 @@ public sealed class S_Bullet : PoolObject
                 ghost.ForceEliminateNoScore(true);
             }
 
-            var skills = C_SkillManager.Instance;
+            var skills = MatchHooks.Skills;
             if (skill == SkillType.ECTO_RADIATION)
             {
                 skills?.AddSkillKilled(ghost.Type, ghost.Transform, ghost.ScoreMultiplier, ghost.Id);

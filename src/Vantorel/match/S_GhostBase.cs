@@ -1,9 +1,7 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
 using Vantorel.Match.Gesture;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -445,7 +443,7 @@ public class S_GhostBase : PoolObject
 
     private void LeaveField()
     {
-        S_CameraShakeEffect.Instance?.Shake();
+        MatchHooks.CameraShake?.Shake();
         var controller = LevelManager.Instance;
         controller?.RemoveActivePattern(patternHolding);
         controller?.GhostInScreen.Remove(this);
@@ -455,7 +453,7 @@ public class S_GhostBase : PoolObject
     {
         if (isAlive)
         {
-            C_ParticleSystemManager.Instance?.PlayInGameParticles(InGameParticleType.GHOST_DESTROY, Transform);
+            MatchHooks.Particles?.PlayInGameParticles(InGameParticleType.GHOST_DESTROY, Transform);
         }
     }
 

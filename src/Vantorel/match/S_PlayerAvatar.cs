@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -159,7 +158,7 @@ public sealed class S_PlayerAvatar : GameBehaviour
             return;
         }
 
-        var skills = C_SkillManager.Instance;
+        var skills = MatchHooks.Skills;
         var spawner = C_SpawnManager.Instance;
         var tip = weaponShootingPos;
         var shot = PlainShot;
@@ -210,7 +209,7 @@ public sealed class S_PlayerAvatar : GameBehaviour
 
             if (shot.NumbersShots)
             {
-                bullet.GetComponent<Skill_ProtoRadiation_MainEvent>()?.SetIndex(volley);
+                bullet.GetComponent<IVolleyShot>()?.SetIndex(volley);
             }
 
             bullet.Activate(tip, pendingGhost[i], shot.Skill);
@@ -245,7 +244,7 @@ public sealed class S_PlayerAvatar : GameBehaviour
     /// with the skill manager.
     /// </summary>
     private sealed record ShotKind(SkillType Skill, string PoolKey, bool Beam, bool GunFire, bool NumbersShots,
-        AudioSFXType Sound, bool LoopSound, Action<C_SkillManager, int>? Settle);
+        AudioSFXType Sound, bool LoopSound, Action<IMatchSkills, int>? Settle);
 
     private static readonly ShotKind PlainShot =
         new(SkillType.NONE, "", Beam: false, GunFire: true, NumbersShots: false, AudioSFXType.NONE, LoopSound: false, Settle: null);

@@ -1,7 +1,6 @@
 using System.Globalization;
 using MoravexSDK;
 using Vantorel.Foundation;
-using Vantorel.Skills;
 
 namespace Vantorel.Match;
 
@@ -60,7 +59,7 @@ public sealed class ScoreManager : GameBehaviour
     public void IncreaseKillCount(int n)
     {
         killCount.Add(n);
-        C_LevelUIManager.Instance?.UpdateKillCountValue(killCount.Value);
+        MatchEvents.Current.RaiseKillCount(killCount.Value);
     }
 
     public void IncreaseCoinEarned(int n)
@@ -78,7 +77,7 @@ public sealed class ScoreManager : GameBehaviour
     public void UpdateText()
     {
         if (!TakeNext(out long value)) return;
-        C_LevelUIManager.Instance?.UpdateCoinEarnedValue(value);
+        MatchEvents.Current.RaiseCoinsShown(value);
     }
 
     /// <summary>Drops the queued texts and shows the final value.</summary>
@@ -87,7 +86,7 @@ public sealed class ScoreManager : GameBehaviour
         updateText.Clear();
         head = default;
         queued = 0;
-        C_LevelUIManager.Instance?.UpdateCoinEarnedValue(Value(DisplayMultiplier, coinEarned.Value));
+        MatchEvents.Current.RaiseCoinsShown(Value(DisplayMultiplier, coinEarned.Value));
     }
 
     public int RemainingQueues() => (int)Math.Min(queued, int.MaxValue);
@@ -118,7 +117,7 @@ public sealed class ScoreManager : GameBehaviour
     public void IncreaseTotalCombo(int n)
     {
         totalCombo.Add(n);
-        C_LevelUIManager.Instance?.ShowComboText(n);
+        MatchEvents.Current.RaiseCombo(n);
         // The sounds start one step up: a combo of two plays COMBO_3.
         AudioSFXType sound = n switch
         {

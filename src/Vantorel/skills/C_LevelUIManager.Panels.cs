@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using MoravexSDK;
 using Vantorel.Foundation;
-using Vantorel.Frontend;
 using Vantorel.Match;
 
 namespace Vantorel.Skills;
@@ -54,7 +53,7 @@ public partial class C_LevelUIManager
         {
             pausePanel?.Open();
             pausePanelBlocker?.Open();
-            S_BackButtonChecker.Instance?.AddButtonEvent(closePauseAction);
+            BackKeyStack.Current?.AddButtonEvent(closePauseAction);
             pauseBackPushed = true;
             if (Trace.Enabled) Trace.Event("pause_panel", new { open = true });
         };
@@ -84,7 +83,7 @@ public partial class C_LevelUIManager
     {
         if (!pauseBackPushed) return;
         pauseBackPushed = false;
-        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        BackKeyStack.Current?.RemoveButtonEvent();
     }
 
     // Result ------------------------------------------------------------------------------------
@@ -132,7 +131,7 @@ public partial class C_LevelUIManager
         int kills = score?.KillCountValue ?? 0, combo = score?.TotalComboValue ?? 0, coins = score?.CoinEarnedValue ?? 0;
         long total = ResultScore(coins);
         SetTotals(ZERO, ZERO, ZERO, ZERO);
-        S_BackButtonChecker.Instance?.AddButtonEvent(SkipAction);
+        BackKeyStack.Current?.AddButtonEvent(SkipAction);
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "count", kills, combo, coins, score = total });
         // Kills, combo, score, then (after a possible celebration) coins; each counter starts in the
         // frame after the previous one reached its total.
@@ -156,8 +155,8 @@ public partial class C_LevelUIManager
             yield return null;
         }
         scoreIncrementRoutine = null;
-        S_BackButtonChecker.Instance?.RemoveButtonEvent();
-        S_BackButtonChecker.Instance?.AddButtonEvent(CloseAction);
+        BackKeyStack.Current?.RemoveButtonEvent();
+        BackKeyStack.Current?.AddButtonEvent(CloseAction);
         endGameTapToReturnTextAnimator?.SetActive(true);
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "finished" });
     }
@@ -222,8 +221,8 @@ public partial class C_LevelUIManager
         int coins = score?.CoinEarnedValue ?? 0;
         SetTotals(score?.KillCountString ?? ZERO, score?.TotalComboString ?? ZERO,
             ResultScore(coins).ToString(CultureInfo.InvariantCulture), score?.CoinEarnedString ?? ZERO);
-        S_BackButtonChecker.Instance?.RemoveButtonEvent();
-        S_BackButtonChecker.Instance?.AddButtonEvent(CloseAction);
+        BackKeyStack.Current?.RemoveButtonEvent();
+        BackKeyStack.Current?.AddButtonEvent(CloseAction);
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "skipped" });
         // A celebration already running (the skip came during it) is not started a second time.
         bool labelShowing = newHighScoreTextObject != null && newHighScoreTextObject.ActiveSelf;
@@ -251,7 +250,7 @@ public partial class C_LevelUIManager
             if (t != null && t.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START)
                 t.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
         });
-        S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        BackKeyStack.Current?.RemoveButtonEvent();
         if (Trace.Enabled) Trace.Event("result_panel", new { step = "closed" });
         LevelManager.Instance?.BackToMenu();
         gameplayUI?.SlideOut();

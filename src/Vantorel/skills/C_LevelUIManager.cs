@@ -4,7 +4,7 @@ using MoravexSDK;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation;
-using Vantorel.Frontend;
+using Vantorel.Foundation.Content;
 using Vantorel.Match;
 
 namespace Vantorel.Skills;
@@ -15,7 +15,7 @@ namespace Vantorel.Skills;
 /// the restart and back-to-menu confirmations, and the pause and result panels. The last one created
 /// is <see cref="Instance"/>.
 /// </summary>
-public partial class C_LevelUIManager : GameBehaviour
+public partial class C_LevelUIManager : GameBehaviour, IMatchHud
 {
     public const string ZERO = "0";
 
@@ -25,7 +25,7 @@ public partial class C_LevelUIManager : GameBehaviour
     public Image? bulbFill;
     public S_LightBulb? lightBulb;
     public S_ComboEffect? comboEffectInst;
-    public S_SlotPanel? slotPanelInst;
+    public IHudSlotPanel? slotPanelInst;
     public GameplayUI? gameplayUI;
     public GameObject? playerDetailsRow;
     public Image? coinBtn, gemBtn;
@@ -52,11 +52,31 @@ public partial class C_LevelUIManager : GameBehaviour
     protected override void Awake()
     {
         s_instance.Value = this;
+        MatchHooks.Hud = this;
+        events = MatchEvents.Current;
+        events.KillCountChanged += UpdateKillCountValue;
+        events.CoinsShown += UpdateCoinEarnedValue;
+        events.ComboReached += ShowComboText;
+        events.MatchEnded += OnMatchEnded;
         showTextManager ??= FindObjectOfType<S_TextShow>();
         defaultLayerMask = Layers.NameToLayer("Default");
         reviveLayerMask = Layers.NameToLayer("CharacterRevive");
         uiLayerMask = Layers.NameToLayer("UI");
     }
+
+    protected override void OnDestroy()
+    {
+        if (events == null) return;
+        events.KillCountChanged -= UpdateKillCountValue;
+        events.CoinsShown -= UpdateCoinEarnedValue;
+        events.ComboReached -= ShowComboText;
+        events.MatchEnded -= OnMatchEnded;
+    }
+
+    // The host's match events, subscribed when this woke.
+    private MatchEvents? events;
+
+    private void OnMatchEnded(EndGameState state) => HideMatchTexts();
 
     public virtual void Initialize()
     {
@@ -104,6 +124,34 @@ public partial class C_LevelUIManager : GameBehaviour
     }
 
     public SlotRewardInfoData? DequeueLocalSkill() => localSkillQueue.Count > 0 ? localSkillQueue.Dequeue() : null;
+
+    /// <summary>
+    /// Fills the skill buttons, in order, from the account's in-match queue (each dequeued skill goes
+    /// to one button; an empty queue empties the rest). Without a signed-in account the queue is the one
+    /// stored locally (see <see cref="LoadLocalSkillQueue"/>).
+    /// </summary>
+    public void FillSkillButtons()
+    {
+        var account = AccountManager.Instance?.GetAccount();
+        if (account == null)
+        {
+            LoadLocalSkillQueue();
+        }
+
+        var buttons = GetUnlockedPlayerSkillUI();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var next = account != null ? account.RemoveSkillFromQueue() : DequeueLocalSkill();
+            if (next != null)
+            {
+                buttons[i].InitSkill(next);
+            }
+            else
+            {
+                buttons[i].DeactivateSkillHolder();
+            }
+        }
+    }
 
     // Bulb --------------------------------------------------------------------------------------
 
@@ -292,12 +340,7 @@ public partial class C_LevelUIManager : GameBehaviour
     public void OnStartGameTutorialPhase() => slotPanelInst?.OnTutorialStartGamePhase();
 
     /// <summary>Sets the object's layer when it differs, then every child's, depth first in child order.</summary>
-    public static void ChangeLayer(GameObject obj, int layer)
-    {
-        if (obj.Layer != layer) obj.Layer = layer;
-        var t = obj.Transform;
-        for (int i = 0; i < t.ChildCount; i++) ChangeLayer(t.GetChild(i).GameObject, layer);
-    }
+    public static void ChangeLayer(GameObject obj, int layer) => MatchLayers.ChangeLayer(obj, layer);
 
     public S_TextShow? GetShowTextManager() => showTextManager;
 
@@ -325,7 +368,7 @@ public partial class C_LevelUIManager : GameBehaviour
         var level = LevelManager.Instance;
         level?.ResumeFromPause();
         ClosePausePanels();
-        if (level is { GameRunning: true }) S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        if (level is { GameRunning: true }) BackKeyStack.Current?.RemoveButtonEvent();
         RefreshSkillRefill();
         level?.RestartGame();
     }
@@ -335,7 +378,7 @@ public partial class C_LevelUIManager : GameBehaviour
         var level = LevelManager.Instance;
         level?.ResumeFromPause();
         ClosePausePanels();
-        if (level is { GameRunning: true }) S_BackButtonChecker.Instance?.RemoveButtonEvent();
+        if (level is { GameRunning: true }) BackKeyStack.Current?.RemoveButtonEvent();
         level?.BackToMenu();
         gameplayUI?.SlideOut();
     }

@@ -1,5 +1,6 @@
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
+using Vantorel.Match;
 
 namespace Vantorel.Skills;
 
@@ -7,7 +8,7 @@ namespace Vantorel.Skills;
 /// Plays the in-match particle effects (the ghost-destruction particles) from pools made when the
 /// manager starts: one pool of 3 per particle type, from the first record of that type.
 /// </summary>
-public sealed class C_ParticleSystemManager : GameBehaviour
+public sealed class C_ParticleSystemManager : GameBehaviour, IMatchParticles
 {
     private static readonly HostStatic<C_ParticleSystemManager> s_instance = new();
 
@@ -24,6 +25,7 @@ public sealed class C_ParticleSystemManager : GameBehaviour
     protected override void Awake()
     {
         s_instance.Value = this;
+        MatchHooks.Particles = this;
     }
 
     protected override void Start()
@@ -78,5 +80,7 @@ public sealed class C_ParticleSystemManager : GameBehaviour
         {
             s_instance.Value = null;
         }
+
+        MatchHooks.ReleaseParticles(this);
     }
 }

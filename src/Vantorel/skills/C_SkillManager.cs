@@ -13,7 +13,7 @@ namespace Vantorel.Skills;
 /// charged shots, records the ghosts skills kill and settles them through the score manager.
 /// Life: created with the match scene → registry built once → per match <see cref="Initialize"/>.
 /// </summary>
-public class C_SkillManager : GameBehaviour
+public class C_SkillManager : GameBehaviour, IMatchSkills
 {
     private static readonly HostStatic<C_SkillManager> s_instance = new();
 
@@ -60,6 +60,9 @@ public class C_SkillManager : GameBehaviour
     protected override void Awake()
     {
         s_instance.Value = this;
+        MatchHooks.Skills = this;
+        events = MatchEvents.Current;
+        events.MatchEnded += OnMatchEnded;
         for (int i = 0; i < skillKilledGhost.Length; i++)
         {
             skillKilledGhost[i] = new KilledGhostData();
@@ -67,6 +70,17 @@ public class C_SkillManager : GameBehaviour
     }
 
     protected override void Start() => BuildRegistry();
+
+    protected override void OnDestroy()
+    {
+        if (events != null) events.MatchEnded -= OnMatchEnded;
+    }
+
+    // The host's match events, subscribed when this woke.
+    private MatchEvents? events;
+
+    // A match's end stops the backpack's glow of an armed charged shot.
+    private void OnMatchEnded(EndGameState state) => ToggleBackpackCharge(false);
 
     /// <summary>Builds the ten skills from the content registry's skill-effect list, once.</summary>
     public void BuildRegistry()

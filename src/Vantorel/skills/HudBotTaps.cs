@@ -22,12 +22,12 @@ public sealed class HudBotTaps : IBotTapTarget
             what = "result";
             return At(hud.endGamePanelContext.Transform, out screen);
         }
-        if (hud.slotPanelInst is { IsOpen: true, RollWanted: true, rollAnimatedButtonCoin: { } roll })
+        if (hud.slotPanelInst is { IsOpen: true, RollWanted: true, RollButton: { } roll })
         {
             what = "roll";
             return At(roll.Transform, out screen);
         }
-        if (hud.slotPanelInst is { IsOpen: true, Settled: true, playButton: { } play } && play.GameObject.ActiveInHierarchy && play.Interactable
+        if (hud.slotPanelInst is { IsOpen: true, Settled: true, PlayButton: { } play } && play.GameObject.ActiveInHierarchy && play.Interactable
             && LevelManager.Instance is { GameRunning: false })
         {
             what = "play";

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
 using Vantorel.Match;
 using Vantorel.Foundation.Scenes;
 
@@ -319,9 +318,17 @@ public static class HudScene
 
     // Ready panel -------------------------------------------------------------------------------
 
-    private static S_SlotPanel BuildSlotPanel(C_LevelUIManager hud, Transform ct, LevelManager controller)
+    // The slot panel is the front end's: its builder is installed where the game is composed.
+    private static Func<Transform, LevelManager, IHudSlotPanel>? s_slotPanel;
+
+    /// <summary>The builder of the ready panel over the HUD's canvas; the same for every host.</summary>
+    public static void InstallSlotPanel(Func<Transform, LevelManager, IHudSlotPanel> build) => s_slotPanel = build;
+
+    private static IHudSlotPanel BuildSlotPanel(C_LevelUIManager hud, Transform ct, LevelManager controller)
     {
-        var slot = SlotPanelTemplate.Build(ct, controller);
+        var build = s_slotPanel ?? throw new InvalidOperationException(
+            "HudScene: no slot panel builder is installed; the game installs it where it is composed (MatchBoot.Compose).");
+        var slot = build(ct, controller);
         hud.slotPanelInst = slot;
         return slot;
     }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
 using Vantorel.Match;
 using Vantorel.Foundation.Scenes;
 
@@ -12,7 +11,7 @@ public sealed class HudSceneObjects
 {
     public required C_LevelUIManager Hud { get; init; }
     public required GameObject Canvas { get; init; }
-    public required S_SlotPanel SlotPanel { get; init; }
+    public required IHudSlotPanel SlotPanel { get; init; }
     public required Camera SoulCamera { get; init; }
     public required GameObject ReviveCamera { get; init; }
     public required S_Plugin_FlyOver FlyOver { get; init; }

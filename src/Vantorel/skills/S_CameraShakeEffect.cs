@@ -1,4 +1,5 @@
 using Vantorel.Foundation;
+using Vantorel.Match;
 
 namespace Vantorel.Skills;
 
@@ -8,7 +9,7 @@ namespace Vantorel.Skills;
 /// seconds of game time, then rests at x = 0 (the camera's resting x). A call during a shake is
 /// ignored. Life: idle → shaking → idle.
 /// </summary>
-public sealed class S_CameraShakeEffect : GameBehaviour
+public sealed class S_CameraShakeEffect : GameBehaviour, IMatchCameraShake
 {
     private static readonly HostStatic<S_CameraShakeEffect> s_instance = new();
 
@@ -42,6 +43,7 @@ public sealed class S_CameraShakeEffect : GameBehaviour
         }
 
         s_instance.Value = this;
+        MatchHooks.CameraShake = this;
     }
 
     /// <summary>Starts the shake unless one is running.</summary>
@@ -97,5 +99,7 @@ public sealed class S_CameraShakeEffect : GameBehaviour
         {
             s_instance.Value = null;
         }
+
+        MatchHooks.ReleaseCameraShake(this);
     }
 }

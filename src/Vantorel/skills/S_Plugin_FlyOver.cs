@@ -12,7 +12,7 @@ namespace Vantorel.Skills;
 /// stepped in <see cref="Update"/>; icons come from two pools that only grow. The last one created is
 /// <see cref="Instance"/>.
 /// </summary>
-public partial class S_Plugin_FlyOver : GameBehaviour
+public partial class S_Plugin_FlyOver : GameBehaviour, IMatchCoinFlight
 {
     public const int maxFlyOverPerInstanceDefault = 25;
     public const int maxFlyOverPerInstance = maxFlyOverPerInstanceDefault;
@@ -60,6 +60,7 @@ public partial class S_Plugin_FlyOver : GameBehaviour
     protected override void Awake()
     {
         s_instance.Value = this;
+        MatchHooks.CoinFlight = this;
         flyOverRoutines.Clear();
         for (int i = 0; i < preloadedCoinsAtAwake && coinFlyOverTemplate != null; i++) coinList.Add(MakeIcon(coinFlyOverTemplate));
     }

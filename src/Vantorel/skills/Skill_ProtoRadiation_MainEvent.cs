@@ -8,7 +8,7 @@ namespace Vantorel.Skills;
 /// Rides on each radiation main shot: when the shot has killed its target it fires 2 or 3 sub shots at
 /// other ghosts on screen. A main shot whose target leaves first is reported as landed with no sub shot.
 /// </summary>
-public sealed class Skill_ProtoRadiation_MainEvent : GameBehaviour
+public sealed class Skill_ProtoRadiation_MainEvent : GameBehaviour, IVolleyShot
 {
     public int index;
 

@@ -81,7 +81,7 @@ public sealed class GachaMatchRunTests : IClassFixture<StandInServerFixture>
             host.Step(1f / 60f);
             // Yield to the exchange's threads only while a request holds the spinner: sleeping every frame costs minutes under load.
             if (LoadingPanel.IsLoading) Thread.Sleep(1);
-            var slot = C_LevelUIManager.Instance?.slotPanelInst;
+            var slot = C_LevelUIManager.Instance?.slotPanelInst as S_SlotPanel;
             if (rolled == null && slot is { IsOpen: true, buttonDisabled: true }) rolled = [.. slot.getSkills];
             var level = LevelManager.Instance;
             if (buttons == null && level is { GameRunning: true } && C_LevelUIManager.Instance is { } hud)

@@ -29,6 +29,7 @@ public sealed class InSceneSwitchTests
             Manager.playButton = new GameObject("PlayButton", typeof(RectTransform)).AddComponent<AnimatedButton>();
             Manager.playButton.buttonOnclick.AddListener(Manager.StartGame);
             Manager.bottomDetailBar = new GameObject("BottomDetailBar");
+            MatchBoot.Compose();
             Objects = MenuMatchSwitch.Build(Manager, Canvas);
             // Made after the HUD's own, so it is the fly-over the match reaches.
             FlyOver = new GameObject("FlyOver").AddComponent<CountingFlyOver>();

@@ -14,6 +14,7 @@ internal sealed class MatchFixture : IDisposable
     {
         Host = new GameHost();
         Host.Trace.KeepInMemory();
+        MatchBoot.Compose();
         Match = MatchScene.Build();
         Host.Step(Frame);
         Match.Controller.InitLevel();

@@ -23,6 +23,7 @@ internal sealed class HudFixture : IDisposable
             AccountManager.Instance!.SetAccount(account);
         }
 
+        MatchBoot.Compose();
         Match = MatchScene.Build();
         Objects = HudScene.Build(Match.Camera, Match.Controller);
         Controller.matchServer = Server;

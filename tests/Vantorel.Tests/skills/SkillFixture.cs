@@ -20,7 +20,7 @@ internal sealed class SkillFixture : IDisposable
 
     public MatchFixture Match { get; }
     public RecordingFlyOver Flights { get; }
-    public C_SkillManager Skills => Match.Match.Skills;
+    public C_SkillManager Skills => (C_SkillManager)Match.Match.Skills;
     public ScoreManager Score => Match.Match.Score;
     public C_LevelManager Controller => Match.Controller;
     public GameHost Host => Match.Host;

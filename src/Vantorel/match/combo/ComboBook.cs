@@ -1,7 +1,6 @@
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Skills;
 
 namespace Vantorel.Match.Combo;
 
@@ -184,13 +183,13 @@ public sealed class ComboBook
     private void AddCoinFlight(Transform from, int amount)
     {
         coinReached ??= OnCoinReachedTargetAction;
-        S_Plugin_FlyOver.Instance?.GameplayAddCoin(from, amount, coinReached);
+        MatchHooks.CoinFlight?.GameplayAddCoin(from, amount, coinReached);
     }
 
     // Without a fly-over no icon arrives, so the counter is brought to its final value at once.
     private static void FinishCoinFlights()
     {
-        if (S_Plugin_FlyOver.Instance == null)
+        if (MatchHooks.CoinFlight == null)
         {
             ScoreManager.Instance?.ForceDequeueAllWithScoreUpdate();
         }
@@ -198,7 +197,7 @@ public sealed class ComboBook
 
     public void OnCoinReachedTargetAction()
     {
-        C_LevelUIManager.Instance?.PlayCoinEarnedAnimation();
+        MatchHooks.Hud?.PlayCoinEarnedAnimation();
         ScoreManager.Instance?.UpdateText();
     }
 

@@ -1,8 +1,6 @@
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
-using Vantorel.Skills;
 
 namespace Vantorel.Match.End;
 
@@ -24,7 +22,7 @@ public sealed class MatchEnd
         level.gameAskingForRevive = false;
         level.Revive.DropRequest();
         level.ShowCharacterInfrontMessage(false);
-        C_SkillManager.Instance?.ClearActivatedSkill();
+        MatchHooks.Skills?.ClearActivatedSkill();
         if (!level.skipLogging)
         {
             log?.LogAction("End game:" + state);
@@ -94,12 +92,12 @@ public sealed class MatchEnd
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL);
         }
 
-        S_Plugin_FlyOver.Instance?.ForceDisable();
-        C_LevelUIManager.Instance?.Initialize();
+        MatchHooks.CoinFlight?.ForceDisable();
+        MatchHooks.Hud?.Initialize();
         ScoreManager.Instance?.Initialize();
-        C_SkillManager.Instance?.Initialize();
+        MatchHooks.Skills?.Initialize();
         level.restarting = false;
-        C_LevelUIManager.Instance?.ToggleSlotPanel(true);
+        MatchHooks.Hud?.ToggleSlotPanel(true);
         level.currentPlayerAvatar?.ShowBackPose();
         level.currentPlayerAvatar?.Idle();
         if (Trace.Enabled)
@@ -108,9 +106,6 @@ public sealed class MatchEnd
         }
     }
 
-
-    /// <summary>The menu controller, found the first time as the object named "MenuManager" and kept.</summary>
-    private MenuManager? cachedMenuManager;
 
     private Action? backToMenuAction, backToMenuPrepare, backToMenuInitialize, slideDownEnd;
 
@@ -128,9 +123,9 @@ public sealed class MatchEnd
             Trace.Event("back_to_menu");
         }
 
-        if (C_TransitionManager.Instance is { } transition)
+        if (MatchHooks.Menu is { } menu)
         {
-            transition.SwitchScene(backToMenuPrepare, backToMenuInitialize);
+            menu.SwitchScene(backToMenuPrepare, backToMenuInitialize);
             return;
         }
 
@@ -144,18 +139,18 @@ public sealed class MatchEnd
         level.gameAskingForRevive = false;
         level.EndRounds();
         DisableAllGhosts();
-        var flyOver = S_Plugin_FlyOver.Instance;
+        var flyOver = MatchHooks.CoinFlight;
         flyOver?.ForceDisable();
         flyOver?.OnGameplayChanged(false);
-        C_TransitionManager.Instance?.ToggleGameplayActiveObject(false);
+        var menu = MatchHooks.Menu;
+        menu?.ToggleGameplayActiveObject(false);
         level.ClearLevel();
         level.currentPlayerAvatar?.ShowBackPose();
         level.currentPlayerAvatar?.Walk();
         level.playerAnim?.Play(LevelManager.playerMoveDown);
         AudioManager.Existing?.FadeOutBGM();
         AudioManager.Existing?.OntoMenu(1f);
-        cachedMenuManager ??= GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>();
-        cachedMenuManager?.UpdatePlayerDetails();
+        menu?.UpdatePlayerDetails();
         slideDownEnd ??= BackToMenuSlideEnded;
         if (level.background != null)
         {
@@ -182,10 +177,7 @@ public sealed class MatchEnd
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0);
         }
 
-        if (C_TransitionManager.Instance is { } transition)
-        {
-            transition.startInitializeNewScene = true;
-        }
+        MatchHooks.Menu?.ToggleInitializeNewScene(true);
 
         AudioManager.Existing?.PlayBGM(AudioBGMType.MENU);
         AudioManager.Existing?.FadeInBGM();
@@ -194,8 +186,8 @@ public sealed class MatchEnd
     private void BackToMenuInitialize()
     {
         level.playerAvatarGO?.SetActive(false);
-        C_TransitionManager.Instance?.ToggleMenuActiveObject(true);
-        C_LevelUIManager.Instance?.ToggleGamePlayUI(false, false);
+        MatchHooks.Menu?.ToggleMenuActiveObject(true);
+        MatchHooks.Hud?.ToggleGamePlayUI(false, false);
     }
 
     /// <summary>Every ghost in play leaves without score.</summary>

@@ -1,8 +1,6 @@
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
-using Vantorel.Frontend;
-using Vantorel.Skills;
 
 namespace Vantorel.Match.Revive;
 
@@ -61,7 +59,7 @@ public sealed class ReviveAndUpload
     {
         LookUpCanvas();
         level.characterReviveCam?.SetActive(show);
-        var hud = C_LevelUIManager.Instance;
+        var hud = MatchHooks.Hud;
         int layer = show ? hud?.ReviveLayerMask ?? Layers.NameToLayer("CharacterRevive") : hud?.DefaultLayerMask ?? Layers.NameToLayer("Default");
         if (messagerCanvas != null)
         {
@@ -93,10 +91,10 @@ public sealed class ReviveAndUpload
             var child = level.playerAvatarGO.Transform.GetChild(i).GameObject;
             if (child.ActiveSelf)
             {
-                C_LevelUIManager.ChangeLayer(child, layer);
+                MatchLayers.ChangeLayer(child, layer);
                 if (messagerCanvas != null)
                 {
-                    C_LevelUIManager.ChangeLayer(messagerCanvas.GameObject, layer);
+                    MatchLayers.ChangeLayer(messagerCanvas.GameObject, layer);
                 }
 
                 return;
@@ -224,7 +222,7 @@ public sealed class ReviveAndUpload
         level.bossAlive = false;
         level.currentPlayerAvatar?.ShowBackPose();
         level.currentPlayerAvatar?.Idle();
-        S_BackButtonChecker.Instance?.AddButtonEvent(PauseFromBackKey);
+        BackKeyStack.Current?.AddButtonEvent(PauseFromBackKey);
         Messager.CloseMessage();
         if (Trace.Enabled)
         {
@@ -237,7 +235,7 @@ public sealed class ReviveAndUpload
     // The HUD's pause panel when there is a HUD, else a bare pause.
     private Action PauseFromBackKey => pauseFromBackKey ??= () =>
     {
-        if (C_LevelUIManager.Instance is { } hud) hud.ShowPausePanel();
+        if (MatchHooks.Hud is { } hud) hud.ShowPausePanel();
         else level.PauseGame();
     };
 
@@ -256,7 +254,7 @@ public sealed class ReviveAndUpload
     /// <summary>The shop opened over the revive offer: the HUD steps aside for it, the header row shows the balances.</summary>
     public void OnDuringGameplayShopEnter()
     {
-        var hud = C_LevelUIManager.Instance;
+        var hud = MatchHooks.Hud;
         hud?.ToggleGamePlayUI(false, true);
         hud?.TogglePlayersDetailRow(true);
         level.ShowCharacterInfrontMessage(false);
@@ -266,7 +264,7 @@ public sealed class ReviveAndUpload
     /// <summary>The shop closed over the revive offer: the offer stands again, with the new gem balance.</summary>
     public void OnDuringGameplayShopExit()
     {
-        var hud = C_LevelUIManager.Instance;
+        var hud = MatchHooks.Hud;
         hud?.ToggleGamePlayUI(true, true);
         hud?.TogglePlayersDetailRow(false);
         level.ShowRevivePopUp();

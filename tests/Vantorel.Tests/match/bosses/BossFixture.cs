@@ -15,6 +15,7 @@ internal sealed class BossFixture : IDisposable
     {
         Host = new GameHost();
         Host.Trace.KeepInMemory();
+        MatchBoot.Compose();
         MatchScene.RegisterTemplates();
         BossTemplates.Register();
         Match = MatchScene.Build();

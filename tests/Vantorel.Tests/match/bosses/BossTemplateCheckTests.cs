@@ -23,6 +23,7 @@ public sealed class BossTemplateCheckTests
     public void Shipped_templates_pass_their_checks()
     {
         using var host = new GameHost();
+        MatchBoot.Compose();
         MatchScene.RegisterTemplates();
         BossTemplates.Register();
         foreach (var name in new[] { BossTemplates.Gluttony, BossTemplates.Wrath, BossTemplates.Envy, BossTemplates.Pride })
@@ -37,6 +38,7 @@ public sealed class BossTemplateCheckTests
     public void Broken_template_is_named_with_its_field(string template, string fault, string field)
     {
         using var host = new GameHost();
+        MatchBoot.Compose();
         MatchScene.RegisterTemplates();
         BossTemplates.Register();
         var boss = EngineObject.Instantiate(Templates.Get(template)).GetComponent<S_GhostBoss>()!;
@@ -73,6 +75,7 @@ public sealed class BossTemplateCheckTests
     public void Broken_boss_is_logged_on_load_and_skipped_when_it_falls_due_so_the_match_goes_on()
     {
         using var host = new GameHost();
+        MatchBoot.Compose();
         MatchScene.RegisterTemplates();
         BossTemplates.Register();
         Templates.Register(BossTemplates.Gluttony, () =>

@@ -13,6 +13,7 @@ internal sealed class DirectorFixture : IDisposable
     {
         Host = new GameHost();
         Host.Trace.KeepInMemory();
+        MatchBoot.Compose();
         Match = MatchScene.Build();
         Host.Step(Frame);
         Controller.InitLevel();

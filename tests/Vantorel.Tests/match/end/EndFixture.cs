@@ -53,6 +53,7 @@ internal sealed class EndFixture : IDisposable
             GameInfoManager.Instance!.gameData = new GameInfoData { revive_cost = 25 };
         }
 
+        MatchBoot.Compose();
         Match = MatchScene.Build();
         Hud = HudScene.Build(Match.Camera, Match.Controller);
         Controller.matchServer = Server;
