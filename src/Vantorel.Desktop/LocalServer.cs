@@ -179,8 +179,8 @@ internal sealed class LocalServer : IAsyncDisposable
         {
             // Said once: in the log with the reason, and to the player with what it costs.
             Log.Error("The data folder " + folder + " cannot be written (" + reason + "): the local server keeps this session's data in a folder of its own, deleted at the end; nothing is kept.");
-            Vantorel.Foundation.PlayerNotice.ShowWhenReady(static () => MoravexSDK.ScriptLocalization.ErrorMsg.DataFolderReadOnlyHeader,
-                () => string.Format(System.Globalization.CultureInfo.InvariantCulture, MoravexSDK.ScriptLocalization.ErrorMsg.DataFolderReadOnlyMsg, folder));
+            Vantorel.Foundation.PlayerNotice.ShowWhenReady(static () => Vantorel.Foundation.Localization.ScriptLocalization.ErrorMsg.DataFolderReadOnlyHeader,
+                () => string.Format(System.Globalization.CultureInfo.InvariantCulture, Vantorel.Foundation.Localization.ScriptLocalization.ErrorMsg.DataFolderReadOnlyMsg, folder));
         }
     }
 

@@ -44,7 +44,7 @@ public static class Program
         StartScene = cl.Scene, ToolStroke = cl.ToolStroke, Match = cl.Match, MatchScriptedE3 = cl.MatchE3, Bot = cl.Bot, BotSeed = cl.Seed, HoldSettingsPanelAt = cl.HoldPanel, PanelStill = cl.PanelStill,
         FeatureStill = cl.FeatureStill,
         ShopStill = cl.ShopStill, StoreScript = cl.StoreScript, ShopBuy = cl.ShopBuy,
-        QuitBoxLanguage = cl.QuitBox switch { "Khmer" => MoravexSDK.LanguageSource.Khmer, "English" => MoravexSDK.LanguageSource.English, _ => null },
+        QuitBoxLanguage = cl.QuitBox switch { "Khmer" => Vantorel.Foundation.Localization.LanguageSource.Khmer, "English" => Vantorel.Foundation.Localization.LanguageSource.English, _ => null },
         // The player's start is the phone's start on the desktop's own device: the session, the telco, the game information.
         Platform = new MoravexSDK.PlatformOptions { DeviceProfile = cl.Device, StartSession = cl.StartsSession, DeepLink = cl.DeepLink, PushFile = cl.PushFile, PushMessage = cl.PushMessage },
     };

@@ -53,7 +53,7 @@ public static class GameBoot
             host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(null, () => MoravexSDK.PlatformBoot.Setup(new MoravexSDK.PlatformOptions())));
             host.AddSystem(FrameStage.EarlyUpdate, new AfterFirstFrame(options.PlatformReady, () => MoravexSDK.PlatformBoot.Setup(options.Platform)));
         }
-        if (options.QuitBoxLanguage is { } language) MoravexSDK.LanguageSource.CurrentLanguage = language;
+        if (options.QuitBoxLanguage is { } language) Vantorel.Foundation.Localization.LanguageSource.CurrentLanguage = language;
         // Scene builders belong to this host: a second host in the process adds its own.
         // The match runs inside the menu scene, behind the background slide.
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => BuildMenuMatch(options));
@@ -99,9 +99,9 @@ public static class GameBoot
 
         public void Tick(FrameStage stage)
         {
-            if (_shown || C_DataManager.Instance?.LoadError is not { } error || MoravexSDK.Messager.Instance is null) return;
+            if (_shown || C_DataManager.Instance?.LoadError is not { } error || Vantorel.Foundation.Overlays.Messager.Instance is null) return;
             _shown = true;
-            MoravexSDK.Messager.ShowMessage(Title, "Its content is damaged: " + error.Message, Application.Quit);
+            Vantorel.Foundation.Overlays.Messager.ShowMessage(Title, "Its content is damaged: " + error.Message, Application.Quit);
         }
     }
 

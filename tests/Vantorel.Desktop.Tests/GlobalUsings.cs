@@ -10,3 +10,8 @@ global using Vantorel.Engine.Prefs;
 global using Vantorel.Engine.Rendering;
 global using Vantorel.Engine.Store;
 global using Vantorel.Engine.UI;
+// The game's shared services: localization, the message box and loading overlay, the match log, the pref keys.
+global using Vantorel.Foundation;
+global using Vantorel.Foundation.Localization;
+global using Vantorel.Foundation.MatchLog;
+global using Vantorel.Foundation.Overlays;

@@ -40,7 +40,7 @@ public sealed class ScreenPlayer : IDisposable
             _bot.Feed(Host, Time.FrameCount);
             Host.Step(Frame);
             // Replies of a real server come on other threads: give them a moment while the spinner waits.
-            if (MoravexSDK.LoadingPanel.IsLoading) Thread.Sleep(1);
+            if (Vantorel.Foundation.Overlays.LoadingPanel.IsLoading) Thread.Sleep(1);
         }
         return false;
     }
@@ -54,7 +54,7 @@ public sealed class ScreenPlayer : IDisposable
         {
             if (condition()) return true;
             Host.Step(Frame);
-            if (MoravexSDK.LoadingPanel.IsLoading) Thread.Sleep(1);
+            if (Vantorel.Foundation.Overlays.LoadingPanel.IsLoading) Thread.Sleep(1);
         }
         return condition();
     }

@@ -13,3 +13,8 @@ global using Vantorel.Engine.UI;
 global using Vantorel.Engine.Tweens;
 // The types the game shares with the stand-in server (skill names, rarities).
 global using Vantorel.Contracts;
+// The game's shared services: localization, the message box and loading overlay, the match log, the pref keys.
+global using Vantorel.Foundation;
+global using Vantorel.Foundation.Localization;
+global using Vantorel.Foundation.MatchLog;
+global using Vantorel.Foundation.Overlays;

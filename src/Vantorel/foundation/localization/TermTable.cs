@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Localization;
 
 /// <summary>
 /// The localization terms as content holds them ("texts/terms.json"): the languages, and per term
@@ -112,7 +112,7 @@ public sealed class TermTable
         sb.Append("// Generated from content/").Append(LanguageSource.TablePath).Append(" by TermTable.WriteAccessors; do not edit.\n");
         sb.Append("// A test fails when this file is stale; run it with VANTOREL_WRITE_TERMS=1 to rewrite it.\n");
         sb.Append("// </auto-generated>\n");
-        sb.Append("namespace MoravexSDK;\n\n");
+        sb.Append("namespace Vantorel.Foundation.Localization;\n\n");
         if (localization)
         {
             sb.Append("/// <summary>One property per localization term, each read in the current language when read.</summary>\n");

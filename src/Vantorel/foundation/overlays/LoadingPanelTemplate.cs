@@ -4,7 +4,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation.Scenes;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Overlays;
 
 /// <summary>The loading spinner's objects: above the message box, a shade, a turning emblem, the "Loading" label and a tip.</summary>
 public static class LoadingPanelTemplate
@@ -41,7 +41,7 @@ public static class LoadingPanelTemplate
     {
         try
         {
-            return JsonSerializer.Deserialize<List<string>>(Content.ReadText(TipsPath)) ?? [];
+            return JsonSerializer.Deserialize<List<string>>(Engine.Core.Content.ReadText(TipsPath)) ?? [];
         }
         catch (Exception e) when (e is IOException or JsonException)
         {

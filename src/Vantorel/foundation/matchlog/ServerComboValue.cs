@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 public sealed class ServerComboValue
 {

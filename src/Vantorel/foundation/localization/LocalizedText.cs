@@ -1,7 +1,7 @@
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Localization;
 
 /// <summary>
 /// A label that shows the current language's text of a term: resolved when the term is set and

@@ -3,7 +3,7 @@ using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Overlays;
 
 /// <summary>
 /// The one loading spinner: a tip and an animated "Loading" label over a shade, switched only
@@ -38,7 +38,9 @@ public sealed class LoadingPanel : GameBehaviour
                 panel.TipsText.Value = panel.Tips[GameRandom.Range(0, panel.Tips.Count)];
                 TextShaping.ApplyFontFor(panel.TipsText);
             }
-            MoravexSdk.DebugLog("%%Set active loading panel = " + (value ? "True" : "False"));
+#if DEBUG
+            Log.Info("%%Set active loading panel = " + (value ? "True" : "False"));
+#endif
             var root = panel.LoadingPanelObject;
             bool shown = root is not null && root.ActiveSelf;
             if (BackKeyGate.Current is { } back)

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Vantorel.Engine.UI;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Localization;
 
 /// <summary>
 /// Picks the font a label's text needs: Khmer text goes to the Khmer font (shaped before it is

@@ -2,7 +2,7 @@
 // Generated from content/texts/terms.json by TermTable.WriteAccessors; do not edit.
 // A test fails when this file is stale; run it with VANTOREL_WRITE_TERMS=1 to rewrite it.
 // </auto-generated>
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Localization;
 
 /// <summary>One property per localization term, each read in the current language when read.</summary>
 public static class ScriptLocalization

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Vantorel.Engine;
 using Vantorel.Foundation;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Localization;
 
 /// <summary>
 /// The localization package: the term table of content ("texts/terms.json", one text per language
@@ -43,7 +43,7 @@ public sealed class LanguageSource
             TermTable table;
             try
             {
-                table = TermTable.Parse(Content.ReadText(TablePath), TablePath);
+                table = TermTable.Parse(Engine.Core.Content.ReadText(TablePath), TablePath);
             }
             catch (Exception e) when (e is IOException or FormatException or JsonException)
             {

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>One skill use of the match: the skill's member name and the seconds since the match start.</summary>
 public sealed class ItemTimeLog

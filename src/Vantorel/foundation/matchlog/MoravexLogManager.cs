@@ -3,7 +3,7 @@ using System.Text.Json;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>
 /// The action log (the last breadcrumbs, sent with failure reports) and the match log (eliminations per

@@ -1,7 +1,7 @@
 using MoravexSDK;
 using Vantorel.Engine;
 
-namespace Vantorel.Tests.Platform;
+namespace Vantorel.Tests.Foundation.Localization;
 
 public sealed class LocalizationTermsTests
 {
@@ -19,8 +19,8 @@ public sealed class LocalizationTermsTests
     public void The_generated_accessors_match_the_term_table()
     {
         var (localization, terms) = LoadTable().WriteAccessors();
-        string locPath = RepoFile("src", "Vantorel", "platform", "ScriptLocalization.cs");
-        string termsPath = RepoFile("src", "Vantorel", "platform", "ScriptTerms.cs");
+        string locPath = RepoFile("src", "Vantorel", "foundation", "localization", "ScriptLocalization.cs");
+        string termsPath = RepoFile("src", "Vantorel", "foundation", "localization", "ScriptTerms.cs");
         if (Environment.GetEnvironmentVariable("VANTOREL_WRITE_TERMS") == "1")
         {
             File.WriteAllText(locPath, localization);

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>One breadcrumb of the action log.</summary>
 public sealed class ActionLog

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>The eliminations of one ghost type as sent; the four bosses all appear as "BOSS".</summary>
 public sealed class ServerLogData

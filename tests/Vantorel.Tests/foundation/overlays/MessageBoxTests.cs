@@ -2,7 +2,7 @@ using MoravexSDK;
 using Vantorel.Engine.Core;
 using Vantorel.Engine.Audio;
 
-namespace Vantorel.Tests.Platform;
+namespace Vantorel.Tests.Foundation.Overlays;
 
 public sealed class MessageBoxTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Vantorel.Engine;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Overlays;
 
 /// <summary>Turns the spinner's emblem at a steady rate in real time, so it turns while the game is paused.</summary>
 public sealed class SpinnerTurn : GameBehaviour

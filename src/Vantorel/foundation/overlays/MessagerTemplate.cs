@@ -4,7 +4,7 @@ using Vantorel.Engine.UI;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Overlays;
 
 /// <summary>
 /// The message box's objects: a canvas above the scenes with a shade and a framed panel holding

@@ -1,6 +1,6 @@
 using Vantorel.Foundation;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Overlays;
 
 /// <summary>
 /// The one modal message box: a title, a text, an OK button and an optional second button,

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>The match log sent with the score upload.</summary>
 public sealed class ServerLogDataObject

@@ -1,6 +1,6 @@
 using Vantorel.Foundation;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.MatchLog;
 
 /// <summary>Eliminations of one ghost type, counted per combo key ("3", or "S3" under a coin multiplier).</summary>
 public sealed class LogData

@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation;
 
 /// <summary>The keys of the state held in the encrypted preference store.</summary>
 public static class PrefKey
