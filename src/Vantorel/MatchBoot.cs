@@ -1,3 +1,4 @@
+using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Match.Bot;
@@ -27,8 +28,12 @@ public static class MatchBoot
             match.Controller.bossSpawn = boss;
         }
 
+        // In "Game Scene" its screen manager readies the level when the screen is up; elsewhere the starter does.
+        var screen = GameObject.FindWithTag(C_ScreenManager.ScreenManagerTag)?.GetComponent<C_GameScreenManager>();
+        if (screen != null && screen.GameObject.Scene == match.Controller.GameObject.Scene) screen.levelController = match.Controller;
         var starter = new GameObject("MatchBoot").AddComponent<Starter>();
         starter.match = match;
+        starter.screen = screen?.levelController == match.Controller ? screen : null;
         starter.hud = hud;
         if (bot)
         {
@@ -57,16 +62,26 @@ public static class MatchBoot
     {
         public MatchSceneObjects? match;
         public Skills.HudSceneObjects? hud;
+        public C_GameScreenManager? screen;
+        private bool started;
 
-        protected override void Start()
+        protected override void Start() => TryStart();
+
+        /// <summary>The first match starts once its level is set up: by the screen manager when there is one.</summary>
+        private void TryStart()
         {
-            if (match == null)
+            if (match == null || started || (screen != null && !screen.LevelHandedOver))
             {
                 return;
             }
 
-            match.Spawner.BuildPools();
-            match.Controller.InitLevel();
+            started = true;
+            if (screen == null)
+            {
+                match.Spawner.BuildPools();
+                match.Controller.InitLevel();
+            }
+
             hud?.Hud.ToggleGamePlayUI(true, true);
             match.Controller.StartGame();
             Frontend.S_BackButtonChecker.Instance?.AddButtonEvent(hud!.Hud.ShowPausePanel);
@@ -74,6 +89,12 @@ public static class MatchBoot
 
         protected override void Update()
         {
+            if (!started)
+            {
+                TryStart();
+                return;
+            }
+
             if (match == null || hud == null)
             {
                 return;

@@ -16,6 +16,9 @@ public sealed class C_MenuScreenManager : C_ScreenManager
     public UIadsControl? AdsBanner;
     public UIadsControl? PopupBanner;
 
+    /// <summary>The menu's button bound to <see cref="ToggleNewsPanel"/>; shown while the pop-up banner holds an ad.</summary>
+    public GameObject? newsPanelButton;
+
     /// <summary>Scene wiring run at the end of the ready routine (development stills open a panel here).</summary>
     public Action? afterReady;
 
@@ -115,6 +118,7 @@ public sealed class C_MenuScreenManager : C_ScreenManager
             AdsBanner?.Hide(true, false);
             PopupBanner?.Hide(true, false);
         }
+        newsPanelButton?.SetActive(PopupBanner is { HasInit: true });
         if (C_GameManager.showGemShop)
         {
             var menu = FindObjectOfType<MenuManager>();

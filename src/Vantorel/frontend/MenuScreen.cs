@@ -17,7 +17,7 @@ public static class MenuScreen
 
     /// <summary>Canvas positions of the buttons (reference 1080 × 1920, origin at the centre).</summary>
     public static readonly Vector2 SettingsAt = new(440, 860), QuitAt = new(440, 520), FeedbackAt = new(440, 340),
-        NewsAt = new(-430, 520), LuckyChestAt = new(-430, 340), FreeGemAt = new(-430, 160),
+        NewsAt = new(-430, 520), LuckyChestAt = new(-430, 340), FreeGemAt = new(-430, 160), OffersAt = new(-430, -20),
         PlayAt = new(0, -330), ShopAt = new(-340, -830), SkinsAt = new(0, -830), LeaderboardAt = new(340, -830);
 
     public static MenuManager Build(Scene scene)
@@ -44,6 +44,10 @@ public static class MenuScreen
         SideButton(ct, "FreeGemButton", "art/hud/icon_gem.svg", "FREE GEM", FreeGemAt, menu.RedeemFreeGem);
         SideButton(ct, "FeedbackButton", "art/ui/icon_feedback.svg", "FEEDBACK", FeedbackAt, () => menu.ToggleFeedbackPanel(true));
         SideButton(ct, "QuitButton", "art/ui/icon_quit.svg", "QUIT", QuitAt, menu.QuitGame);
+        // The pop-up banner again, on the player's asking: hidden until the screen's ready routine knows it holds an ad.
+        C_MenuScreenManager? screen = null;
+        var offers = SideButton(ct, "OffersButton", "art/ui/icon_news.svg", "OFFERS", OffersAt, () => screen?.ToggleNewsPanel());
+        offers.GameObject.SetActive(false);
 
         BottomBar(ct, menu);
 
@@ -70,11 +74,13 @@ public static class MenuScreen
         // Its fields are set before it wakes: waking fills the banners.
         holder.SetActive(false);
         var sm = holder.AddComponent<C_MenuScreenManager>();
+        screen = sm;
         sm.gameControllers = [menu];
         sm.menuManager = menu;
         sm.inHouseAdsCanvas = adsCanvas;
         sm.AdsBanner = slide;
         sm.PopupBanner = popup;
+        sm.newsPanelButton = offers.GameObject;
         holder.SetActive(true);
         sm.afterReady = () =>
         {

@@ -313,6 +313,16 @@ public sealed class S_SlotPanel : GameBehaviour, IHudSlotPanel
 
     public void OnBackButtonClick()
     {
+        // In "Game Scene" with a session the way back is its screen manager's: the menu scene after a
+        // fresh account read; the panel stays while the read runs, and when it fails. Without one (a
+        // development start) there is no account to read, and the match's own way back readies the next.
+        if (C_GameScreenManager.Instance is { levelController: { } held } screen && held == LevelManager.Instance
+            && AccountManager.IsLogined())
+        {
+            screen.BackToMenuFunction();
+            return;
+        }
+
         TogglePanel(false, null);
         if (LevelManager.Instance is { } level) level.BackToMenu();
     }

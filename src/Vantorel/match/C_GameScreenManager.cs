@@ -24,6 +24,9 @@ public sealed class C_GameScreenManager : C_ScreenManager
 
     public static C_GameScreenManager? Instance => s_instance.Alive;
 
+    /// <summary>Whether the ready screen has been handed to <see cref="levelController"/>: its level is set up.</summary>
+    public bool LevelHandedOver { get; private set; }
+
     /// <summary>Makes this the screen manager of "Game Scene" on the current host.</summary>
     public static void RegisterScene() => GameScenes.SetScreenManager(GameScenes.GameScene, static holder => holder.AddComponent<C_GameScreenManager>());
 
@@ -39,7 +42,9 @@ public sealed class C_GameScreenManager : C_ScreenManager
     public IEnumerator IEStartScreen()
     {
         Log.Warning("Screen Ready");
-        if (levelController != null) yield return StartCoroutine(levelController.IELevelReady());
+        if (levelController == null) yield break;
+        LevelHandedOver = true;
+        yield return StartCoroutine(levelController.IELevelReady());
     }
 
     /// <summary>

@@ -151,6 +151,19 @@ public sealed class MenuWiringTests : IClassFixture<StandInServerFixture>
     }
 
     [Fact]
+    public void The_offers_button_shows_the_pop_up_banner_again_without_counting_it_seen()
+    {
+        using var m = SignedInMenu.Start(_fixture);
+        var banner = m.Menu.newsPopUpBanner!;
+        Assert.True(banner.HasInit, "the stand-in server's game information has a pop-up ad");
+        Assert.False(SignedInMenu.IsShown(SignedInMenu.Banner));
+        m.Tap("MenuCanvas/OffersButton");
+        m.Until(() => SignedInMenu.IsShown(SignedInMenu.Banner), "the offers button did not show the banner");
+        Assert.False(banner.HasSeenAd);
+        m.CloseBanner();
+    }
+
+    [Fact]
     public void The_button_beside_the_high_score_explains_it_and_Escape_closes_the_card()
     {
         using var m = SignedInMenu.Start(_fixture);

@@ -44,4 +44,21 @@ public sealed class GameScreenManagerTests
         Assert.True(f.Hud.Hud.PauseShowing);
         Assert.True(f.Controller.IsGamePause);
     }
+
+    [Fact]
+    public void Game_Scene_hands_its_ready_screen_to_the_match_which_starts_once()
+    {
+        using var host = new GameHost(new HostOptions { Seed = 7, Headless = true });
+        host.Trace.KeepInMemory();
+        GameBoot.Setup(host, new BootOptions { StartScene = Vantorel.Foundation.Scenes.GameScenes.GameScene });
+        host.RunFrames(30, 1f / 60f);
+
+        var screen = C_GameScreenManager.Instance;
+        Assert.NotNull(screen);
+        Assert.Same(LevelManager.Instance, screen.levelController);
+        Assert.True(screen.LevelHandedOver);
+        Assert.True(LevelManager.Instance!.GameRunning);
+        Assert.Single(host.Trace.Lines!, l => l.Contains("\"e\":\"match_start\""));
+        Assert.Contains(host.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message == "Screen Ready");
+    }
 }
