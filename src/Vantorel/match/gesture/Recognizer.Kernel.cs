@@ -115,13 +115,10 @@ public static partial class Recognizer
         public float[] AX = new float[64], AY = new float[64], BX = new float[64], BY = new float[64];
         public float[] FreeX = new float[64], FreeY = new float[64], Weights = new float[64];
         public int[] FreeIndex = new int[64];
-        public float[] Penalty = new float[Sample.SAMPLING_RESOLUTION];
         public float[] NearA = new float[Sample.SAMPLING_RESOLUTION], NearB = new float[Sample.SAMPLING_RESOLUTION];
-        public float[] Rest = new float[Sample.SAMPLING_RESOLUTION], NearSpare = new float[Sample.SAMPLING_RESOLUTION];
+        public float[] NearSpare = new float[Sample.SAMPLING_RESOLUTION];
         public float[] FromA = new float[Sample.SAMPLING_RESOLUTION * Sample.SAMPLING_RESOLUTION];
         public float[] FromB = new float[Sample.SAMPLING_RESOLUTION * Sample.SAMPLING_RESOLUTION];
-        public float[] Grid = new float[CandidateGrid * CandidateGrid];
-        public int[] Cells = new int[Sample.SAMPLING_RESOLUTION];
         public float[] OrderBound = new float[64];
         public int[] Order = new int[64];
 

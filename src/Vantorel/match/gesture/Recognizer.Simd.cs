@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace Vantorel.Match.Gesture;
@@ -97,19 +98,25 @@ public static partial class Recognizer
     private static bool CannotBeat(float lowerBound, float bound) =>
         bound < float.PositiveInfinity && lowerBound * 0.9999f - 1e-30f >= bound;
 
-    // Squared distance from each point of a to its nearest point of b, and the other way round.
+    // Squared distance from each point of a to its nearest point of b, and the other way round;
+    // with a matrix, also every pair's, row i from a's point i.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void NearestSquares(ReadOnlySpan<float> ax, ReadOnlySpan<float> ay,
         ReadOnlySpan<float> bx, ReadOnlySpan<float> by, Span<float> nearA, Span<float> nearB, Span<float> matrix)
     {
-        Vector256<float> x0 = Vector256.Create(bx[..8]), x1 = Vector256.Create(bx.Slice(8, 8));
-        Vector256<float> x2 = Vector256.Create(bx.Slice(16, 8)), x3 = Vector256.Create(bx.Slice(24, 8));
-        Vector256<float> y0 = Vector256.Create(by[..8]), y1 = Vector256.Create(by.Slice(8, 8));
-        Vector256<float> y2 = Vector256.Create(by.Slice(16, 8)), y3 = Vector256.Create(by.Slice(24, 8));
+        ref float rax = ref MemoryMarshal.GetReference(ax[..N]), ray = ref MemoryMarshal.GetReference(ay[..N]);
+        ref float rbx = ref MemoryMarshal.GetReference(bx[..N]), rby = ref MemoryMarshal.GetReference(by[..N]);
+        ref float near = ref MemoryMarshal.GetReference(nearA[..N]);
+        bool keep = !matrix.IsEmpty;
+        ref float cell = ref MemoryMarshal.GetReference(keep ? matrix[..(N * N)] : matrix);
+        Vector256<float> x0 = Vector256.LoadUnsafe(ref rbx), x1 = Vector256.LoadUnsafe(ref rbx, 8);
+        Vector256<float> x2 = Vector256.LoadUnsafe(ref rbx, 16), x3 = Vector256.LoadUnsafe(ref rbx, 24);
+        Vector256<float> y0 = Vector256.LoadUnsafe(ref rby), y1 = Vector256.LoadUnsafe(ref rby, 8);
+        Vector256<float> y2 = Vector256.LoadUnsafe(ref rby, 16), y3 = Vector256.LoadUnsafe(ref rby, 24);
         Vector256<float> c0 = Vector256.Create(float.PositiveInfinity), c1 = c0, c2 = c0, c3 = c0;
         for (int i = 0; i < N; i++)
         {
-            Vector256<float> px = Vector256.Create(ax[i]), py = Vector256.Create(ay[i]);
+            Vector256<float> px = Vector256.Create(Unsafe.Add(ref rax, i)), py = Vector256.Create(Unsafe.Add(ref ray, i));
             Vector256<float> dx = px - x0, dy = py - y0;
             Vector256<float> d0 = dx * dx + dy * dy;
             dx = px - x1; dy = py - y1;
@@ -118,12 +125,15 @@ public static partial class Recognizer
             Vector256<float> d2 = dx * dx + dy * dy;
             dx = px - x3; dy = py - y3;
             Vector256<float> d3 = dx * dx + dy * dy;
-            nearA[i] = HorizontalMin(Vector256.MinNative(Vector256.MinNative(d0, d1), Vector256.MinNative(d2, d3)));
-            Span<float> row = matrix.Slice(i * N, N);
-            d0.CopyTo(row[..8]);
-            d1.CopyTo(row.Slice(8, 8));
-            d2.CopyTo(row.Slice(16, 8));
-            d3.CopyTo(row.Slice(24, 8));
+            Unsafe.Add(ref near, i) = HorizontalMin(Vector256.MinNative(Vector256.MinNative(d0, d1), Vector256.MinNative(d2, d3)));
+            if (keep)
+            {
+                nuint row = (nuint)(i * N);
+                d0.StoreUnsafe(ref cell, row);
+                d1.StoreUnsafe(ref cell, row + 8);
+                d2.StoreUnsafe(ref cell, row + 16);
+                d3.StoreUnsafe(ref cell, row + 24);
+            }
             c0 = Vector256.MinNative(c0, d0);
             c1 = Vector256.MinNative(c1, d1);
             c2 = Vector256.MinNative(c2, d2);
@@ -133,16 +143,6 @@ public static partial class Recognizer
         c1.CopyTo(nearB.Slice(8, 8));
         c2.CopyTo(nearB.Slice(16, 8));
         c3.CopyTo(nearB.Slice(24, 8));
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Dot32(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
-    {
-        Vector256<float> acc = Vector256.Create(a[..8]) * Vector256.Create(b[..8]);
-        acc += Vector256.Create(a.Slice(8, 8)) * Vector256.Create(b.Slice(8, 8));
-        acc += Vector256.Create(a.Slice(16, 8)) * Vector256.Create(b.Slice(16, 8));
-        acc += Vector256.Create(a.Slice(24, 8)) * Vector256.Create(b.Slice(24, 8));
-        return Vector256.Sum(acc);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

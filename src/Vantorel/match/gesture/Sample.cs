@@ -16,11 +16,6 @@ public sealed class Sample
     internal readonly float[] Xs;
     internal readonly float[] Ys;
     internal readonly Vector2[] Float2Points;
-    // The recognizer's lower-bound grid of a 32-point cloud and the cell of each point in a
-    // candidate's coarser grid; null
-    // for other point counts and for clouds with a coordinate that is not finite.
-    internal readonly ushort[]? NearGrid;
-    internal readonly int[]? GridCells;
 
     /// <summary>
     /// With <paramref name="pointsNormalized"/> the points are kept as given (any count); otherwise
@@ -52,17 +47,6 @@ public sealed class Sample
             Xs[i] = this.points[i].x;
             Ys[i] = this.points[i].y;
             Float2Points[i] = new Vector2(this.points[i].x, this.points[i].y);
-        }
-        if (this.points.Length == SAMPLING_RESOLUTION)
-        {
-            var grid = new float[Recognizer.SampleGrid * Recognizer.SampleGrid];
-            if (Recognizer.FillNearGrid(Xs, Ys, grid, Recognizer.SampleGrid))
-            {
-                NearGrid = Recognizer.Quantise(grid);
-                GridCells = new int[SAMPLING_RESOLUTION];
-                for (int i = 0; i < SAMPLING_RESOLUTION; i++)
-                    GridCells[i] = Recognizer.CellOf(Xs[i], Ys[i], Recognizer.CandidateGrid);
-            }
         }
     }
 

@@ -274,6 +274,46 @@ public sealed class RecognizerTests
         Assert.Empty(differences);
     }
 
+    public static TheoryData<string> BoundPairs => ["shipped samples", "jittered twins"];
+
+    [Theory]
+    [MemberData(nameof(BoundPairs))]
+    public void The_lower_bound_never_exceeds_the_distance_and_meets_it_when_every_point_takes_its_nearest(string caseName)
+    {
+        // Twins: each point of a random cloud moved by far less than the cloud's spacing, so every
+        // greedy match is the point's nearest and the bound is the distance itself; a bound that
+        // is too large by even a part in a thousand fails here.
+        var pairs = new List<(V2[] A, V2[] B)>();
+        var random = new Random(36);
+        if (caseName == "shipped samples")
+        {
+            Sample[] shipped = Shipped.Value.Where(s => s.PointCount == Sample.SAMPLING_RESOLUTION).ToArray();
+            foreach (Sample a in shipped)
+                for (int k = 0; k < 12; k++)
+                    pairs.Add((a.Points.ToArray(), shipped[random.Next(shipped.Length)].Points.ToArray()));
+        }
+        else
+        {
+            for (int k = 0; k < 200; k++)
+            {
+                V2[] a = RandomCloud(random);
+                pairs.Add((a, a.Select(p => new V2(p.x + 1e-4f * (float)random.NextDouble(), p.y - 1e-4f * (float)random.NextDouble())).ToArray()));
+            }
+        }
+
+        float[] nearA = new float[Sample.SAMPLING_RESOLUTION], nearB = new float[Sample.SAMPLING_RESOLUTION];
+        foreach ((V2[] a, V2[] b) in pairs)
+        {
+            float distance = LiteralGreedy(a, b);
+            float bound = Recognizer.PairBound(a.Select(p => p.x).ToArray(), a.Select(p => p.y).ToArray(),
+                b.Select(p => p.x).ToArray(), b.Select(p => p.y).ToArray(), nearA, nearB);
+            // The bound is summed in another order than the distance: a few units in the last place.
+            Assert.True(bound <= distance * (1 + 1e-5f), $"{caseName}: bound {bound} above the distance {distance}");
+            if (caseName == "jittered twins")
+                Assert.True(bound >= distance * (1 - 1e-5f), $"{caseName}: bound {bound} well below the distance {distance}");
+        }
+    }
+
     [Fact]
     public void The_plain_path_allocates_nothing_after_warm_up()
     {
