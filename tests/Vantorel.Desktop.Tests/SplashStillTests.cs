@@ -15,7 +15,8 @@ public sealed class SplashStillTests
     private static bool ButtonOrange(SKColor c) => c.Red >= 220 && c.Green is >= 140 and <= 210 && c.Blue <= 90;
 
     // The logo stands only between the session's start (it waits on the embedded server, whose pace in frames
-    // varies) and the fade to the cover, so the stills sample that span closely; the choice panel stays.
+    // varies) and the fade to the cover, about half a second, so the stills sample that span every quarter
+    // second, earliest first; the choice panel stays.
     // No device: the player's start, on the desktop's own device.
     private static SKBitmap Still(string? device, Func<SKBitmap, bool> shows, params int[] frames)
     {
@@ -40,7 +41,7 @@ public sealed class SplashStillTests
         var celcom = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "devices", "celcom-mobile.json"));
         File.WriteAllText(profile, celcom.Replace("\"phone_permission\": \"ask\"", "\"phone_permission\": \"granted\"", StringComparison.Ordinal));
         SKBitmap splash;
-        try { splash = Still(profile, s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, 150, 120, 180, 200, 240, 270, 320, 400, 500, 700); }
+        try { splash = Still(profile, s => WindowStill.Count(s, LogoArea, CelcomBlue) > 3000, [.. Enumerable.Range(0, 38).Select(i => 45 + 15 * i)]); }
         finally { dir.Delete(recursive: true); }
         using var _ = splash;
         using var panel = Still(null, s => WindowStill.Count(s, HeaderArea, Gold) > 200, 240, 400, 700, 1100, 1700);
@@ -67,7 +68,7 @@ public sealed class SplashStillTests
 
             var environment = new Dictionary<string, string?> { ["VANTOREL_DATA"] = data };
             SKBitmap? cover = null;
-            foreach (int n in new[] { 310, 280, 340, 250, 370 })
+            foreach (int n in new[] { 150, 120, 180, 90, 210, 240, 270 })
             {
                 cover = WindowStill.TakeWith(environment, "--frames", n.ToString());
                 if (WindowStill.Count(cover, BadgeArea, MaxisGreen) > 4000 && WindowStill.Count(cover, HeaderArea, Gold) < 200) break;

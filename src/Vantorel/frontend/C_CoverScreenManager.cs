@@ -11,11 +11,15 @@ namespace Vantorel.Frontend;
 /// The cover scene's screen manager: starts the scene's controllers behind the loading bar, shows the
 /// version, plays the menu music and signs the player in — a stored session gets a fresh account; a
 /// contest telco's player is signed in by the network's number or through the sign-in panel; a player
-/// without a chosen name is asked first. Once signed in it switches to the menu 1 s later.
+/// without a chosen name is asked first. Once signed in it switches to the menu a moment later.
 /// </summary>
 public sealed class C_CoverScreenManager : C_ScreenManager
 {
-    public const float ProceedDelaySeconds = 1f;
+    /// <summary>
+    /// How long the signed-in cover stays before the switch to the menu begins: a tenth of a second,
+    /// so a returning player's way to the menu is not held up by it.
+    /// </summary>
+    public const float ProceedDelaySeconds = 0.1f;
 
     public Text? versionText;
 

@@ -16,7 +16,8 @@ public static class MenuMatchSwitch
 {
     /// <summary>How far below its place the street waits while the menu shows (world units).</summary>
     public const float SlideDistance = 10f;
-    public const float SlideSeconds = 1.1f;
+    /// <summary>The slide's length: short, as the player waits through it from the play button to the match.</summary>
+    public const float SlideSeconds = 0.3f;
 
     public static MenuMatchObjects Build(MenuManager menu, GameObject menuCanvas)
     {

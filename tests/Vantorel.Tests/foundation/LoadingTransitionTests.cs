@@ -19,7 +19,7 @@ public class LoadingTransitionTests
         var lt = Make();
         var runner = Runner.Make();
         var start = runner.StartCoroutine(lt.StartLoading(null));
-        host.RunFrames(30);
+        host.RunFrames((int)(LoadingTransitionTemplate.FadeSeconds * 60f) - 2);
         Assert.False(start.IsDone);
         Assert.True(host.RunUntil(() => start.IsDone, 60));
         Assert.False(lt.stopLoading);

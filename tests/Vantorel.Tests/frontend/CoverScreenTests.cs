@@ -27,7 +27,7 @@ public sealed class CoverScreenTests : IClassFixture<StandInServerFixture>
     private static bool OnMenu => SceneManager.GetActiveScene().Name == GameScenes.MenuScene;
 
     [Fact]
-    public void A_new_player_on_wifi_goes_from_the_cover_through_the_sign_in_panel_as_a_guest_to_the_menu_a_second_later()
+    public void A_new_player_on_wifi_goes_from_the_cover_through_the_sign_in_panel_as_a_guest_to_the_menu_after_the_proceed_delay()
     {
         using var kit = SignInKit.Start(Server, TelcoHost.CELCOM, SignInKit.CelcomIccid, SignInKit.CelcomNumber, mobileData: false, realScenes: true);
         SceneManager.LoadScene(GameScenes.CoverScene);
@@ -43,7 +43,8 @@ public sealed class CoverScreenTests : IClassFixture<StandInServerFixture>
         Assert.Contains("temp_register", kit.Sequence());
         Assert.True(AccountManager.IsLogined());
         kit.Until(() => OnMenu);
-        Assert.InRange(Time.UnscaledTime - proceeded, 0.95f, 3f);
+        // The delay, then the transition's start animation covers the screen before the load.
+        Assert.InRange(Time.UnscaledTime - proceeded, C_CoverScreenManager.ProceedDelaySeconds + LoadingTransitionTemplate.FadeSeconds - 0.01f, 3f);
         kit.Until(() => GameObject.Find(MenuManager.ObjectName)?.GetComponent<MenuManager>()?.playerName is { } n && n.Value.StartsWith("Hunter", StringComparison.Ordinal));
     }
 

@@ -14,6 +14,9 @@ public static class LoadingTransitionTemplate
     public const string Name = "LoadingTransition";
     public const string ControllerPath = "Animations/LoadingTransition/LoadingTransition";
     public const string TipsPath = "texts/loading_tips.json";
+    /// <summary>The length of the start and of the end animation, and of the images' fade in each, at the switches' speed of 1.</summary>
+    public const float FadeSeconds = 0.125f;
+    public const float FadingMultiplier = 1f / FadeSeconds;
 
     public static Template Register() => Templates.Register(Name, Build);
 
@@ -53,6 +56,9 @@ public static class LoadingTransitionTemplate
         lt.tipsText = tip;
         lt.sparkParticle = spark.GameObject;
         lt.tipsString = LoadTips();
+        // The fade is as long as the start and end animations (the controller's clips): a second
+        // start passes four of them on its way to the menu.
+        lt.fadingMultiplier = FadingMultiplier;
         var animator = root.AddComponent<Animator>();
         animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
         animator.LoadController(ControllerPath);
