@@ -250,14 +250,35 @@ public static class Program
             options.FramePresented = bench.OnPresented;
         }
         if (cl.BenchDraw is { } folder) return DrawBenchRun.Run(cl, options, folder, Boot(cl));
-        // The embedded server starts on worker threads once the first frame is on screen (its start
-        // takes no processor time from that frame) and no frame waits for it; its address is known
-        // as soon as it starts. Its data sits beside the game's preferences, not inside them.
+        // The embedded server starts on worker threads the moment the first frame is on screen (its
+        // start takes no processor time from that frame, nor from the game's thread) and no frame
+        // waits for it; its address is known as soon as its socket is bound. Its data sits beside
+        // the game's preferences, not inside them.
         var configured = LocalServer.Configured(cl.ServerUrl);
         var server = cl.Demo ? null
             : configured != null ? LocalServer.Remote(configured, cl.ServerKeyFile)
             : null;
         bool embedded = !cl.Demo && configured == null;
+        Task<LocalServer>? serverStarting = null;
+        void StartServer()
+        {
+            if (!embedded || serverStarting != null) return;
+            string folder = Path.Combine(DataFolder(), "server");
+            serverStarting = Task.Run(() =>
+            {
+                using var call = StartTimeline.Begin("server socket and key (worker)");
+                return LocalServer.StartEmbedded(folder);
+            });
+        }
+        if (embedded)
+        {
+            var presented = options.FramePresented;
+            options.FramePresented = (host, frames) =>
+            {
+                StartServer();
+                presented?.Invoke(host, frames);
+            };
+        }
         try
         {
             return WindowHost.Run(options, host =>
@@ -271,9 +292,11 @@ public static class Program
                 {
                     if (server is null && embedded)
                     {
-                        using var serverCall = StartTimeline.Begin("server start call (game thread)");
-                        server = LocalServer.StartEmbedded(Path.Combine(DataFolder(), "server"));
-                        Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (start cost on this thread {server.StartTime.TotalMilliseconds:0.0} ms, at frame {Time.FrameCount})");
+                        StartServer();
+                        // Its socket is bound and its key read within a few milliseconds of the start.
+                        if (!serverStarting!.IsCompleted) return false;
+                        server = serverStarting.GetAwaiter().GetResult();
+                        Console.Error.WriteLine($"vantorel: local server at {server.GameApiUrl} (its socket bound in {server.StartTime.TotalMilliseconds:0.0} ms, known at frame {Time.FrameCount})");
                     }
                     if (server is { PublicKeyPem: null, Starting.IsCompleted: false }) return false;
                     server?.Apply(host, boot);
@@ -284,6 +307,8 @@ public static class Program
         }
         finally
         {
+            // A window closed before the session took the server still stops it.
+            if (server is null && serverStarting is { } starting) server = starting.GetAwaiter().GetResult();
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
