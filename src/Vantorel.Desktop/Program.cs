@@ -100,7 +100,7 @@ public static class Program
             PersistentDataPath = cl.HeadlessData ?? (remote is null ? null : DataFolder()),
         });
         // A headless run is repeatable: its analytics lines carry the game clock, not the wall clock.
-        MoravexSDK.PlatformServices.Analytics = MoravexSDK.JsonLinesAnalyticsService.InDataFolder(() => HeadlessEpoch.AddSeconds(host.Time.TimeSinceStartDouble));
+        Vantorel.Foundation.Services.PlatformServices.Analytics = Vantorel.Foundation.Services.JsonLinesAnalyticsService.InDataFolder(() => HeadlessEpoch.AddSeconds(host.Time.TimeSinceStartDouble));
         // The server's clock is the run's too (unscaled, as a wall clock goes on through pauses).
         var local = cl.HeadlessServer
             ? LocalServer.StartForRunAsync(Path.Combine(host.PersistentDataPath, "server"), cl.Seed,

@@ -14,8 +14,9 @@ global using Vantorel.Engine.UI;
 global using Vantorel.Engine.Tweens;
 // The types the game shares with the stand-in server (skill names, rarities).
 global using Vantorel.Contracts;
-// Services every area reads: localization, the message box and loading overlay, the match log, the pref keys.
+// Services every area reads: localization, the message box and loading overlay, the match log, the pref keys, the device services and tracking.
 global using Vantorel.Foundation;
 global using Vantorel.Foundation.Localization;
 global using Vantorel.Foundation.MatchLog;
 global using Vantorel.Foundation.Overlays;
+global using Vantorel.Foundation.Services;

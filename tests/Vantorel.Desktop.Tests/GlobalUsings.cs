@@ -15,3 +15,4 @@ global using Vantorel.Foundation;
 global using Vantorel.Foundation.Localization;
 global using Vantorel.Foundation.MatchLog;
 global using Vantorel.Foundation.Overlays;
+global using Vantorel.Foundation.Services;

@@ -18,3 +18,4 @@ global using Vantorel.Foundation;
 global using Vantorel.Foundation.Localization;
 global using Vantorel.Foundation.MatchLog;
 global using Vantorel.Foundation.Overlays;
+global using Vantorel.Foundation.Services;

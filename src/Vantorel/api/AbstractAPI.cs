@@ -208,17 +208,17 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
         form.EnsureCapacity(form.Count + 5);
         if (isAuthorize) form.Add(new("token", EncryptedPrefs.GetString(PrefKey.GameTokenVariable, "")));
         form.Add(new("device_model", DeviceModel));
-        var sdk = MoravexSdk.Existing;
+        var sdk = ApiPlatform.Current.Session;
         string service = "";
         string country = EnumText<Country>.Of(Country.MYS);
-        if (sdk is not null && sdk._selectedContestTelco == TelcoHost.INTERNATIONAL)
+        if (sdk is not null && sdk.SelectedContestTelco == TelcoHost.INTERNATIONAL)
         {
             service = "international";
             country = "INT";
         }
         else if (sdk is not null)
         {
-            var row = sdk.GetSelectedContestTelcoData() ?? (sdk.telcoDataList.Length > 0 ? sdk.GetDefaultContestTelcoData() : null);
+            var row = sdk.GetSelectedContestTelcoData() ?? (sdk.TelcoTable.Count > 0 ? sdk.GetDefaultContestTelcoData() : null);
             service = WithoutBlanks((row?.GameService ?? "").ToLowerInvariant());
             country = EnumText<Country>.Of(sdk.GetSelectedCountry());
         }
@@ -424,7 +424,7 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
 
     // Addresses and texts ----------------------------------------------------------------------
 
-    private static string GameApiBase() => MoravexSdk.Existing?.gameApiUrl is { Length: > 0 } url ? url : MoravexSettings.GameApiUrl;
+    private static string GameApiBase() => ApiPlatform.Current.Session?.GameApiUrl is { Length: > 0 } url ? url : MoravexSettings.GameApiUrl;
 
     private static string FillPath(string path, List<string>? pathData)
     {
@@ -500,8 +500,8 @@ public abstract class AbstractAPI<T> : GameBehaviour where T : AbstractAPI<T>
             var h = headers[i];
             if (h.key == API_Header.AuthMarker)
             {
-                var sdk = MoravexSdk.Existing;
-                string name = sdk?.GetAuthKey() ?? MoravexSdk.AuthHeaderName;
+                var sdk = ApiPlatform.Current.Session;
+                string name = sdk?.GetAuthKey() ?? IRequestSession.DefaultAuthHeaderName;
                 string value = Convert.ToBase64String(Encoding.ASCII.GetBytes(sdk?.GetAuthValue() ?? MoravexSettings.AuthValue));
                 sent[i] = new(name, value);
             }

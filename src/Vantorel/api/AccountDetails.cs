@@ -56,8 +56,8 @@ public sealed class AccountDetails
             return true;
         }
 
-        var manager = AccountManager.Peek();
-        return manager is not null && manager.offTutorial;
+        var manager = ApiPlatform.Current.ExistingAccount;
+        return manager is not null && manager.OffTutorial();
     }
 
     /// <summary>Refills the in-match queue with every entry of the skill list, in order (the same records).</summary>

@@ -30,7 +30,7 @@ public partial class MoravexAPI
     public void GetAccountDetail(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout, bool replaceCachedSkill)
     {
         var form = new List<KeyValuePair<string, string>>();
-        string cached = AccountManager.Instance?.CachedSkillsFromPrevGame ?? "";
+        string cached = ApiPlatform.Current.Account?.CachedSkillsFromPrevGame ?? "";
         if (replaceCachedSkill && cached.Length > 0) form.Add(new("prev_game_cached_skill", cached));
         SendAPIRequest<AccountDetailsJson>(
             reply => AccountDetailReceived(reply, replaceCachedSkill, onSuccess),
@@ -40,7 +40,7 @@ public partial class MoravexAPI
 
     private void AccountDetailReceived(AccountDetailsJson reply, bool replaceCachedSkill, Action<AccountDetailsJson> onSuccess)
     {
-        var manager = AccountManager.Instance;
+        var manager = ApiPlatform.Current.Account;
         // A finished tutorial never starts again because of the server's value.
         if (replaceCachedSkill && reply.data is not null && manager?.GetAccount() is { } held && held.IsTutorialFinished())
             reply.data.tutorial_phase = -1;
@@ -70,7 +70,7 @@ public partial class MoravexAPI
     [API(POSTMethod, "facebook_login", false)]
     public void LoginFacebook(string fbToken, Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
     {
-        var row = MoravexSdk.Existing?.GetSelectedContestTelcoData();
+        var row = ApiPlatform.Current.Session?.GetSelectedContestTelcoData();
         var form = new List<KeyValuePair<string, string>>
         {
             new("access_token", fbToken ?? ""),
@@ -151,7 +151,7 @@ public partial class MoravexAPI
     [API(GETMethod, "/info", false)]
     public void GetServiceInfo(Action<ServiceInfoJson> onSuccess, Action<API_Error> onFailure)
     {
-        string? site = GameInfoManager.Existing?.GetNewFlowTelcoData()?.website_url;
+        string? site = ApiPlatform.Current.WebsiteUrl;
         if (string.IsNullOrEmpty(site))
         {
             onFailure(new API_Error(NotAvailableCode, "/info", "This telco has no website service.", "No website entry for the selected telco."));

@@ -28,7 +28,7 @@ public partial class MoravexAPI
     /// <summary>Looks the player's number up the way the selected telco answers; exactly one callback, or the pipeline's box.</summary>
     public void GetMsisdn(Action<MsisdnJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
     {
-        var telco = MoravexSdk.Existing?.SelectedContestTelco ?? TelcoHost.FREE;
+        var telco = ApiPlatform.Current.Session?.SelectedContestTelco ?? TelcoHost.FREE;
         switch (telco)
         {
             case TelcoHost.MAXIS: GetMsisdnMaxis(onSuccess, onFailure, onTimeout); break;
@@ -78,7 +78,7 @@ public partial class MoravexAPI
     // Only a "310" off Wi-Fi is reported: on Wi-Fi no number can be found, which is no fault.
     private static void LookupFailed(API_Error error, string url, Action<API_Error> onFailure)
     {
-        if (error.error_code == "310" && MoravexSdk.GetConnectionType() != CONNECTION_TYPE.WIFI) PostFailedAPI(error, url);
+        if (error.error_code == "310" && PlatformServices.GetConnectionType() != CONNECTION_TYPE.WIFI) PostFailedAPI(error, url);
         onFailure(error);
     }
 
@@ -146,7 +146,7 @@ public partial class MoravexAPI
             yield break;
         }
 
-        var connection = MoravexSdk.GetConnectionType();
+        var connection = PlatformServices.GetConnectionType();
         if (connection == CONNECTION_TYPE.DATA && !string.IsNullOrEmpty(result.Msisdn) && !string.IsNullOrEmpty(result.Msisdnwithprefix))
         {
             EncryptedPrefs.SetString(PrefKey.Pref_Msisdn, result.Msisdnwithprefix);

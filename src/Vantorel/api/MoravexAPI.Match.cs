@@ -71,7 +71,7 @@ public partial class MoravexAPI
         SendAPIRequest<GemBalanceJson>(
             reply =>
             {
-                if (reply.data is { } data) AccountManager.Instance?.SetGem(data.gem_balance);
+                if (reply.data is { } data) ApiPlatform.Current.Account?.SetGem(data.gem_balance);
                 TrackingEngine.TrackRevive(ghostKilled);
                 onSuccess(reply);
             },
@@ -87,7 +87,7 @@ public partial class MoravexAPI
     /// <summary>The encrypted fields on the session's server key, or none after the failure step has run.</summary>
     private static List<KeyValuePair<string, string>>? Encrypt(string hashText, string values, string version, string api, Action<API_Error, string> failure)
     {
-        var crypto = MoravexSdk.Existing?.mCryptography;
+        var crypto = ApiPlatform.Current.Session?.ServerCryptography;
         string reason;
         if (crypto is null)
         {

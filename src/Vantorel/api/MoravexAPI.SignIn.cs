@@ -15,10 +15,10 @@ public partial class MoravexAPI
     public const string NoTelcoAddressMessage = "This network has no sign-in service here.";
 
     /// <summary>The selected telco's portal (ends in "/" as configured), or none.</summary>
-    private static string? PortalBase() => MoravexSdk.Existing?.GetSelectedContestTelcoData()?.GamePortal is { Length: > 0 } portal ? portal : null;
+    private static string? PortalBase() => ApiPlatform.Current.Session?.GetSelectedContestTelcoData()?.GamePortal is { Length: > 0 } portal ? portal : null;
 
     /// <summary>The selected telco's website services: the new-flow entry's address followed by "api", or none.</summary>
-    private static string? WebsiteBase() => GameInfoManager.Existing?.GetNewFlowTelcoData()?.website_url is { Length: > 0 } site ? site + "api" : null;
+    private static string? WebsiteBase() => ApiPlatform.Current.WebsiteUrl is { Length: > 0 } site ? site + "api" : null;
 
     internal static void NoAddress(string path, Action<API_Error> onFailure)
     {
@@ -110,7 +110,7 @@ public partial class MoravexAPI
     public void LoginTelcoGoogleAPI(string googleToken, string firebaseWebClientId, Action<LoginTelcoProfileData> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
     {
         if (WebsiteBase() is not { } site) { NoAddress("/google/callback", onFailure); return; }
-        string clientId = MoravexSdk.Existing?.webSvcCryptography?.DoEncryptWebSvc(firebaseWebClientId ?? "") ?? "";
+        string clientId = ApiPlatform.Current.Session?.WebServiceCryptography?.DoEncryptWebSvc(firebaseWebClientId ?? "") ?? "";
         var form = new List<KeyValuePair<string, string>>
         {
             new("client_id", clientId), new("id_token", googleToken ?? ""), new("device_name", DeviceModel), new("os", "android"),
@@ -184,7 +184,7 @@ public partial class MoravexAPI
     [API(POSTMethod, "facebook_register", false)]
     public void RegisterFacebook(string fbToken, Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure)
     {
-        var row = MoravexSdk.Existing?.GetSelectedContestTelcoData();
+        var row = ApiPlatform.Current.Session?.GetSelectedContestTelcoData();
         var form = new List<KeyValuePair<string, string>>
         {
             new("access_token", fbToken ?? ""),

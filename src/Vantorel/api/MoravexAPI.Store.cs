@@ -103,11 +103,11 @@ public partial class MoravexAPI
     public void WapCharge(int gemId, float gemPrice, string gemPackName, Action<InAppPurchaseGemJSON> onSuccess, Action<API_Error> onFailure,
         Action? onNoAnswer = null)
     {
-        var row = MoravexSdk.Existing?.GetSelectedContestTelcoData();
+        var row = ApiPlatform.Current.Session?.GetSelectedContestTelcoData();
         string portal = row?.GamePortal ?? "";
         // Without the telco's portal there is nowhere to charge: fail now, not after a time-out.
         if (portal.Length == 0) { NoAddress("/purchase_gem_external", onFailure); return; }
-        string url = portal + (MoravexSdk.selectedContestTelco == TelcoHost.DIALOG ? "api/mobile/gf" : "api");
+        string url = portal + ((ApiPlatform.Current.Session?.SelectedContestTelco ?? TelcoHost.FREE) == TelcoHost.DIALOG ? "api/mobile/gf" : "api");
         var form = new List<KeyValuePair<string, string>>
         {
             new("gem_id", gemId.ToString(CultureInfo.InvariantCulture)),
@@ -178,5 +178,10 @@ public partial class MoravexAPI
         return form;
     }
 
-    private static void DebugLine(string text) => MoravexSdk.DebugLog(text);
+    private static void DebugLine(string text)
+    {
+#if DEBUG
+        Log.Info(text);
+#endif
+    }
 }

@@ -53,9 +53,9 @@ public partial class MoravexAPI : AbstractAPI<MoravexAPI>
     /// <summary>The reset after an ended session; each step runs even when the one before found nothing.</summary>
     public static void ResetSession()
     {
-        try { AccountManager.Instance?.SetAccount(null); }
+        try { ApiPlatform.Current.Account?.SetAccount(null); }
         catch (Exception e) { Log.Error("Session reset: account: " + e.Message); }
-        try { if (GameInfoManager.Instance is { } info) info.gameData = null; }
+        try { ApiPlatform.Current.ClearGameInformation(); }
         catch (Exception e) { Log.Error("Session reset: game data: " + e.Message); }
         try { EncryptedPrefs.DeleteAll(); EncryptedPrefs.Save(); }
         catch (Exception e) { Log.Error("Session reset: preferences: " + e.Message); }

@@ -9,7 +9,7 @@ namespace MoravexSDK;
 /// high score kept without an account, the skills carried between matches, the name step, and the
 /// account's cache in the encrypted preference store (written at quit, read on an offline start).
 /// </summary>
-public sealed class AccountManager : Singleton<AccountManager>
+public sealed class AccountManager : Singleton<AccountManager>, IApiAccount
 {
     public enum LoginType
     {

@@ -17,7 +17,7 @@ namespace MoravexSDK;
 /// session ready. Afterwards it holds the session-wide state: the telco table and the contest
 /// telcos, the selected telco, country and language, the addresses and the encryption objects.
 /// </summary>
-public sealed class MoravexSdk : Singleton<MoravexSdk>
+public sealed class MoravexSdk : Singleton<MoravexSdk>, IRequestSession
 {
     public const string KeyAssetName = "error";
     public const string KeyFolder = "/MoravexSdk";
@@ -29,7 +29,7 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     private static readonly HostStatic<StrongBoxBool> s_initialized = new();
 
-    public const string AuthHeaderName = "Authenticationz";
+    public const string AuthHeaderName = IRequestSession.DefaultAuthHeaderName;
     private const string authKey = AuthHeaderName;
 
     public string gameName = "Vantorel";
@@ -327,6 +327,12 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     public TelcoData GetDefaultContestTelcoData() => telcoDataList[0];
 
+    IReadOnlyList<TelcoData> IRequestSession.TelcoTable => telcoDataList;
+
+    Cryptography? IRequestSession.ServerCryptography => mCryptography;
+
+    Cryptography? IRequestSession.WebServiceCryptography => webSvcCryptography;
+
     public void SetExistingTelco(TelcoHost telco) => _exisitingTelco = telco;
 
     public TelcoHost GetExistingTelco() => _exisitingTelco;
@@ -382,29 +388,8 @@ public sealed class MoravexSdk : Singleton<MoravexSdk>
 
     public bool IsDebug() => false;
 
-    /// <summary>
-    /// The connection from the plug-in, afresh on every call: mobile data only is DATA, Wi-Fi only
-    /// is WIFI; both at once, neither, or a failing plug-in is NO_CONNECTION.
-    /// </summary>
-    public static CONNECTION_TYPE GetConnectionType()
-    {
-        if (GameHost.CurrentOrNull is null) return CONNECTION_TYPE.NO_CONNECTION;
-        try
-        {
-            var plugin = PlatformServices.Plugin;
-            bool mobile = plugin.IsConnectedMobile();
-            bool wifi = plugin.IsConnectedWifi();
-            if (mobile && !wifi) return CONNECTION_TYPE.DATA;
-            if (wifi && !mobile) return CONNECTION_TYPE.WIFI;
-            DebugLog("%%%% is No Connection");
-            return CONNECTION_TYPE.NO_CONNECTION;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            DebugLog("%%%%" + e.Message);
-            return CONNECTION_TYPE.NO_CONNECTION;
-        }
-    }
+    /// <summary>The connection from the plug-in (<see cref="PlatformServices.GetConnectionType"/>).</summary>
+    public static CONNECTION_TYPE GetConnectionType() => PlatformServices.GetConnectionType();
 
     /// <summary>The engine's own view of the network; nothing calls it.</summary>
     public CONNECTION_TYPE GetConnection() =>

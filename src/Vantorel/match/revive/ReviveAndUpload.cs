@@ -186,7 +186,7 @@ public sealed class ReviveAndUpload
 
         if (code == "310")
         {
-            if (MoravexSdk.selectedContestTelco == TelcoHost.INTERNATIONAL)
+            if (PlayerSession.Current.SelectedContestTelco == TelcoHost.INTERNATIONAL)
             {
                 Messager.ShowMessage(ScriptLocalization.Gameplay.ReviveHeader, ScriptLocalization.ErrorMsg.InsufficientGemMsg, declineRetryAction, null, "General/Okay");
             }
@@ -198,7 +198,7 @@ public sealed class ReviveAndUpload
             return;
         }
 
-        if (code is "0" or "902" || MoravexSdk.GetConnectionType() == CONNECTION_TYPE.NO_CONNECTION)
+        if (code is "0" or "902" || PlatformServices.GetConnectionType() == CONNECTION_TYPE.NO_CONNECTION)
         {
             // Declining the retry returns to the offer instead of leaving a stopped match with nothing on screen.
             Messager.ShowMessage(ScriptLocalization.ErrorMsg.ConnectionTimeOutHeader, ScriptLocalization.ErrorMsg.ConnectionTimeOutMsg,

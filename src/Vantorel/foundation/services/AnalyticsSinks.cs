@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>The four services an event can go to, and the standard event names of those that define them.</summary>
 public static class AnalyticsSinks

@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// One event as one analytics service receives it: the service (<see cref="AnalyticsSinks"/>),

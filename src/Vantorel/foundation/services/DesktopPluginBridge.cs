@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// Desktop stand-in for the phone plug-in: every answer comes from the host's device

@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// Desktop stand-in for the social network: ready as soon as it is started; activations and app

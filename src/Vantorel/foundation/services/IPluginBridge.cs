@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// What the game calls on the device plug-in, with the plug-in's arguments and answers (slot: the SIM

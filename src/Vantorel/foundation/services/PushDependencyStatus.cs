@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>The messaging service's answer to its dependency check.</summary>
 public enum PushDependencyStatus

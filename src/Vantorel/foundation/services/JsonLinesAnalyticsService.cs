@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// Desktop analytics sink: each event is appended as one JSON line to a file under the data

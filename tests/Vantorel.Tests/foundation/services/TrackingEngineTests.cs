@@ -1,7 +1,7 @@
 using System.Globalization;
 using MoravexSDK;
 
-namespace Vantorel.Tests.Platform;
+namespace Vantorel.Tests.Foundation.Services;
 
 public sealed class TrackingEngineTests
 {

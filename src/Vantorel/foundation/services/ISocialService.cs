@@ -1,8 +1,8 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// The social-network service. The session starts it at launch and waits for it; the game's side
-/// (<see cref="FacebookManager"/>) reports activations, logs in and out and logs app events.
+/// (the platform's Facebook manager) reports activations, logs in and out and logs app events.
 /// Members past the first three have defaults, for doubles that only start.
 /// </summary>
 public interface ISocialService

@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// Where analytics events go. The sink also owns the UTC clock the tracking reads (the daily

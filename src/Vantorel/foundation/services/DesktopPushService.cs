@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// Desktop stand-in for push messaging: its dependencies are there at once, and it delivers

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// The game's analytics facade. Each operation reports one game event to up to four services
@@ -34,18 +34,18 @@ public static class TrackingEngine
         }
         Send(AnalyticsSinks.Attribution, "af_applaunch", NoValues);
         Send(AnalyticsSinks.Firebase, "applaunch");
-        if (AccountManager.Existing?.GetAccount() is not null) TrackDailyStart();
+        if (PlayerSession.Current is { SignedIn: true } session) TrackDailyStart(session);
         Log.Info("TrackingEngine: TrackLaunch");
     }
 
     // One standard game-start event per UTC day, for signed-in players only.
-    private static void TrackDailyStart()
+    private static void TrackDailyStart(IPlayerSession session)
     {
         var sink = PlatformServices.Analytics;
         DateTime now = sink.UtcNow;
         if (LastDailyStart() is { } last && last.Date == now.Date) return;
-        var telco = MoravexSdk.Existing?.GetSelectedContestTelcoData();
-        string telcoText = telco is null ? "empty" : telco.Telco.ToString().ToLowerInvariant().Replace(" ", "", StringComparison.Ordinal);
+        var telco = session.ContestTelco;
+        string telcoText = telco is null ? "empty" : telco.Value.ToString().ToLowerInvariant().Replace(" ", "", StringComparison.Ordinal);
         Send(AnalyticsSinks.Engine, AnalyticsSinks.EngineGameStart, [new("telco", telcoText)]);
         PlayerPrefs.SetString(PrefLastDauCheck, JsonSerializer.Serialize(now));
         PlayerPrefs.Save();

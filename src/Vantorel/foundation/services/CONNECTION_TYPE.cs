@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>The device's network connection.</summary>
 public enum CONNECTION_TYPE

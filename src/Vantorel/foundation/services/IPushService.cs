@@ -1,4 +1,4 @@
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Services;
 
 /// <summary>
 /// The push-messaging service. Its dependency check may answer on a worker thread; tokens and
