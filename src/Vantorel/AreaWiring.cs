@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using MoravexSDK;
+using Vantorel.Foundation.Content;
 using Vantorel.Foundation.Services;
 
 namespace Vantorel;
@@ -19,5 +20,6 @@ internal static class AreaWiring
     {
         ApiPlatform.Install(PlatformHooks.Instance);
         PlayerSession.Install(PlatformHooks.Instance);
+        ServerBalance.Install(PlatformHooks.Instance.BalanceRecords);
     }
 }

@@ -23,8 +23,6 @@ public class AreaTests
     /// <summary>Wrong-way references the design itself asks for, by type, each with its reason.</summary>
     private static readonly (string From, string[] To, string Reason)[] Listed =
     [
-        ("Vantorel.Foundation.Content.C_DataManager", ["MoravexSDK.GameInfoManager", "MoravexSDK.GameInfoData", "MoravexSDK.GhostDataJSON", "MoravexSDK.SkillDataJSON"],
-            "the content registry applies the server's balance records when server data is on"),
         ("Vantorel.Foundation.Content.C_DataManager", ["Vantorel.Match.Gesture.Sample", "Vantorel.Match.Gesture.SampleIO", "Vantorel.Match.Gesture.SampleJSON"],
             "the content registry serves the gesture sample library in the recognizer's sample type"),
         ("Vantorel.Match.End.IMatchServer", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetailsJson", "MoravexSDK.GemBalanceJson", "MoravexSDK.SlotRewardInfoData", "MoravexSDK.UploadScoreJSON"],
@@ -35,12 +33,6 @@ public class AreaTests
             "the test level's way out reads the account behind the loading overlay and offers a retry in the message box"),
         ("Vantorel.Match.ScoreManager", ["MoravexSDK.GameInfoManager", "MoravexSDK.GameInfoData"],
             "the coin counter shows coins times the game information's multiplier"),
-        ("MoravexSDK.FirebaseManager", ["Vantorel.Match.LevelManager"],
-            "a push message with data is dropped outside the menu or while a match runs"),
-        ("MoravexSDK.UIadsControl", ["Vantorel.Frontend.MenuManager"],
-            "a banner's tap opens the menu's shop or lucky chest"),
-        ("MoravexSDK.Deeplinks", ["Vantorel.Frontend.MenuManager"],
-            "a gem-shop link followed in the menu opens the menu controller's gem shop"),
         ("Vantorel.Match.C_GameScreenManager", ["MoravexSDK.API_Error", "MoravexSDK.AccountDetails", "MoravexSDK.AccountDetailsJson", "MoravexSDK.AccountManager"],
             "the game screen's way back to the menu refreshes the account behind the loading overlay and reports failures in the message box"),
         ("Vantorel.Skills.C_LevelUIManager", ["MoravexSDK.AccountDetails", "MoravexSDK.AccountManager", "MoravexSDK.SlotRewardInfoData"],

@@ -1,3 +1,4 @@
+using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Frontend.Shop;
 
@@ -5,7 +6,7 @@ namespace Vantorel.Frontend;
 
 // The shop and skin buttons of the menu. Each button calls exactly one method here; while a panel is
 // not part of the game its method shows the not-available box.
-public sealed partial class MenuManager
+public sealed partial class MenuManager : IMenuShortcuts
 {
     /// <summary>The menu's skin carousel; set when the menu scene is built with it.</summary>
     public S_SkinPanel? skinPanel;

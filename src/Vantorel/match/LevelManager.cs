@@ -19,7 +19,7 @@ namespace Vantorel.Match;
 /// with its revive, upload, result and way back to the menu (end/LevelManager.MatchEnd.cs). The live
 /// controller, <see cref="C_LevelManager"/>, runs them from its frame.
 /// </summary>
-public abstract partial class LevelManager : C_GameController
+public abstract partial class LevelManager : C_GameController, IRunningMatch
 {
     private static readonly HostStatic<LevelManager> s_instance = new();
     private static readonly HostStatic<object> s_available = new();
@@ -207,6 +207,7 @@ public abstract partial class LevelManager : C_GameController
     {
         base.Awake();
         s_instance.Value = this;
+        RunningMatch.Current = this;
         InstanceAvailable = true;
         playerAvatarDictionary = new Dictionary<ItemType, S_PlayerAvatar>();
         for (int i = 0; i < playerAvatars.Length; i++)

@@ -1,6 +1,5 @@
 using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
-using Vantorel.Frontend;
 
 namespace MoravexSDK;
 
@@ -69,7 +68,7 @@ public sealed class Deeplinks : Singleton<Deeplinks>
             Log.Info("onDeeplink: no correct af_action detected");
             return;
         }
-        if (SceneManager.GetActiveScene().Name == GameScenes.MenuScene && FindObjectOfType<MenuManager>() is { } menu)
+        if (SceneManager.GetActiveScene().Name == GameScenes.MenuScene && FindObjectOfType<IMenuShortcuts>() is { } menu)
         {
             menu.ToggleGemShop();
             return;

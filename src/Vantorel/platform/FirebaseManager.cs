@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vantorel.Foundation;
-using Vantorel.Match;
 
 namespace MoravexSDK;
 
@@ -82,7 +81,7 @@ public static class FirebaseManager
     {
         if (message.Data.Count > 0)
         {
-            var match = LevelManager.Instance;
+            var match = RunningMatch.Current;
             if (match == null || match.GameRunning) return;
             var links = Deeplinks.Existing;
             if (message.Data.TryGetValue(DeeplinkKey, out string? link) && links != null && links.CheckDeeplinkActionAvailable(link))

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Vantorel.Engine.UI;
-using Vantorel.Frontend;
 
 namespace MoravexSDK;
 
@@ -26,7 +25,7 @@ public sealed class UIadsControl : GameBehaviour
     public GameObject? popUpBannerObject;
     public GameObject? background;
     public Image? image;
-    public MenuManager? MainControler;
+    public IMenuShortcuts? MainControler;
     public GameObject? dontShowForTodayBtn;
 
     public string img_url = "";

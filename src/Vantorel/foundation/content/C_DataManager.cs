@@ -1,4 +1,3 @@
-using MoravexSDK;
 using Vantorel.Match.Gesture;
 
 namespace Vantorel.Foundation.Content;
@@ -245,14 +244,14 @@ public sealed class C_DataManager : GameBehaviour
     // or is unusable; leaves out what cannot be matched, with a warning.
     private bool ApplyServerData(SO_LevelData levelAsset)
     {
-        var gameData = GameInfoManager.Instance?.gameData;
-        if (gameData?.levelSpawnStats is null || gameData.ghostStats is null || gameData.levelStats is null || gameData.skillStats is null)
+        var gameData = ServerBalance.Current;
+        if (gameData?.Spawn is null || gameData.Ghosts is null || gameData.Level is null || gameData.Skills is null)
         {
             Log.Warning("[C_DataManager] Server data is switched on but no game information with balance records is there yet; using the content assets.");
             return false;
         }
 
-        var spawn = gameData.levelSpawnStats;
+        var spawn = gameData.Spawn;
         string? problem = ContentAssets.CheckSpawn(spawn.startingSpawnNum, spawn.spawnNumIncrementPerRound, spawn.spawnNumberLoop, spawn.totalSpawnRound, out string field);
         if (problem is null && (spawn.startingSpawnTime <= 0f || spawn.baseSpawnTime <= 0f || spawn.intervalBetweenWave <= 0f))
         {
@@ -268,14 +267,14 @@ public sealed class C_DataManager : GameBehaviour
 
         spawnWave = new SpawnWave(spawn);
         restTimeBetweenWave = spawn.intervalBetweenWave;
-        SetGhostDataDataFromServer(gameData.ghostStats.ghostStatsDatas.ToArray(), gameData.levelStats.ghostBaseSpeed);
-        levelData = gameData.levelStats.comboRequiredForSkill > 0 ? new LevelData(gameData.levelStats) : new LevelData(levelAsset);
-        if (gameData.levelStats.comboRequiredForSkill <= 0)
+        SetGhostDataDataFromServer(gameData.Ghosts.ghostStatsDatas.ToArray(), gameData.Level.ghostBaseSpeed);
+        levelData = gameData.Level.comboRequiredForSkill > 0 ? new LevelData(gameData.Level) : new LevelData(levelAsset);
+        if (gameData.Level.comboRequiredForSkill <= 0)
         {
-            Log.Warning("[C_DataManager] Server level record has comboRequiredForSkill " + gameData.levelStats.comboRequiredForSkill + "; keeping the asset's value.");
+            Log.Warning("[C_DataManager] Server level record has comboRequiredForSkill " + gameData.Level.comboRequiredForSkill + "; keeping the asset's value.");
         }
 
-        var server = gameData.skillStats.skillStatsData;
+        var server = gameData.Skills.skillStatsData;
         int count = Math.Min(skillEffectData.Count, server.Count);
         for (int i = 0; i < count; i++)
         {

@@ -1,6 +1,4 @@
-using Vantorel.Foundation.Content;
-
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Content;
 
 public sealed class SkillDataJSON
 {
