@@ -37,8 +37,10 @@ internal static class SideBySide
     private static int Start(string bare, string ours, int runs, string? before)
     {
         // One warm-up of each: the first start after a build also fills the disk cache and the sprite cache.
+        // Ours goes on to the match, so that a new player's data folder is signed in before the timed runs,
+        // and every run to the menu below is a second start.
         Time(bare, []);
-        Time(ours, [], "first-frame");
+        Time(ours, [], "match");
         // An older build of the game (--before EXE) has no bench option: "--frames 1" closes it after its first frame.
         if (before != null) Time(before, ["--frames", "1"]);
         var bFrame = new List<double>(); var oFrame = new List<double>();

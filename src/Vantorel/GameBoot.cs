@@ -129,8 +129,9 @@ public static class GameBoot
             return;
         }
 
-        var objects = MenuMatchSwitch.Build(menu, canvas);
-        MenuFeaturePanels.Build(menu, canvas, objects.Hud.SoulCamera);
+        MenuMatchObjects objects;
+        using (StartTimeline.Begin("scene Menu Scene: the match and its HUD")) objects = MenuMatchSwitch.Build(menu, canvas);
+        using (StartTimeline.Begin("scene Menu Scene: the feature panels")) MenuFeaturePanels.Build(menu, canvas, objects.Hud.SoulCamera);
         if (options.Bot && GameObject.Find("PlayerBot") == null)
         {
             new GameObject("PlayerBot").AddComponent<Match.Bot.S_PlayerBotDriver>().bot = new Match.Bot.PlayerBot(options.BotSeed);

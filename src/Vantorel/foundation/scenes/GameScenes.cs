@@ -104,10 +104,21 @@ public static class GameScenes
     private static void Build(Scene scene, Action<Scene> standIn)
     {
         SceneBuilders.EnsurePersistentObjects();
-        (Current.Owned.TryGetValue(scene.Name, out var own) ? own : standIn)(scene);
+        var main = Current.Owned.TryGetValue(scene.Name, out var own) ? own : standIn;
+        using (Span(scene, main)) main(scene);
         // A builder may add builders; those run from the next build on.
         Action<Scene>[] extra = Current.Builders.TryGetValue(scene.Name, out var list) ? list.ToArray() : Array.Empty<Action<Scene>>();
-        foreach (var b in extra) b(scene);
+        foreach (var b in extra)
+            using (Span(scene, b)) b(scene);
+    }
+
+    /// <summary>The start benchmark's span of one builder, named by the type that wrote it (a lambda's outermost type).</summary>
+    private static StartTimeline.Span Span(Scene scene, Action<Scene> builder)
+    {
+        if (!StartTimeline.Recording) return default;
+        var type = builder.Method.DeclaringType;
+        while (type?.DeclaringType is { } outer) type = outer;
+        return StartTimeline.Begin("scene " + scene.Name + ": " + (type?.Name ?? "builder") + "." + builder.Method.Name);
     }
 
     internal static C_ScreenManager MakeScreenManager(string sceneName, GameObject holder)
