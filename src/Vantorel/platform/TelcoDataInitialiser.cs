@@ -37,6 +37,9 @@ public sealed class TelcoDataInitialiser
 
     public static bool Initialised => _instance.Value?._initialised ?? false;
 
+    /// <summary>True while a fetch is under way: sent and not yet answered.</summary>
+    public static bool Fetching => _instance.Value?._waiting is not null;
+
     /// <summary>The fetched list; none before the first successful fetch.</summary>
     public static List<TelcoTournamentData>? TelcoTournamentData => _instance.Value?._telcoTournamentData;
 

@@ -20,8 +20,32 @@ public static class ShopBoot
         var store = new DesktopAppStore(host) { Issuer = new GameServerReceiptIssuer() };
         if (!string.IsNullOrEmpty(storeScript)) store.Script(storeScript);
         StoreServices.Store = store;
+        // A window's start builds the shop while the splash waits for the session's tournament list
+        // (the game's thread has nothing else to do), not in the menu's build on the player's way to
+        // the menu. Headless runs keep the menu's build, as their traces always had it.
+        if (!host.Options.Headless) GameScenes.AddBuilder(GameScenes.SplashScene, _ => new GameObject("ShopPrebuild").AddComponent<ShopPrebuild>());
         GameScenes.AddBuilder(GameScenes.MenuScene, _ => OnMenu(host));
         GameScenes.AddBuilder(GameScenes.GameScene, _ => EnsureShop());
+    }
+
+    /// <summary>
+    /// Builds the shop once the session's tournament list has been asked for and while its answer is
+    /// awaited. A session that is ready first (or never asks) leaves it to the menu's build: the
+    /// splash's logo then plays, and a build would stall it.
+    /// </summary>
+    private sealed class ShopPrebuild : GameBehaviour
+    {
+        protected override void Update()
+        {
+            if (MoravexSdk.Existing is { CompletedDllInit: true } || TelcoDataInitialiser.Initialised)
+            {
+                Destroy(GameObject);
+                return;
+            }
+            if (!TelcoDataInitialiser.Fetching) return;
+            using (StartTimeline.Begin("shop built while the session's list is fetched")) EnsureShop();
+            Destroy(GameObject);
+        }
     }
 
     /// <summary>The shop panel and the store's purchase sheet, made once per run.</summary>
