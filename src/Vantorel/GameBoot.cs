@@ -81,6 +81,8 @@ public static class GameBoot
     public static void RegisterScenes()
     {
         if (GameScenes.Registered) return;
+        // The game screen's way back reads the account through the match's server hook.
+        MatchBoot.InstallHooks();
         GameScenes.RegisterAll();
         FrontendScenes.Register();
         C_GameScreenManager.RegisterScene();

@@ -46,12 +46,26 @@ public static class MatchBoot
     /// <summary>
     /// Installs what the lower areas' scenes build from the areas above them: the skills' parts of the
     /// match scene and the front end's slot panel over the HUD. They are builders without state, the
-    /// same for every host, so installing them again changes nothing.
+    /// same for every host, so installing them again changes nothing. Then the current host's hooks
+    /// (<see cref="InstallHooks"/>).
     /// </summary>
     public static void Compose()
     {
         MatchScene.InstallParts(Skills.SkillSceneParts.Shared);
         Skills.HudScene.InstallSlotPanel(static (canvas, controller) => Frontend.SlotPanelTemplate.Build(canvas, controller));
+        InstallHooks();
+    }
+
+    /// <summary>
+    /// Gives the current host's match the platform's account, game information and server client, and the shop
+    /// (<see cref="MatchHooks"/>); the match itself names none of them.
+    /// </summary>
+    public static void InstallHooks()
+    {
+        MatchHooks.Account = MatchAccount.Shared;
+        MatchHooks.GameInfo = MatchGameInfo.Shared;
+        MatchHooks.Server = MoravexMatchServer.Shared;
+        MatchHooks.Shop = MatchShop.Shared;
     }
 
     /// <summary>

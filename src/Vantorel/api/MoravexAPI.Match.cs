@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Vantorel.Foundation.Content;
 
 namespace MoravexSDK;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Vantorel.Foundation.Content;
 
 namespace MoravexSDK;
 

@@ -18,7 +18,7 @@ public sealed class C_GameScreenManager : C_ScreenManager
     public bool isTutorial;
 
     /// <summary>The server calls of the way back; tests script them.</summary>
-    public IMatchServer matchServer = MoravexMatchServer.Shared;
+    public IMatchServer? matchServer;
 
     private Action? backToMenu;
 
@@ -60,19 +60,18 @@ public sealed class C_GameScreenManager : C_ScreenManager
         audio?.EndGame();
         audio?.FadeOutBGM();
         LoadingPanel.Loading = true;
-        matchServer.GetAccountDetail(
-            reply =>
+        (matchServer ?? MatchHooks.Server).GetAccountDetail(true,
+            () =>
             {
                 LoadingPanel.Loading = false;
-                if (reply.data != null) AccountManager.Instance?.SetAccount(reply.data);
                 AudioManager.Existing?.StopBGM();
                 C_GameManager.Instance?.SwitchScene(LevelManager.MenuScene, LoadingTransitionInfo.FadeInOut, 0f);
             },
             error =>
             {
                 LoadingPanel.Loading = false;
-                if (Trace.Enabled) Trace.Event("back_to_menu_failed", new { code = error.error_code ?? "" });
-                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "",
+                if (Trace.Enabled) Trace.Event("back_to_menu_failed", new { code = error.Code });
+                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.DisplayMessage,
                     backToMenu, Messager.CloseMessage, "General/Retry");
             },
             backToMenu, false);

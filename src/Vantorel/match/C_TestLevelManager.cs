@@ -53,8 +53,8 @@ public sealed class C_TestLevelManager : LevelManager
         endGame ??= EndGame;
         AudioManager.Existing?.EndGame();
         LoadingPanel.Loading = true;
-        matchServer.GetAccountDetail(
-            _ =>
+        Server.GetAccountDetail(false,
+            () =>
             {
                 LoadingPanel.Loading = false;
                 C_TimeManager.Instance?.TimeForceResume();
@@ -63,7 +63,7 @@ public sealed class C_TestLevelManager : LevelManager
             error =>
             {
                 LoadingPanel.Loading = false;
-                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "",
+                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.DisplayMessage,
                     endGame, null, "General/Retry");
             },
             endGame, false);

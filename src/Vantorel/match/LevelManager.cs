@@ -225,7 +225,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
     public MatchDirector Director => director;
 
     internal static bool TutorialRuns =>
-        MatchHooks.Tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished();
+        MatchHooks.Tutorial != null && MatchHooks.Account is { SignedIn: true, TutorialFinished: false };
 
     /// <summary>The director's part of the per-match reset (after the base <see cref="Initialize"/>).</summary>
     protected void DirectorReset() => director.DirectorReset();
@@ -272,8 +272,10 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
     /// <summary>Draws the character and the message box while the revive offer is open.</summary>
     public GameObject? characterReviveCam;
 
-    /// <summary>The server calls of the end of a match.</summary>
-    public IMatchServer matchServer = MoravexMatchServer.Shared;
+    /// <summary>The server calls of the end of a match; none: the game's (<see cref="MatchHooks.Server"/>).</summary>
+    public IMatchServer? matchServer;
+
+    internal IMatchServer Server => matchServer ?? MatchHooks.Server;
 
     /// <summary>The background's slide between the menu and the match.</summary>
     public IMatchBackground? background;
@@ -294,7 +296,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
     protected internal void ResumeAfterRevive() => revive.ResumeAfterRevive();
     public void OnDuringGameplayShopEnter() => revive.OnDuringGameplayShopEnter();
     public void OnDuringGameplayShopExit() => revive.OnDuringGameplayShopExit();
-    public void UploadScoreToServer(Action<UploadScoreJSON?> onSuccess, bool tutorialUpload) => revive.UploadScoreToServer(onSuccess, tutorialUpload);
+    public void UploadScoreToServer(Action<UploadedScore?> onSuccess, bool tutorialUpload) => revive.UploadScoreToServer(onSuccess, tutorialUpload);
     public virtual void SetScoreLocally(int score) => revive.SetScoreLocally(score);
     public virtual void OnLoseLogic(EndGameState state) => end.OnLoseLogic(state);
     public void GetAccountDetailAndGoToMainMenu() => end.GetAccountDetailAndGoToMainMenu();
@@ -314,7 +316,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
         MatchHooks.Skills?.Initialize();
         currentComboCharge = new SecureInt(0);
 
-        var key = AccountManager.Instance?.EquipedSkin ?? ItemType.SKIN_0;
+        var key = MatchHooks.Account?.EquipedSkin ?? ItemType.SKIN_0;
         if (!playerAvatarDictionary.TryGetValue(key, out var avatar))
         {
             throw new InvalidOperationException("LevelManager \"" + Name + "\": no character shows the equipped skin " + key + ".");
@@ -335,8 +337,8 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
     {
         TrackingEngine.TrackGameplay();
         // Nobody may be signed in (a development start): the account steps are skipped, the match runs.
-        var account = AccountManager.Instance?.GetAccount();
-        if (account != null && account.IsTutorialFinished() && !account.playedMatchesBefore)
+        var account = MatchHooks.Account;
+        if (account is { SignedIn: true, TutorialFinished: true, PlayedMatchesBefore: false })
         {
             if (!EncryptedPrefs.GetBool(PrefKey.Pref_FirstMatchBool, false))
             {
@@ -344,7 +346,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
                 EncryptedPrefs.SetBool(PrefKey.Pref_FirstMatchBool, true);
             }
 
-            account.playedMatchesBefore = true;
+            account.PlayedMatchesBefore = true;
         }
 
         MatchAudio.OntoGame();
@@ -497,7 +499,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
     {
         var tutorial = MatchHooks.Tutorial;
         if (tutorial != null && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSKILL
-            && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished())
+            && MatchHooks.Account is { SignedIn: true, TutorialFinished: false })
         {
             var skills = MatchHooks.Skills;
             bool allPending = skills != null && skills.SkillPending(SkillType.LASER_BEAM)
@@ -587,8 +589,7 @@ public abstract partial class LevelManager : C_GameController, IRunningMatch
         }
 
         // Without an account there is no revive to offer (it is a server call), so the match is lost.
-        var account = AccountManager.Instance?.GetAccount();
-        if (reviveOnce || account == null || !account.IsTutorialFinished())
+        if (reviveOnce || MatchHooks.Account is not { SignedIn: true, TutorialFinished: true })
         {
             OnLoseLogic(cachedEndGameState);
         }

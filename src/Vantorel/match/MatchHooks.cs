@@ -6,8 +6,9 @@ namespace Vantorel.Match;
 /// <summary>
 /// The match's hooks into what sits above it, per host: the objects above install themselves when
 /// they wake (the tutorial overlay, the HUD, the skill manager, the in-match effects, the menu's
-/// switch), and the match finds none when nothing is installed, as in a development match. Each hook
-/// gives none once its object is destroyed.
+/// switch), the game's composition installs the account, the game information, the shop and the
+/// server, and the match finds none when nothing is installed, as in a development match. Each
+/// object's hook gives none once its object is destroyed.
 /// </summary>
 public static class MatchHooks
 {
@@ -18,6 +19,10 @@ public static class MatchHooks
     private static readonly HostStatic<IMatchParticles> s_particles = new();
     private static readonly HostStatic<IMatchCameraShake> s_cameraShake = new();
     private static readonly HostStatic<IMatchMenu> s_menu = new();
+    private static readonly HostStatic<IMatchAccount> s_account = new();
+    private static readonly HostStatic<IMatchGameInfo> s_gameInfo = new();
+    private static readonly HostStatic<IMatchServer> s_server = new();
+    private static readonly HostStatic<IMatchShop> s_shop = new();
 
     /// <summary>The live tutorial overlay; none when no tutorial runs.</summary>
     public static IMatchTutorial? Tutorial
@@ -73,5 +78,33 @@ public static class MatchHooks
     {
         get => s_menu.Alive;
         set => s_menu.Value = value;
+    }
+
+    /// <summary>The player's account; none when the game has not installed it.</summary>
+    public static IMatchAccount? Account
+    {
+        get => s_account.Value;
+        set => s_account.Value = value;
+    }
+
+    /// <summary>The server's game information; none when the game has not installed it.</summary>
+    public static IMatchGameInfo? GameInfo
+    {
+        get => s_gameInfo.Value;
+        set => s_gameInfo.Value = value;
+    }
+
+    /// <summary>The shop; none when the game has not installed it.</summary>
+    public static IMatchShop? Shop
+    {
+        get => s_shop.Value;
+        set => s_shop.Value = value;
+    }
+
+    /// <summary>The game server; without one installed every call fails as unreachable.</summary>
+    public static IMatchServer Server
+    {
+        get => s_server.Value ?? UnreachableMatchServer.Shared;
+        set => s_server.Value = value;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MoravexSDK;
 using Vantorel.Foundation;
 
 namespace Vantorel.Match;
@@ -41,7 +40,7 @@ public sealed class ScoreManager : GameBehaviour
     {
         get
         {
-            int m = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1;
+            int m = MatchHooks.GameInfo?.GhostScoreMultiplier ?? 1;
             return m > 0 ? m : 1;
         }
     }

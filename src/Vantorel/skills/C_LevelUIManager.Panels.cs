@@ -92,7 +92,7 @@ public partial class C_LevelUIManager
     {
         comboEffectInst?.ClearAllGhost();
         RefreshSkillRefill();
-        var skin = AccountManager.Existing?.EquipedSkin ?? Foundation.Content.ItemType.SKIN_0;
+        var skin = MatchHooks.Account?.EquipedSkin ?? Foundation.Content.ItemType.SKIN_0;
         for (int i = 0; i < resultScreenCharacters.Count; i++)
             resultScreenCharacters[i].ResultScreenObject?.SetActive(resultScreenCharacters[i].CharacterType == skin);
         AudioManager.Existing?.OnMuffleBGM(1f);
@@ -168,8 +168,8 @@ public partial class C_LevelUIManager
     private bool HighScoreHolds(int coins, bool store)
     {
         int stored = EncryptedPrefs.GetInt(PrefKey.PrevHighScore, 0);
-        var account = AccountManager.Existing?.GetAccount();
-        if (account == null)
+        var account = MatchHooks.Account;
+        if (account is not { SignedIn: true })
         {
             if (coins <= stored) return false;
             if (store)
@@ -179,8 +179,8 @@ public partial class C_LevelUIManager
             }
             return true;
         }
-        if (!account.IsTutorialFinished() || MatchHooks.Tutorial != null) return false;
-        return stored < account.highScore && stored < coins;
+        if (!account.TutorialFinished || MatchHooks.Tutorial != null) return false;
+        return stored < account.AccountHighScore && stored < coins;
     }
 
     private IEnumerator Celebrate()

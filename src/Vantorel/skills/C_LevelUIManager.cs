@@ -132,7 +132,7 @@ public partial class C_LevelUIManager : GameBehaviour, IMatchHud
     /// </summary>
     public void FillSkillButtons()
     {
-        var account = AccountManager.Instance?.GetAccount();
+        var account = MatchHooks.Account is { SignedIn: true } signedIn ? signedIn : null;
         if (account == null)
         {
             LoadLocalSkillQueue();
@@ -186,7 +186,7 @@ public partial class C_LevelUIManager : GameBehaviour, IMatchHud
         if (currentFilled != 1.1f || MeterFill != 1f) return;
         var tutorial = MatchHooks.Tutorial;
         if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITCOMBO) return;
-        if (AccountManager.Existing?.GetAccount() is not { } account || account.IsTutorialFinished()) return;
+        if (MatchHooks.Account is not { SignedIn: true, TutorialFinished: false }) return;
         // A ghost still above the view would be frozen out of reach: wait until one has walked in.
         if (level.AnyGhostInView()) tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_5_HALF);
     }
@@ -277,8 +277,7 @@ public partial class C_LevelUIManager : GameBehaviour, IMatchHud
     public virtual void ToggleSlotPanel(bool isOpen)
     {
         var tutorial = MatchHooks.Tutorial;
-        var account = AccountManager.Existing?.GetAccount();
-        bool tutorialStep = account != null && !account.IsTutorialFinished() && tutorial != null && tutorial.IsPhase1End;
+        bool tutorialStep = MatchHooks.Account is { SignedIn: true, TutorialFinished: false } && tutorial != null && tutorial.IsPhase1End;
         slotPanelInst?.TogglePanel(isOpen, tutorialStep ? () => SlotPanelTutorialStep(isOpen) : null);
         if (playerDetailsRow != null) playerDetailsRow.SetActive(isOpen);
     }
@@ -289,7 +288,7 @@ public partial class C_LevelUIManager : GameBehaviour, IMatchHud
         if (tutorial == null || tutorial.CurrentLocalPhase != TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITSLOTPANEL) return;
         if (opened)
         {
-            bool hasSkills = AccountManager.Existing?.GetAccount()?.skillList.Count > 0;
+            bool hasSkills = MatchHooks.Account?.SkillList?.Count > 0;
             if (hasSkills)
             {
                 tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_STARTGAME);

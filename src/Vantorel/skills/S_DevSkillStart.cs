@@ -45,7 +45,7 @@ public sealed class S_DevSkillStart : GameBehaviour
             if (Button() is { } button)
             {
                 var rarity = skills.GetSkillInfoData(skill)?.skillRarity ?? Rarity.COMMON;
-                button.InitSkill(new MoravexSDK.SlotRewardInfoData { type = skill, rarity = rarity });
+                button.InitSkill(new Foundation.Content.SlotRewardInfoData { type = skill, rarity = rarity });
                 C_LevelUIManager.Instance!.FillSkill();
             }
 

@@ -110,15 +110,14 @@ public sealed class S_SkillHolder : GameBehaviour, IPointerClickHandler
         var info = skillInfo;
         if (info == null) return;
         var tutorial = MatchHooks.Tutorial;
-        var accounts = AccountManager.Existing;
-        var account = accounts?.GetAccount();
-        if (tutorial != null && account != null && !account.IsTutorialFinished()
+        var account = MatchHooks.Account;
+        if (tutorial != null && account is { SignedIn: true, TutorialFinished: false }
             && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_COMBOREADY)
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_6);
-        if (account != null && accounts != null)
+        if (account?.SkillList is { } skills)
         {
-            RemoveRecord(account.skillList, info);
-            accounts.CachedSkillsFromPrevGame = CachedSkillJson(account.skillList);
+            RemoveRecord(skills, info);
+            account.CachedSkillsFromPrevGame = CachedSkillJson(skills);
         }
         else if (C_LevelUIManager.Instance is { } local)
         {
@@ -151,8 +150,8 @@ public sealed class S_SkillHolder : GameBehaviour, IPointerClickHandler
     public IEnumerator RefillThisSkill()
     {
         Refilling = true;
-        var account = AccountManager.Existing?.GetAccount();
-        var next = account != null ? account.RemoveSkillFromQueue() : C_LevelUIManager.Instance?.DequeueLocalSkill();
+        var account = MatchHooks.Account;
+        var next = account is { SignedIn: true } ? account.RemoveSkillFromQueue() : C_LevelUIManager.Instance?.DequeueLocalSkill();
         blocker?.GameObject.SetActive(false);
         triggerParticle?.SetActive(true);
         childAnimator?.Play(usedAnimation);

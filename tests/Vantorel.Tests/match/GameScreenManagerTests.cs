@@ -1,6 +1,7 @@
 using MoravexSDK;
 using Vantorel.Match;
 using Vantorel.Tests.Match.End;
+using Vantorel.Match.End;
 
 namespace Vantorel.Tests.Match;
 
@@ -17,7 +18,7 @@ public sealed class GameScreenManagerTests
         int failures = 0;
         server.Account = (_, fail, timeOut) =>
         {
-            if (failures++ == 0) fail(new API_Error { error_code = "500", error_displayMessage = "Server is busy" });
+            if (failures++ == 0) fail(new MatchServerError("500", "/account_detail", "Server is busy"));
         };
         sm.BackToMenuFunction();
         Assert.True(Messager.IsShowing);
@@ -33,7 +34,7 @@ public sealed class GameScreenManagerTests
     {
         using var f = new EndFixture(signedIn: true);
         new GameObject("BackButtonChecker").AddComponent<Vantorel.Frontend.S_BackButtonChecker>();
-        f.Server.ReviveCall = (ok, _) => ok(new GemBalanceJson());
+        f.Server.ReviveCall = (ok, _) => ok();
         f.Touch();
         Assert.True(f.Controller.GameAskingToRevive);
         f.Box.PressAffirmative();

@@ -94,15 +94,15 @@ public sealed class MatchLogTests
     public void Without_a_client_or_a_server_key_the_match_calls_fail_never_succeed()
     {
         using var host = new GameHost();
-        API_Error? error = null;
+        Vantorel.Match.End.MatchServerError? matchError = null;
         bool success = false;
-        var server = Vantorel.Match.End.MoravexMatchServer.Shared;
-        server.UploadScore("90", 12, 0, [], new ServerLogDataObject(), _ => success = true, e => error = e, null);
+        MoravexMatchServer.Shared.UploadScore("90", 12, 0, [], 0, 1, _ => success = true, e => matchError = e, null);
         Assert.False(success);
-        Assert.Equal("/upload_score", error!.error_api);
+        Assert.Equal("/upload_score", matchError!.Api);
+        API_Error? error = null;
         var api = new GameObject("MoravexAPI").AddComponent<MoravexAPI>();
         api.Revive("1", 1, 3, _ => success = true, e => error = e);
-        Assert.Equal(MoravexAPI.EncryptionFailedCode, error.error_code);
+        Assert.Equal(MoravexAPI.EncryptionFailedCode, error!.error_code);
         Assert.Equal("retry", error.error_api);
         Assert.False(success);
     }

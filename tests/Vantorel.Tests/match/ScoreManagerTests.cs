@@ -26,6 +26,7 @@ public sealed class ScoreManagerTests : IDisposable
 
     public ScoreManagerTests()
     {
+        MatchBoot.InstallHooks();
         _hud = new GameObject("hud").AddComponent<Hud>();
         _score = new GameObject("score").AddComponent<ScoreManager>();
     }

@@ -1,4 +1,5 @@
 using MoravexSDK;
+using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Skills;
 using Vantorel.Tests.Match.End;

@@ -204,8 +204,7 @@ public sealed class ComboBook
     private void TutorialStepOnGroupClosed()
     {
         var tutorial = MatchHooks.Tutorial;
-        var account = AccountManager.Instance?.GetAccount();
-        if (tutorial == null || account == null || account.IsTutorialFinished())
+        if (tutorial == null || MatchHooks.Account is not { SignedIn: true, TutorialFinished: false })
         {
             return;
         }

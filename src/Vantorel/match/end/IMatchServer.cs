@@ -1,14 +1,22 @@
-using MoravexSDK;
+using Vantorel.Foundation.Content;
 
 namespace Vantorel.Match.End;
 
-/// <summary>The three server calls of the end of a match; the controller uses <see cref="MoravexMatchServer"/> unless a test gives its own.</summary>
+/// <summary>
+/// The server calls of the end of a match, in the match's own records. The game installs its client as
+/// <see cref="MatchHooks.Server"/>; a controller uses that unless a test gives its own.
+/// </summary>
 public interface IMatchServer
 {
+    /// <summary>
+    /// Uploads the score with the skills left and the match log, whose coins are shown times
+    /// <paramref name="scoreMultiplier"/>; the reply carries the account's new balance, when the server sent it.
+    /// </summary>
     void UploadScore(string score, int totalDuration, int deadUnitsAmount, List<SlotRewardInfoData> skillsLeft,
-        ServerLogDataObject log, Action<UploadScoreJSON> onSuccess, Action<API_Error> onFailure, Action? onTimeout);
+        int coinsEarned, int scoreMultiplier, Action<UploadedScore?> onSuccess, Action<MatchServerError> onFailure, Action? onTimeout);
 
-    void Revive(string stageLevel, int deathCount, int ghostKilled, Action<GemBalanceJson> onSuccess, Action<API_Error> onFailure);
+    void Revive(string stageLevel, int deathCount, int ghostKilled, Action onSuccess, Action<MatchServerError> onFailure);
 
-    void GetAccountDetail(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout, bool replaceCachedSkill);
+    /// <summary>Reads the account again; with <paramref name="install"/> the read account becomes the signed-in one before <paramref name="onSuccess"/> runs.</summary>
+    void GetAccountDetail(bool install, Action onSuccess, Action<MatchServerError> onFailure, Action? onTimeout, bool replaceCachedSkill);
 }

@@ -57,22 +57,17 @@ public sealed class MatchEnd
         AudioManager.Existing?.FadeOutBGM();
         LoadingPanel.Loading = true;
         backToMenuAction ??= GetAccountDetailAndGoToMainMenu;
-        level.matchServer.GetAccountDetail(
-            reply =>
+        level.Server.GetAccountDetail(true,
+            () =>
             {
                 LoadingPanel.Loading = false;
-                if (reply.data != null)
-                {
-                    AccountManager.Instance?.SetAccount(reply.data);
-                }
-
                 C_GameManager.Instance?.SwitchScene(LevelManager.MenuScene, LoadingTransitionInfo.FadeInOut, 0f);
             },
             error =>
             {
                 LoadingPanel.Loading = false;
                 // The player is not left on a stopped match with no way on: the box offers the request again.
-                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.error_displayMessage ?? "", backToMenuAction, null, "General/Retry");
+                Messager.ShowMessage(ScriptLocalization.ErrorMsg.AccountDetailsHeader, error.DisplayMessage, backToMenuAction, null, "General/Retry");
             },
             backToMenuAction, false);
     }
@@ -169,7 +164,7 @@ public sealed class MatchEnd
         // again at the menu's first text, never a menu without its bar and no lesson. (For phase 13 the
         // result panel's close would enter 14 when it ends, but the return hides the HUD at once and cuts
         // that close short: the step is taken here, when the menu is back.)
-        if (tutorial != null && AccountManager.Instance?.GetAccount() is { } account && !account.IsTutorialFinished()
+        if (tutorial != null && MatchHooks.Account is { SignedIn: true, TutorialFinished: false }
             && tutorial.CurrentLocalPhase >= TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_START
             && tutorial.CurrentLocalPhase is not (TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_0
                 or TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_PLAYBUTTON or TutorialLocalPhaseTracker.TUTORIAL_END))

@@ -1,6 +1,7 @@
 using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
+using Vantorel.Match.End;
 
 namespace Vantorel.Match.Revive;
 
@@ -134,13 +135,13 @@ public sealed class ReviveAndUpload
             return;
         }
 
-        var info = GameInfoManager.Existing?.gameData;
+        int? reviveCost = MatchHooks.GameInfo?.ReviveCost;
         string header = ScriptLocalization.Gameplay.ReviveHeader;
         string text = ScriptLocalization.Gameplay.ReviveDescription;
-        if (info != null)
+        if (reviveCost is { } cost)
         {
-            int gems = AccountManager.Instance?.GetGem() ?? 0;
-            Messager.ShowMessage(header, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, info.revive_cost, gems),
+            int gems = MatchHooks.Account?.Gems ?? 0;
+            Messager.ShowMessage(header, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, cost, gems),
                 reviveAction, loseAction, "General/Yes");
         }
         else
@@ -164,8 +165,8 @@ public sealed class ReviveAndUpload
         LoadingPanel.Loading = true;
         reviveRequestOpen = true;
         reviveBoxSeen = false;
-        level.matchServer.Revive(LevelManager.StageLevel, level.playerDeathCount, ScoreManager.Instance?.KillCountValue ?? 0,
-            _ =>
+        level.Server.Revive(LevelManager.StageLevel, level.playerDeathCount, ScoreManager.Instance?.KillCountValue ?? 0,
+            () =>
             {
                 reviveRequestOpen = false;
                 ResumeAfterRevive();
@@ -173,12 +174,12 @@ public sealed class ReviveAndUpload
             error => OnReviveFailure(error, giveUp));
     }
 
-    private void OnReviveFailure(API_Error error, Action? giveUp)
+    private void OnReviveFailure(MatchServerError error, Action? giveUp)
     {
         reviveRequestOpen = false;
         LoadingPanel.Loading = false;
         CacheActions();
-        string code = error.error_code ?? "";
+        string code = error.Code;
         if (Trace.Enabled)
         {
             Trace.Event("revive_failed", new { code });
@@ -242,13 +243,10 @@ public sealed class ReviveAndUpload
     // The revive offer's way to the gem packs; without a shop in this run the offer comes back.
     private void OpenShopForGems()
     {
-        if (Frontend.Shop.ShopManager.Instance is null)
+        if (MatchHooks.Shop?.OpenGemPacks() != true)
         {
             level.ShowRevivePopUp();
-            return;
         }
-        Frontend.Shop.ShopManager.ShowPanel(() => { });
-        Frontend.Shop.ShopManager.Instance.SpecificFunction(SpecificFunctionType.SHOP_SCROLL_TO_GEM, null);
     }
 
     /// <summary>The shop opened over the revive offer: the HUD steps aside for it, the header row shows the balances.</summary>
@@ -258,7 +256,7 @@ public sealed class ReviveAndUpload
         hud?.ToggleGamePlayUI(false, true);
         hud?.TogglePlayersDetailRow(true);
         level.ShowCharacterInfrontMessage(false);
-        Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_ENTERFROMGAME, null);
+        MatchHooks.Shop?.AdjustForMatch(true);
     }
 
     /// <summary>The shop closed over the revive offer: the offer stands again, with the new gem balance.</summary>
@@ -269,14 +267,13 @@ public sealed class ReviveAndUpload
         hud?.TogglePlayersDetailRow(false);
         level.ShowRevivePopUp();
         level.ShowCharacterInfrontMessage(true);
-        Frontend.Shop.ShopManager.Instance?.SpecificFunction(SpecificFunctionType.SHOP_ADJUSTSHOP_EXITFROMGAME, null);
+        MatchHooks.Shop?.AdjustForMatch(false);
     }
 
-    public void UploadScoreToServer(Action<UploadScoreJSON?> onSuccess, bool tutorialUpload)
+    public void UploadScoreToServer(Action<UploadedScore?> onSuccess, bool tutorialUpload)
     {
-        var accounts = AccountManager.Instance;
-        var account = accounts?.GetAccount();
-        if (account == null)
+        var account = MatchHooks.Account;
+        if (account is not { SignedIn: true })
         {
             if (Trace.Enabled)
             {
@@ -289,50 +286,48 @@ public sealed class ReviveAndUpload
             return;
         }
 
-        EncryptedPrefs.SetInt(PrefKey.PrevHighScore, account.highScore);
+        EncryptedPrefs.SetInt(PrefKey.PrevHighScore, account.AccountHighScore);
         EncryptedPrefs.Save();
         LoadingPanel.Loading = true;
         var score = ScoreManager.Instance;
-        int multiplier = GameInfoManager.Peek()?.gameData?.levelStats?.ghostScoreMultiplier ?? 1;
-        var log = MoravexLogManager.Instance?.GenerateLog(score?.CoinEarnedValue ?? 0, multiplier) ?? new ServerLogDataObject();
-        level.matchServer.UploadScore(score?.CoinEarnedString ?? "0", (int)level.totalTimeElapsed, 0, account.skillList, log,
+        int multiplier = MatchHooks.GameInfo?.GhostScoreMultiplier ?? 1;
+        level.Server.UploadScore(score?.CoinEarnedString ?? "0", (int)level.totalTimeElapsed, 0, account.SkillList ?? [], score?.CoinEarnedValue ?? 0, multiplier,
             reply => OnUploadSuccess(reply, onSuccess),
             error => OnUploadFailure(error, onSuccess, tutorialUpload),
             () => UploadScoreToServer(onSuccess, tutorialUpload));
     }
 
-    private void OnUploadSuccess(UploadScoreJSON reply, Action<UploadScoreJSON?> onSuccess)
+    private void OnUploadSuccess(UploadedScore? reply, Action<UploadedScore?> onSuccess)
     {
         Log.Info("success upload");
-        var accounts = AccountManager.Instance;
-        if (accounts?.GetAccount() is { } account && reply.data is { } data)
+        var account = MatchHooks.Account;
+        if (reply is { } data)
         {
-            account.coin_balance = data.currentCoin;
-            account.highScore = data.highScore;
+            account?.SetCoinsAndHighScore(data.CurrentCoin, data.HighScore);
         }
 
         level.SetScoreLocally(ScoreManager.Instance?.CoinEarnedValue ?? 0);
-        if (accounts != null)
+        if (account != null)
         {
-            accounts.CachedSkillsFromPrevGame = "";
+            account.CachedSkillsFromPrevGame = "";
         }
 
         onSuccess(reply);
         LoadingPanel.Loading = false;
     }
 
-    private void OnUploadFailure(API_Error error, Action<UploadScoreJSON?> onSuccess, bool tutorialUpload)
+    private void OnUploadFailure(MatchServerError error, Action<UploadedScore?> onSuccess, bool tutorialUpload)
     {
         CacheActions();
         string header = ScriptLocalization.ErrorMsg.UploadScoreHeader;
-        string message = error.error_displayMessage ?? "";
+        string message = error.DisplayMessage;
         if (tutorialUpload)
         {
             Messager.ShowMessage(header, message, () => UploadScoreToServer(onSuccess, true));
             return;
         }
 
-        string code = error.error_code ?? "";
+        string code = error.Code;
         Log.Info("fail upload with error code = " + code);
         if (Trace.Enabled)
         {
@@ -354,10 +349,6 @@ public sealed class ReviveAndUpload
 
     public void SetScoreLocally(int score)
     {
-        var accounts = AccountManager.Instance;
-        if (accounts != null && accounts.GetHighScore() < score)
-        {
-            accounts.SetHighScore(score);
-        }
+        MatchHooks.Account?.KeepHighScore(score);
     }
 }

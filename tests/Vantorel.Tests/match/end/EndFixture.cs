@@ -1,4 +1,5 @@
 using MoravexSDK;
+using Vantorel.Foundation.Content;
 using Vantorel.Match;
 using Vantorel.Skills;
 using Vantorel.Match.End;
@@ -8,25 +9,25 @@ namespace Vantorel.Tests.Match.End;
 /// <summary>Server calls a test scripts; any call it did not script fails the test.</summary>
 internal sealed class ScriptedServer : IMatchServer
 {
-    public Action<Action<UploadScoreJSON>, Action<API_Error>, Action?>? Upload;
-    public Action<Action<GemBalanceJson>, Action<API_Error>>? ReviveCall;
-    public Action<Action<AccountDetailsJson>, Action<API_Error>, Action?>? Account;
+    public Action<Action<UploadedScore?>, Action<MatchServerError>, Action?>? Upload;
+    public Action<Action, Action<MatchServerError>>? ReviveCall;
+    public Action<Action, Action<MatchServerError>, Action?>? Account;
     public readonly List<string> Calls = new();
 
     public void UploadScore(string score, int totalDuration, int deadUnitsAmount, List<SlotRewardInfoData> skillsLeft,
-        ServerLogDataObject log, Action<UploadScoreJSON> onSuccess, Action<API_Error> onFailure, Action? onTimeout)
+        int coinsEarned, int scoreMultiplier, Action<UploadedScore?> onSuccess, Action<MatchServerError> onFailure, Action? onTimeout)
     {
         Calls.Add("upload " + score);
         (Upload ?? throw new InvalidOperationException("unscripted upload"))(onSuccess, onFailure, onTimeout);
     }
 
-    public void Revive(string stageLevel, int deathCount, int ghostKilled, Action<GemBalanceJson> onSuccess, Action<API_Error> onFailure)
+    public void Revive(string stageLevel, int deathCount, int ghostKilled, Action onSuccess, Action<MatchServerError> onFailure)
     {
         Calls.Add("revive " + deathCount);
         (ReviveCall ?? throw new InvalidOperationException("unscripted revive"))(onSuccess, onFailure);
     }
 
-    public void GetAccountDetail(Action<AccountDetailsJson> onSuccess, Action<API_Error> onFailure, Action? onTimeout, bool replaceCachedSkill)
+    public void GetAccountDetail(bool install, Action onSuccess, Action<MatchServerError> onFailure, Action? onTimeout, bool replaceCachedSkill)
     {
         Calls.Add("account");
         (Account ?? throw new InvalidOperationException("unscripted account request"))(onSuccess, onFailure, onTimeout);
@@ -82,7 +83,7 @@ internal sealed class EndFixture : IDisposable
         Step();
     }
 
-    public static API_Error Error(string code) => new(code, "/test", "Display " + code, "message " + code);
+    public static MatchServerError Error(string code) => new(code, "/test", "Display " + code);
 
     public void Dispose() => Host.Dispose();
 }

@@ -2,6 +2,7 @@ using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Match;
+using Vantorel.Match.End;
 
 namespace Vantorel.Tests.Match.End;
 
@@ -24,7 +25,7 @@ public sealed class MatchEndTests
     public void Revive_keeps_score_kills_charge_and_countdown()
     {
         using var f = new EndFixture(signedIn: true);
-        f.Server.ReviveCall = (ok, _) => ok(new GemBalanceJson());
+        f.Server.ReviveCall = (ok, _) => ok();
         ScoreManager.Instance!.IncreaseCoinEarned(120);
         ScoreManager.Instance.IncreaseKillCount(4);
         f.Controller.ChargeCombo(6);
@@ -44,7 +45,7 @@ public sealed class MatchEndTests
         Assert.Equal(timer, f.Controller.Timer);
 
         // The revive is used: the next touch goes straight to the lose flow.
-        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON());
+        f.Server.Upload = (ok, _, _) => ok(null);
         f.Touch();
         Assert.Contains("upload 120", f.Server.Calls);
         f.Step();
@@ -120,7 +121,7 @@ public sealed class MatchEndTests
     {
         using var f = new EndFixture(signedIn: true);
         ScoreManager.Instance!.IncreaseCoinEarned(90);
-        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON { data = new EndGameResponseData { currentCoin = 500, highScore = 60 } });
+        f.Server.Upload = (ok, _, _) => ok(new UploadedScore(500, 60));
         f.Touch();
         f.Box.PressNegative();
         Assert.Equal(["upload 90"], f.Server.Calls);
@@ -149,7 +150,7 @@ public sealed class MatchEndTests
             }
             else
             {
-                ok(new UploadScoreJSON());
+                ok(null);
             }
         };
         f.Touch();
@@ -190,7 +191,7 @@ public sealed class MatchEndTests
     {
         using var f = new EndFixture(signedIn: false);
         AccountManager.Instance!.SetAccount(new AccountDetails { tutorial_phase = 3 });
-        f.Server.Upload = (ok, _, _) => ok(new UploadScoreJSON());
+        f.Server.Upload = (ok, _, _) => ok(null);
         f.Touch();
         Assert.False(f.Controller.GameAskingToRevive);
         Assert.Single(f.Server.Calls);

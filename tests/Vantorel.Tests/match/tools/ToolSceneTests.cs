@@ -69,7 +69,7 @@ public sealed class ToolSceneTests
         Assert.False(LoadingPanel.IsLoading);
         Assert.False(C_GameManager.Instance!.IsSwitching);
 
-        server.Account = (ok, _, _) => ok(new AccountDetailsJson { data = new AccountDetails() });
+        server.Account = (ok, _, _) => ok();
         box.PressAffirmative();
         Assert.Equal(2, server.Calls.Count);
         Assert.False(LoadingPanel.IsLoading);

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Content;
 
 /// <summary>One remaining skill as the server reads it: member names as text.</summary>
 public sealed class SlotRewardDataForServerSerialization

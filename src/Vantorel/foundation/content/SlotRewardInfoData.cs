@@ -1,6 +1,4 @@
-using Vantorel.Foundation.Content;
-
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Content;
 
 /// <summary>One skill of the account's skill list; entries are compared by identity.</summary>
 public sealed class SlotRewardInfoData

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace MoravexSDK;
+namespace Vantorel.Foundation.Content;
 
 /// <summary>The remaining skill queue in the form the server reads ("skills_left", the cached skill text).</summary>
 public sealed class SlotRewardInfoDataForServerSerialization
