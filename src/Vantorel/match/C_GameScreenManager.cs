@@ -1,5 +1,4 @@
 using System.Collections;
-using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Scenes;
 using Vantorel.Match.End;

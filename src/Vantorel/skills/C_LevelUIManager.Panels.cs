@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Match;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using MoravexSDK;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
 using Vantorel.Foundation;

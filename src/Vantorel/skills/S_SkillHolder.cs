@@ -1,5 +1,4 @@
 using System.Collections;
-using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 using Vantorel.Frontend;

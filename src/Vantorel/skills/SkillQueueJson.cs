@@ -1,5 +1,4 @@
 using System.Text.Json;
-using MoravexSDK;
 using Vantorel.Foundation.Content;
 
 namespace Vantorel.Skills;

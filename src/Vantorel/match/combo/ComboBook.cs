@@ -1,4 +1,3 @@
-using MoravexSDK;
 using Vantorel.Foundation;
 using Vantorel.Foundation.Content;
 
