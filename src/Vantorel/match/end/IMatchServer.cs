@@ -17,6 +17,9 @@ public interface IMatchServer
 
     void Revive(string stageLevel, int deathCount, int ghostKilled, Action onSuccess, Action<MatchServerError> onFailure);
 
-    /// <summary>Reads the account again; with <paramref name="install"/> the read account becomes the signed-in one before <paramref name="onSuccess"/> runs.</summary>
+    /// <summary>
+    /// Reads the account again. With <paramref name="install"/> the read account is installed once more
+    /// before <paramref name="onSuccess"/> runs, as the ways back to the menu always did (the client installs it too).
+    /// </summary>
     void GetAccountDetail(bool install, Action onSuccess, Action<MatchServerError> onFailure, Action? onTimeout, bool replaceCachedSkill);
 }
