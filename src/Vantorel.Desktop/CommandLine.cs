@@ -121,13 +121,13 @@ internal sealed class CommandLine
         o.Value<string>("--screenshot", "FILE", "write the last frame as PNG", (c, v) => c.ScreenshotFile = v, mode: OptionMode.Window);
         o.Flag("--headless", "run without a window (fixed frame time); the options marked (headless) need it", c => c.Headless = true);
         o.Value<int>("--seed", "N", "seed of the shared random generator", (c, v) => c.Seed = v);
-        o.Value<string>("--input", "FILE", "scripted input, JSON lines", (c, v) => c.InputFile = v, mode: OptionMode.Headless);
+        o.Value<string>("--input", "FILE", "scripted input, JSON lines", (c, v) => c.InputFile = v);
         o.Value<string>("--data", "DIR", "the run's data folder (preferences, analytics lines); a throw-away one when not given",
             (c, v) => c.HeadlessData = v, mode: OptionMode.Headless);
         o.Flag("--local-server", "start the embedded stand-in server in the data folder, seeded and on the run's clock; every request is answered in the frame it is sent in",
             c => c.HeadlessServer = true, OptionMode.Headless);
-        o.Value<string>("--flow", "FLOW", "drive the game through its screens by the steps of a file, or of a flow in content/flows/ (first-session); JSON lines: wait, click, type, let the bot play; starts the local server",
-            (c, v) => { c.FlowFile = v; c.HeadlessServer = true; }, mode: OptionMode.Headless);
+        o.Value<string>("--flow", "FLOW", "drive the game through its screens by the steps of a file, or of a flow in content/flows/ (first-session); JSON lines: wait, click, type, key, let the bot play, still (in a window: the frame as PNG beside --screenshot); starts the local server",
+            (c, v) => { c.FlowFile = v; c.HeadlessServer = true; });
         o.Value<string>("--trace", "FILE|-", "trace of game events as JSON lines (- for standard output)", (c, v) => c.TraceFile = v, mode: OptionMode.Headless);
         o.Value<float>("--seconds", "S", "stop after S seconds of game time", (c, v) => c.Seconds = v,
             v => float.IsFinite(v) && v > 0f ? null : "needs a positive number of seconds", OptionMode.Headless);

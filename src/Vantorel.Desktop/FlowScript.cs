@@ -13,8 +13,9 @@ namespace Vantorel.Desktop;
 /// <c>{"do":"type","name":"…/NameInput","text":"Flow Hunter"}</c> (clicks the field, then types),
 /// <c>{"do":"bot","until_trace":"TUTORIAL_END"}</c> (the player bot plays and taps what the screens offer),
 /// <c>{"do":"wait","until_clickable":"…"}</c>, <c>{"do":"frames","frames":30}</c>, <c>{"do":"read","name":"MenuCanvas/PlayerName"}</c>
-/// and <c>{"do":"key","text":"Escape"}</c> (the key goes down in one frame and up in the next)
-/// (writes the object's text to the log as "flow: read NAME = TEXT", once it is on screen). Any step may end
+/// (writes the object's text to the log as "flow: read NAME = TEXT", once it is on screen),
+/// <c>{"do":"key","text":"Escape"}</c> (the key goes down in one frame and up in the next) and
+/// <c>{"do":"still","text":"pause.png"}</c> (in a window, the frame as PNG in the still folder; passed over headless). Any step may end
 /// on <c>until_clickable</c>, <c>until_gone</c>, <c>until_log</c> (a log line containing the text) or
 /// <c>until_trace</c> (a trace line containing it), within <c>timeout</c> seconds of game time (default 300).
 /// </summary>
@@ -23,7 +24,7 @@ internal sealed class FlowScript : IInputScript
     public const float DefaultTimeout = 300f;
 
     private static readonly string[] Keys = ["do", "name", "text", "frames", "timeout", "until_clickable", "until_gone", "until_log", "until_trace"];
-    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames", "read", "key"];
+    private static readonly string[] Actions = ["click", "type", "bot", "wait", "frames", "read", "key", "still"];
 
     internal sealed record Step(int Line, string Do, string? Name, string? Text, int Frames, float Timeout,
         string? UntilClickable, string? UntilGone, string? UntilLog, string? UntilTrace)
@@ -67,6 +68,20 @@ internal sealed class FlowScript : IInputScript
 
     public int StepsDone => _index;
 
+    /// <summary>Where "still" steps write their frames; none headless, where they are passed over.</summary>
+    public string? StillFolder { get; init; }
+
+    private string? _stillWanted;
+    private bool _stillAsked;
+
+    /// <summary>The path a "still" step waits to have the coming frame written to; taken once.</summary>
+    public string? TakeStill()
+    {
+        var path = _stillWanted;
+        _stillWanted = null;
+        return path;
+    }
+
     public const string Folder = "flows";
 
     /// <summary>A flow file, or the name of one in content/flows/ ("first-session").</summary>
@@ -108,6 +123,8 @@ internal sealed class FlowScript : IInputScript
             if (action is "click" or "type" or "read" && step.Name is null) throw new FormatException(where + ": \"" + action + "\" needs \"name\".");
             if (action == "type" && step.Text is null) throw new FormatException(where + ": \"type\" needs \"text\".");
             if (action == "key" && !Enum.TryParse<KeyCode>(step.Text, out _)) throw new FormatException(where + ": \"key\" needs a key's name as \"text\" (Escape, Return...).");
+            if (action == "still" && (step.Text is null || !step.Text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || step.Text != System.IO.Path.GetFileName(step.Text)))
+                throw new FormatException(where + ": \"still\" needs a file name ending in .png as \"text\".");
             if (action == "frames" && step.Frames <= 0) throw new FormatException(where + ": \"frames\" needs a positive \"frames\".");
             if (action is "bot" or "wait" && !HasUntil(step)) throw new FormatException(where + ": \"" + action + "\" needs an until_ condition.");
             if (step.Timeout is <= 0f or > 100_000f || !float.IsFinite(step.Timeout)) throw new FormatException(where + ": \"timeout\" needs seconds from 0 to 100000.");
@@ -175,6 +192,7 @@ internal sealed class FlowScript : IInputScript
                     return;
                 }
                 if (step.Do == "read" && !Read(host, step.Name!)) return;
+                if (step.Do == "still" && !Still(host, step.Text!)) return;
                 if (step.Do == "frames" ? --_framesLeft <= 0 : Until(host, step)) Next(host, step);
                 break;
         }
@@ -185,6 +203,7 @@ internal sealed class FlowScript : IInputScript
         _stepStart = now;
         _phase = step.Do is "click" or "type" ? Phase.Act : step.Do == "key" ? Phase.KeyDown : Phase.Until;
         _framesLeft = step.Frames;
+        _stillAsked = false;
         _lastCentre = null;
         _logMatched = _traceMatched = false;
         // Conditions on the log and the trace look at what comes from this step on.
@@ -231,6 +250,23 @@ internal sealed class FlowScript : IInputScript
             return true;
         }
         return false;
+    }
+
+    // Asks for the frame once and waits for the window to take it; headless there is nothing to draw.
+    private bool Still(GameHost host, string file)
+    {
+        if (StillFolder is null)
+        {
+            host.Logger.Write(LogLevel.Info, "flow: still " + file + " passed over without a window");
+            return true;
+        }
+        if (!_stillAsked)
+        {
+            _stillWanted = System.IO.Path.Combine(StillFolder, file);
+            _stillAsked = true;
+            return false;
+        }
+        return _stillWanted is null;
     }
 
     private bool Until(GameHost host, Step step)

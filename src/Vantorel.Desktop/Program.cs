@@ -279,10 +279,33 @@ public static class Program
                 presented?.Invoke(host, frames);
             };
         }
+        FlowScript? flow = null;
+        if (cl.InputFile != null)
+        {
+            if (!File.Exists(cl.InputFile)) throw new FileNotFoundException($"Input file \"{cl.InputFile}\" not found.");
+            options.Inputs.Add(ScriptedInput.Parse(ReadScript("Input", cl.InputFile, MaxInputBytes), cl.InputFile));
+        }
+        if (cl.FlowFile != null)
+        {
+            // A flow ends the window with its last step or the step that did not come about; its stills go beside the screenshot.
+            options.StopWhen = _ => flow is { Finished: true } or { Failure: not null };
+            // A flow waits on what the screens show, not on the display's pace.
+            options.VSync = false;
+            options.StillRequested = () => flow?.TakeStill();
+        }
         try
         {
-            return WindowHost.Run(options, host =>
+            int code = WindowHost.Run(options, host =>
             {
+                if (cl.FlowFile != null)
+                {
+                    string file = FlowScript.Locate(cl.FlowFile, host);
+                    flow = new FlowScript(host, FlowScript.Parse(ReadScript("Flow", file, MaxFlowBytes), file), cl.Seed)
+                    {
+                        StillFolder = Path.GetDirectoryName(Path.GetFullPath(cl.ScreenshotFile ?? "still.png")),
+                    };
+                    options.Inputs.Add(flow);
+                }
                 if (options.Demo) { DemoScene.Setup(host); return; }
                 var boot = Boot(cl);
                 // No frame waits for the server: the platform layer boots at the first frame boundary
@@ -304,6 +327,12 @@ public static class Program
                 };
                 GameBoot.Setup(host, boot);
             });
+            if (code == WindowHost.ExitOk && flow is { Finished: false })
+            {
+                Console.Error.WriteLine("vantorel: " + (flow.Failure ?? $"the window closed after {flow.StepsDone} flow steps, before the last"));
+                return 1;
+            }
+            return code;
         }
         finally
         {

@@ -89,6 +89,7 @@ internal sealed class WindowGame : Game
         }
         UploadWarmed();
         _input.Poll(Window, CurrentLetterbox(), host.Input);
+        foreach (var script in _options.Inputs) script.Feed(host, host.Time.FrameCount + 1);
         // A fixed frame time makes a window run repeatable frame for frame (stills, tests).
         float dt = _options.FixedFrameTime ?? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameTime);
         // The set-up thread stepped the first frame; MonoGame's updates before its first draw
@@ -123,8 +124,9 @@ internal sealed class WindowGame : Game
         _framesDrawn++;
         int? limit = _options.FrameLimit;
         bool last = limit is int n && _framesDrawn >= n;
-        if (_bench is { Done: true }) last = true;
-        bool shoot = last && _options.ScreenshotPath is not null;
+        if (_bench is { Done: true } || _options.StopWhen?.Invoke(_host!) == true) last = true;
+        string? shotPath = last && _options.ScreenshotPath is not null ? _options.ScreenshotPath : _options.StillRequested?.Invoke();
+        bool shoot = shotPath is not null;
 
         if (shoot)
         {
@@ -150,7 +152,7 @@ internal sealed class WindowGame : Game
             _batch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
             _batch.Draw(_frame, Vector2.Zero, XnaColor.White);
             _batch.End();
-            SaveScreenshot(_frame, _options.ScreenshotPath!);
+            SaveScreenshot(_frame, shotPath!);
         }
         else if (direct)
         {

@@ -44,6 +44,15 @@ public sealed class WindowOptions
     /// <summary>Draw benchmark: the frozen frame's quads, textures and blend states are written here.</summary>
     public string? RecordFramePath { get; set; }
 
-    /// <summary>Frames to run: <see cref="Frames"/>, or 60 when only a screenshot was asked for.</summary>
-    public int? FrameLimit => Frames ?? (ScreenshotPath is null ? null : DefaultScreenshotFrames);
+    /// <summary>Scripts that add input events before each frame (a flow, a recorded stroke), after the window's own input.</summary>
+    public List<IInputScript> Inputs { get; } = new();
+
+    /// <summary>Close (and write the screenshot) after the first frame for which this is true.</summary>
+    public Func<GameHost, bool>? StopWhen { get; set; }
+
+    /// <summary>Asked after each frame is drawn: a path to write that frame to as PNG, or null.</summary>
+    public Func<string?>? StillRequested { get; set; }
+
+    /// <summary>Frames to run: <see cref="Frames"/>, or 60 when only a screenshot was asked for and nothing else ends the run.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is null || StopWhen is not null ? null : DefaultScreenshotFrames);
 }

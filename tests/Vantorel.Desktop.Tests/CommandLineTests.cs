@@ -48,6 +48,7 @@ public sealed class CommandLineTests
     [InlineData("--bench-start match", true)]
     [InlineData("--device celcom-mobile --match", true)]
     [InlineData("--headless --flow plain-start", true)]
+    [InlineData("--flow keys-and-escape --screenshot end.png", true)]
     [InlineData("--headless --device no-sim --seconds 8", true)]
     [InlineData("--headless --seconds 8", false)]
     [InlineData("--headless --local-server --seconds 8", false)]
@@ -91,7 +92,6 @@ public sealed class CommandLineTests
     [InlineData("--recognize --derive-samples 1,2", "--human")]
     [InlineData("--tool-stroke E3", "--scene")]
     [InlineData("--tool-stroke Q9", "'Q9'")]
-    [InlineData("--flow first-session", "--flow")]
     [InlineData("--local-server", "--local-server")]
     [InlineData("--headless --flow first-session --server http://127.0.0.1:9", "--server")]
     public void A_wrong_option_or_value_is_named(string args, string named)

@@ -25,6 +25,7 @@ public sealed class C_CoverScreenManager : C_ScreenManager
 
     /// <summary>The cover's own way to the menu, shown to a player outside the contest.</summary>
     public GameObject? touchToStartButton;
+    public Text? statusText;
 
     /// <summary>Where the start has got to (tests and traces): starting, account, lookup, signing in, panel, name, proceeding, reset.</summary>
     public string Stage { get; private set; } = "starting";
@@ -128,6 +129,13 @@ public sealed class C_CoverScreenManager : C_ScreenManager
         SceneManager.LoadScene(0);
     }
 
+    // A player outside the contest starts without signing in: the start button takes the status line's place.
+    private void OfferStart()
+    {
+        if (statusText != null) statusText.GameObject.SetActive(false);
+        if (touchToStartButton != null) touchToStartButton.SetActive(true);
+    }
+
     public void InitNotLoginAccount()
     {
         Stage = "lookup";
@@ -135,7 +143,7 @@ public sealed class C_CoverScreenManager : C_ScreenManager
         {
             MoravexSdk.DebugLog("Not contest telco...");
             Stage = "waiting";
-            if (touchToStartButton != null) touchToStartButton.SetActive(true);
+            OfferStart();
             return;
         }
         sdk.IsContestTelco(contest =>
@@ -147,7 +155,7 @@ public sealed class C_CoverScreenManager : C_ScreenManager
             {
                 MoravexSdk.DebugLog("Not contest telco...");
                 Stage = "waiting";
-                if (touchToStartButton != null) touchToStartButton.SetActive(true);
+                OfferStart();
                 return;
             }
             if (sdk.SelectedContestTelco is TelcoHost.OOREDOO_OM or TelcoHost.OOREDOO_QA)

@@ -114,8 +114,10 @@ public static class MenuFeaturePanels
         menu.freeGemAnimator = anim;
         menu.freeGemFloatingGem = gem.GameObject;
         menu.freeGemClaimGraphicRaycaster = parent.GameObject.GetComponentInParent<Canvas>();
-        // Claimable until an account's timer says otherwise.
+        // Claimable until an account's timer says otherwise. The pill goes too: built while the menu is not yet live,
+        // the label's switch-off reaches no handler, and the dark pill would stand over the button's caption.
         label.GameObject.SetActive(false);
+        pill.GameObject.SetActive(false);
     }
 
     private static void GemCounter(MenuManager menu, Transform parent)
@@ -159,7 +161,8 @@ public static class MenuFeaturePanels
         shade.RaycastTarget = true;
         var rays = UiFactory.Image("Rays", root, "art/hud/burst.svg", new Vector2(0, 180), new Vector2(900, 900), GameColors.Gold.WithAlpha(0.5f));
         rays.RaycastTarget = false;
-        var title = UiFactory.Text("Title", root, ScriptLocalization.Menu.ConfirmLuckyChestHeader, 80, new Vector2(0, 720), new Vector2(900, 120), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        // Between the prize card and the menu's currency counters (from 693 up), clear of both.
+        var title = UiFactory.Text("Title", root, ScriptLocalization.Menu.ConfirmLuckyChestHeader, 80, new Vector2(0, 600), new Vector2(900, 120), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         title.RaycastTarget = false;
 
         var chest = UiFactory.Image("Chest", root, "art/chest/chest_closed.svg", new Vector2(0, -120), new Vector2(420, 368));
@@ -168,7 +171,8 @@ public static class MenuFeaturePanels
         var open = Sprite.TryLoad("art/chest/chest_open.svg");
 
         var prize = UiFactory.Rect("Prize", root, new Vector2(0, 260), new Vector2(700, 520));
-        var card = UiFactory.Image("Card", prize, "art/ui/panel_frame.svg", Vector2.Zero, new Vector2(560, 500));
+        // The prize is named under its icon: a frame without a header band.
+        var card = UiFactory.Image("Card", prize, "art/ui/card_frame.svg", Vector2.Zero, new Vector2(560, 500));
         card.RaycastTarget = false;
         var icon = UiFactory.Image("Icon", prize, null, new Vector2(0, 40), new Vector2(240, 240));
         icon.RaycastTarget = false;

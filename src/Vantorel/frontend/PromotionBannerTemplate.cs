@@ -29,7 +29,8 @@ public static class PromotionBannerTemplate
         UiFactory.Paint(root, null, GameColors.Shade).RaycastTarget = true;
         ads.popUpBannerObject = root.GameObject;
 
-        var back = UiFactory.Image("Background", root, "art/ui/panel_frame.svg", new Vector2(0, 40), new Vector2(PopupPicture.X + 60, PopupPicture.Y + 260));
+        // The picture is the whole message: a frame without a header band.
+        var back = UiFactory.Image("Background", root, "art/ui/card_frame.svg", new Vector2(0, 40), new Vector2(PopupPicture.X + 60, PopupPicture.Y + 260));
         ads.background = back.GameObject;
         back.GameObject.SetActive(false);
         var picture = UiFactory.Image("Picture", root, null, new Vector2(0, 70), PopupPicture);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Vantorel.Engine;
 using Vantorel.Engine.UI;
@@ -49,8 +50,21 @@ public sealed class LoadingPanel : GameBehaviour
                 else if (!value && shown) back.Held = false;
             }
             root?.SetActive(value);
-            if (value) panel.loadingCount = 0;
+            if (value)
+            {
+                panel.loadingCount = 0;
+                panel.CentreLabel();
+            }
         }
+    }
+
+    // The label grows its dots to the right: its longest form stands centred, so the word keeps its place as they come.
+    private void CentreLabel()
+    {
+        if (loadingText?.RectTransform is not { } rt) return;
+        float width = MathF.Min(loadingText.MeasureWidth(DotTexts[^1]), rt.SizeDelta.X);
+        var at = rt.LocalPosition;
+        rt.LocalPosition = new Vector3((rt.SizeDelta.X - width) * 0.5f, at.Y, at.Z);
     }
 
     /// <summary>True while the spinner's root shows.</summary>

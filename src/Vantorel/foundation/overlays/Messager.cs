@@ -1,4 +1,5 @@
 using Vantorel.Foundation;
+using Vantorel.Foundation.Scenes;
 
 namespace Vantorel.Foundation.Overlays;
 
@@ -117,6 +118,7 @@ public sealed class Messager : GameBehaviour
         {
             box.MessageTitle.Value = SetMessageTitle ?? "";
             TextShaping.ApplyFontFor(box.MessageTitle);
+            TitleFit.Fit(box.MessageTitle, MessagerTemplate.TitleSize);
         }
         if (box.MessageContent is not null)
         {

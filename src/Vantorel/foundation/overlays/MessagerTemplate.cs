@@ -17,6 +17,7 @@ public static class MessagerTemplate
     public const int SortingOrder = 2000;
     public const string DefaultOkTerm = "General/Okay";
     public const string CancelTerm = "General/Cancel";
+    public const int TitleSize = 60;
 
     public static Messager Build()
     {
@@ -28,7 +29,7 @@ public static class MessagerTemplate
 
         var frame = UiFactory.Image("Panel", box, "art/ui/panel_frame.svg", new Vector2(0, 40), new Vector2(900, 820));
         var ft = frame.Transform;
-        var title = UiFactory.Text("Title", ft, "", 60, new Vector2(0, 332), new Vector2(760, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        var title = UiFactory.Text("Title", ft, "", TitleSize, new Vector2(0, 332), new Vector2(760, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         // Khmer lines stand taller than Latin ones: the labels draw past their rectangles rather than drop a line.
         title.VerticalOverflow = VerticalWrapMode.Overflow;
         var body = UiFactory.Text("Content", ft, "", 44, new Vector2(0, 40), new Vector2(740, 380), GameColors.Cream, TextAnchor.MiddleCenter);
