@@ -16,7 +16,6 @@ public sealed class KeyboardWindowTests
     private static bool Orange(SKColor c) => c.Red > 200 && c.Green is > 130 and < 210 && c.Blue < 120;
     private static bool Gold(SKColor c) => c.Red >= 200 && c.Green >= 150 && c.Blue <= 120;
     private static bool Cream(SKColor c) => c.Red >= 200 && c.Green >= 200 && c.Blue >= 180;
-    private static bool Sheet(SKColor c) => c.Red >= 230 && c.Green >= 230 && c.Blue >= 235;
 
     [WindowFact]
     public void The_keyboard_flow_plays_in_a_window_and_each_faults_screen_shows_its_mend()
@@ -33,8 +32,13 @@ public sealed class KeyboardWindowTests
             var lines = File.ReadAllLines(Path.Combine(Vantorel.Engine.Core.ContentStore.Locate(), "flows", "keys-and-escape.jsonl"));
             int from = Array.FindIndex(lines, l => l.StartsWith(FromMarker, StringComparison.Ordinal));
             Assert.True(from > 0, "the keyboard flow has no line " + FromMarker);
-            // A window's menu opens with the promotion banner over it (the headless flow's bot taps it away unseen).
-            File.WriteAllLines(flow, ["{\"do\":\"click\",\"name\":\"PopupBanner/BannerRoot/CloseButton\",\"timeout\":120}", .. lines[from..]]);
+            // In a window the promotion banner, its picture downloaded, stands over the menu and over the news list
+            // when they open; the player closes it first.
+            const string CloseBanner = "{\"do\":\"click\",\"name\":\"PopupBanner/BannerRoot/CloseButton\",\"timeout\":120}";
+            const string OpenNews = "{\"do\":\"click\",\"name\":\"MenuCanvas/NewsButton\",\"until_clickable\":\"NewsGroupPanel/NewsPanel/CloseButton\"}";
+            var steps = lines[from..].SelectMany(l => l == OpenNews ? ["{\"do\":\"click\",\"name\":\"MenuCanvas/NewsButton\"}", CloseBanner] : new[] { l });
+            Assert.Contains(OpenNews, lines);
+            File.WriteAllLines(flow, [CloseBanner, .. steps]);
 
             var environment = new Dictionary<string, string?> { ["VANTOREL_DATA"] = data, ["XDG_DATA_HOME"] = data };
             // Slow on a loaded machine: the limit only ends a hung run, each step has its own in game time.
@@ -52,13 +56,12 @@ public sealed class KeyboardWindowTests
                 Assert.True(WindowStill.Count(offer, new SKRectI(140, 465, 400, 535), Orange) < 1500, "a pause panel opened over the revive offer");
             // The bundle's receipt box has a title with no placeholder left in it: gold letters in the title band.
             using (var receipt = Still("bundle-receipt.png"))
-                Assert.True(WindowStill.Count(receipt, new SKRectI(80, 150, 460, 260), Gold) > 150, "no receipt title");
+                Assert.True(WindowStill.Count(receipt, new SKRectI(80, 250, 460, 345), Gold) > 150, "no receipt title");
             // The locked slot's hint, in cream above the skill row.
             using (var hint = Still("locked-slot.png"))
                 Assert.True(WindowStill.Count(hint, new SKRectI(150, 740, 540, 860), Cream) > 150, "no hint over the locked slot");
             foreach (var name in new[] { "restarted-match.png", "revive-offer.png", "menu-after-match.png", "playable.png" })
                 Assert.True(File.Exists(Path.Combine(stills, name)), name + " was not written");
-            _ = Sheet(default);
         }
         finally
         {

@@ -116,7 +116,7 @@ public static class MenuScreen
         menu.playerHighScore = UiFactory.Text("PlayerHighScore", ct, "0", 56, new Vector2(0, 180), new Vector2(500, 70), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
     }
 
-    private static GameObject Counter(Transform parent, string name, string icon, Vector2 at, out Text? count, out GameObject iconObject)
+    internal static GameObject Counter(Transform parent, string name, string icon, Vector2 at, out Text? count, out GameObject iconObject)
     {
         var pill = UiFactory.Image(name, parent, "art/ui/counter_pill.svg", at, new Vector2(320, 84));
         pill.RaycastTarget = false;

@@ -528,7 +528,11 @@ public sealed class S_SlotPanel : GameBehaviour, IHudSlotPanel
         var tutorial = S_TutorialPlugin.Instance;
         if (tutorial != null && Account() is { } account && !account.IsTutorialFinished()
             && tutorial.CurrentLocalPhase == TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_WAITGACHA)
+        {
+            // The lesson praises the skills won; a "NO MATCH" left on the machine would answer it.
+            if (comboType == ComboType.NOMATCH && rarityText != null) rarityText.Value = "";
             tutorial.ChangeTutorialLocalPhase(TutorialLocalPhaseTracker.TUTORIAL_PHASE_2_DIALOG_4);
+        }
         explosionParticle?.SetActive(false);
         if (IsDebug && (buttonDisabled || QueueCount() > 2 * MaxQueuedToRoll)) ShowRollButtons(false);
         UpdateRollBtnStatus();

@@ -48,8 +48,11 @@ public static class SlotPanelTemplate
 
         var holderRt = UiFactory.Stretch("SlotHolder", rootRt);
         panel.slotHolder = Panel(holderRt.GameObject, PanelAnimationType.SlideUp, PanelAnimationType.SlideDown, sfx: true);
-        var title = UiFactory.Text("Title", holderRt, ScriptLocalization.SlotPanel.GachaHeader, 70, new Vector2(0, 850), new Vector2(900, 100),
+        // A header of its own over the match's top bar and detail row: the title on it, the balance being spent under it.
+        UiFactory.Paint(UiFactory.Rect("Header", holderRt, new Vector2(0, 830), new Vector2(1080, 260)), null, GameColors.Night).RaycastTarget = false;
+        var title = UiFactory.Text("Title", holderRt, ScriptLocalization.SlotPanel.GachaHeader, 70, new Vector2(0, 885), new Vector2(900, 100),
             GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
+        BalanceCounts.Build(holderRt, new Vector2(0, 760));
         title.GameObject.AddComponent<LocalizedText>().Term = ScriptTerms.SlotPanel.GachaHeader;
 
         UiFactory.Image("Machine", holderRt, "art/gacha/machine.svg", new Vector2(-40, 390), new Vector2(900, 785)).RaycastTarget = false;

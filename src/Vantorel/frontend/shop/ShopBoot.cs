@@ -56,7 +56,7 @@ public static class ShopBoot
     }
 
     // Menu objects the skin carousel stands in front of, hidden while it is open.
-    private static readonly string[] CoveredBySkins = ["Title", "Subtitle", "Emblem", "PlayButton", "HighScoreLabel", "PlayerHighScore", "NewsButton", "LuckyChestButton", "FreeGemButton", "FeedbackButton", "QuitButton"];
+    private static readonly string[] CoveredBySkins = ["Title", "Subtitle", "Emblem", "PlayButton", "HighScoreLabel", "PlayerHighScore", "ScoreInfoButton", "SlideBanner", "NewsButton", "LuckyChestButton", "FreeGemButton", "FeedbackButton", "QuitButton"];
 
     // Found under the menu's canvas only: the match inside the menu scene has objects of the same names.
     private static GameObject[] MenuObjects(string[] names)

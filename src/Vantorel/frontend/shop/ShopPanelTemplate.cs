@@ -42,6 +42,8 @@ public static class ShopPanelTemplate
         toggle.openAnimation = PanelAnimationType.SlideUp;
         toggle.closeAnimation = PanelAnimationType.SlideDown;
 
+        // Above the frame, over the shaded menu header: the balance being spent.
+        BalanceCounts.Build(content, new Vector2(0, 905));
         var frame = UiFactory.Image("ShopFrame", content, "art/ui/panel_frame.svg", new Vector2(0, -30), new Vector2(1030, 1760));
         frame.RaycastTarget = true;
         var ft = frame.Transform;

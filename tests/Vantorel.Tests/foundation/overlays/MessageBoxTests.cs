@@ -35,6 +35,27 @@ public sealed class MessageBoxTests
         Assert.False(box.ObjectToggle!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Revive", false)]
+    [InlineData("Welcome to the international beta!", true)]
+    [InlineData("A title long enough to need a second line at any size it may take", true)]
+    public void A_title_too_long_for_one_line_steps_down_until_its_lines_fit_the_band(string title, bool smaller)
+    {
+        var (host, box) = Box();
+        using var _ = host;
+        Messager.ShowMessage(title, "Body");
+        var text = box.MessageTitle!;
+        Assert.Equal(smaller, text.FontSize < MessagerTemplate.TitleSize);
+        Assert.True(text.FontSize >= (int)(MessagerTemplate.TitleSize * Vantorel.Foundation.Scenes.TitleFit.SmallestShare));
+        if (text.LineCount > 1 && text.FontSize > (int)(MessagerTemplate.TitleSize * Vantorel.Foundation.Scenes.TitleFit.SmallestShare) + 3)
+            Assert.True(text.PreferredHeight <= text.RectTransform!.SizeDelta.Y, $"{text.LineCount} lines of {text.FontSize} stand {text.PreferredHeight} high");
+        // The next short title is drawn at the authored size again.
+        box.PressAffirmative();
+        Closed(host);
+        Messager.ShowMessage("OK", "Body");
+        Assert.Equal(MessagerTemplate.TitleSize, text.FontSize);
+    }
+
     [Fact]
     public void The_second_button_closes_runs_its_action_and_logs_no()
     {
