@@ -160,6 +160,9 @@ public static class LoginPanelTemplate
         var label = UiFactory.Text("Title", frame, "", 60, new Vector2(0, y), new Vector2(780, 110), GameColors.Gold, TextAnchor.MiddleCenter, UiFactory.TitleFont);
         if (plain) label.Value = term;
         else LocalizedText.Attach(label, term);
+        var fitter = label.GameObject.AddComponent<TitleFitter>();
+        fitter.title = label;
+        fitter.authoredSize = 60;
     }
 
     private static void Body(Transform frame, string term, float y, float height = 200) =>

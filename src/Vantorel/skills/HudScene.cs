@@ -123,7 +123,8 @@ public static class HudScene
 
     private static void BuildTopBar(C_LevelUIManager hud, RectTransform top)
     {
-        var bar = UiFactory.Image("TopBar", top, null, new Vector2(0, 880), new Vector2(1080, 170), GameColors.Ink.WithAlpha(0.78f));
+        // Ghosts walk in from above the view: the bar fades out downwards, so one coming in shows through it.
+        var bar = UiFactory.Image("TopBar", top, "art/hud/top_bar.svg", new Vector2(0, 880), new Vector2(1080, 170));
         bar.RaycastTarget = false;
         var bt = bar.Transform;
         Icon("KillIcon", bt, "art/hud/icon_kill.svg", new Vector2(-470, 0), 84);

@@ -57,6 +57,27 @@ public sealed class MessageBoxTests
     }
 
     [Fact]
+    public void The_spinner_label_at_its_longest_stands_centred_on_the_screen_and_keeps_its_start_as_the_dots_come()
+    {
+        var (host, _) = Box();
+        using var _h = host;
+        LoadingPanel.Loading = true;
+        var label = LoadingPanel.Instance!.loadingText!;
+        var corners = new System.Numerics.Vector3[4];
+        label.RectTransform!.GetWorldCorners(corners);
+        float start = corners[0].X;
+        // The label's parent stretches over the screen.
+        var screen = new System.Numerics.Vector3[4];
+        ((Vantorel.Engine.UI.RectTransform)label.Transform.Parent!).GetWorldCorners(screen);
+        float middle = (screen[0].X + screen[2].X) / 2f;
+        Assert.InRange(start + label.MeasureWidth("Loading...") / 2f, middle - 2f, middle + 2f);
+        host.RunFrames(120);
+        label.RectTransform.GetWorldCorners(corners);
+        Assert.Equal(start, corners[0].X);
+        LoadingPanel.Loading = false;
+    }
+
+    [Fact]
     public void The_second_button_closes_runs_its_action_and_logs_no()
     {
         var (host, box) = Box();
