@@ -433,6 +433,8 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
     private Texture2D TextureOf(SpriteTexture? texture)
     {
         if (texture is null) return _white;
+        // The window changed size since this art was made: make it again at the size it is drawn now.
+        if (texture.Resolution != Sprite.ArtResolution && texture.CanRemake) ChangeResolution(texture);
         if (texture.BackendHandle is Texture2D uploaded && !uploaded.IsDisposed)
         {
             if (texture.UploadedVersion != texture.Version)
@@ -443,12 +445,26 @@ internal sealed class MonoGameRenderer : IRenderBackend, IFontStashRenderer2, ID
             return uploaded;
         }
         using var uploading = StartTimeline.Begin("art upload");
-        var created = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color);
+        var created = new Texture2D(_device, texture.PixelWidth, texture.PixelHeight, false, SurfaceFormat.Color);
         created.SetData(texture.Pixels);
         texture.BackendHandle = created;
         texture.UploadedVersion = texture.Version;
+        // The GPU holds the pixels now; art that can be made again drops its CPU copy.
+        texture.ReleasePixels();
         _uploaded.Add(created);
         return created;
+    }
+
+    private void ChangeResolution(SpriteTexture texture)
+    {
+        using var remaking = StartTimeline.Begin("art made again at the window's size");
+        if (!texture.ChangeResolution(Sprite.ArtResolution)) return;
+        if (texture.BackendHandle is Texture2D old)
+        {
+            _uploaded.Remove(old);
+            old.Dispose();
+            texture.BackendHandle = null;
+        }
     }
 
     private readonly VertexPositionColorTexture[] _blit = new VertexPositionColorTexture[4];

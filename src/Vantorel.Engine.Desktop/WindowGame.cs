@@ -111,13 +111,29 @@ internal sealed class WindowGame : Game
         bool direct = _framesDrawn == 0 && _bench is null && !MonoGameRenderer.UsesStencil(_ui!.DrawList);
         if (!direct)
         {
-            _scene ??= new RenderTarget2D(device, _options.ReferenceWidth, _options.ReferenceHeight, false,
-                SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
-            device.SetRenderTarget(_scene);
+            // The scene target is the size the scene is shown at, not the reference size, so it holds
+            // a quarter of the pixels at the default window; the draw benchmark keeps the reference
+            // size, the size its bare program replays the frame at.
+            var box = LetterboxRect(width, height);
+            int sw = _bench is null ? Math.Max(1, box.Width) : _options.ReferenceWidth;
+            int sh = _bench is null ? Math.Max(1, box.Height) : _options.ReferenceHeight;
+            if (_scene is null || _scene.Width != sw || _scene.Height != sh)
+            {
+                _scene?.Dispose();
+                _scene = new RenderTarget2D(device, sw, sh, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.DiscardContents);
+            }
             _bench?.BeforeRender(_renderer!, _host!);
-            _renderer!.Render(list, clear: true, _ui!.DrawList);
-            _renderer.Render(_ui.DrawList);
-            _renderer.Render(_world.OverlayList, clear: false);
+            if (sw == list.Width && sh == list.Height)
+            {
+                device.SetRenderTarget(_scene);
+                _renderer!.Render(list, clear: true, _ui!.DrawList);
+                _renderer.Render(_ui.DrawList);
+                _renderer.Render(_world.OverlayList, clear: false);
+            }
+            else
+            {
+                _renderer!.RenderInto(_scene, new Rectangle(0, 0, sw, sh), list, _ui!.DrawList, _world.OverlayList);
+            }
             _bench?.AfterRender(_renderer);
         }
 
@@ -224,6 +240,16 @@ internal sealed class WindowGame : Game
         }
     }
 
+    /// <summary>
+    /// The resolution art is rasterised at for a window: the scale the reference screen is shown at,
+    /// rounded up to an eighth (so resizing makes few variants, none smaller than drawn), at most 1.
+    /// </summary>
+    internal static float ArtResolution(int windowWidth, int windowHeight, int referenceWidth, int referenceHeight)
+    {
+        float scale = Letterbox.Fit(windowWidth, windowHeight, referenceWidth, referenceHeight).Scale;
+        return Math.Clamp(MathF.Ceiling(scale * 8f - 1e-3f) / 8f, 0.125f, 1f);
+    }
+
     private Letterbox CurrentLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -242,6 +268,8 @@ internal sealed class WindowGame : Game
             _graphics.PreferredBackBufferWidth = bounds.Width;
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
+            // Art is made again at the new size as it is next drawn.
+            Sprite.ArtResolution = ArtResolution(bounds.Width, bounds.Height, _options.ReferenceWidth, _options.ReferenceHeight);
         }
         finally
         {

@@ -33,6 +33,8 @@ public static class WindowHost
             throw new InvalidOperationException("A window is already running in this process; MonoGame allows one game per process.");
 
         WindowGame? game = null;
+        // Art loaded from here on (the preparation starts loading it) is rasterised at the size the window draws it.
+        Sprite.ArtResolution = WindowGame.ArtResolution(options.Width, options.Height, options.ReferenceWidth, options.ReferenceHeight);
         var preparation = HostPreparation.Start(options.Host, setup, options.FixedFrameTime ?? 0f);
         try
         {

@@ -19,6 +19,18 @@ public sealed class LetterboxTests
     }
 
     [Theory]
+    [InlineData(540, 960, 0.5f)]     // the default window: art at half its design size
+    [InlineData(1000, 960, 0.5f)]    // bars do not count
+    [InlineData(600, 1000, 0.625f)]  // 0.52 rounded up to an eighth: never smaller than drawn
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(2160, 3840, 1f)]     // larger than the design: the design size, not more
+    [InlineData(20, 20, 0.125f)]     // a tiny window keeps a floor
+    public void Art_is_rasterised_at_the_scale_the_window_shows_it(int w, int h, float resolution)
+    {
+        Assert.Equal(resolution, WindowGame.ArtResolution(w, h, 1080, 1920));
+    }
+
+    [Theory]
     [InlineData(1000, 960, 230f, 0f, 0f, 1920f)]     // top-left of the image
     [InlineData(1000, 960, 230f, 960f, 0f, 0f)]      // bottom-left: screen y = 0
     [InlineData(1000, 960, 500f, 480f, 540f, 960f)]  // centre

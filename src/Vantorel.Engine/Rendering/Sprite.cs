@@ -12,6 +12,24 @@ public sealed class Sprite
 {
     private static readonly ConcurrentDictionary<TextureKey, Lazy<SpriteTexture>> s_textures = new();
     private static readonly ConcurrentDictionary<SpriteKey, Sprite> s_sprites = new();
+    private static float s_artResolution = 1f;
+
+    /// <summary>
+    /// Stored pixels per image pixel of the art loaded from content: the window sets it to the scale
+    /// it draws the reference screen at (at most 1), so art is rasterised at the size it is drawn,
+    /// not at its design size; sizes, texture coordinates and layout do not change with it. Textures
+    /// already loaded are made again at a new value by the backend when it draws them.
+    /// </summary>
+    public static float ArtResolution
+    {
+        get => Volatile.Read(ref s_artResolution);
+        set
+        {
+            if (!(value > 0f) || value > 1f)
+                throw new ArgumentOutOfRangeException(nameof(value), $"Art resolution must be in (0, 1], got {value}.");
+            Volatile.Write(ref s_artResolution, value);
+        }
+    }
 
     public Sprite(SpriteTexture texture, PixelRect rect, Vector2 pivot, float pixelsPerUnit, string? name = null)
     {
@@ -93,12 +111,12 @@ public sealed class Sprite
     public static SpriteTexture LoadTexture(string contentPath, float rasterScale = 1f) =>
         LoadTexture(Content.Store, contentPath, rasterScale);
 
-    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale)
+    private static SpriteTexture RasterizeCached(string path, byte[] data, float scale, float resolution)
     {
         using var loading = StartTimeline.Begin("art load (cache or rasterise)");
         return SpriteCache.Shared is { } cache
-            ? cache.GetOrAdd(path, data, scale, () => Rasterize(path, data, scale))
-            : Rasterize(path, data, scale);
+            ? cache.GetOrAdd(path, data, scale, resolution, () => Rasterize(path, data, scale, resolution))
+            : Rasterize(path, data, scale, resolution);
     }
 
     /// <summary>
@@ -113,7 +131,7 @@ public sealed class Sprite
         // Keyed by the full path: hosts with different content folders must not share images.
         var key = new TextureKey(content.Path(path), rasterScale);
         var lazy = s_textures.GetOrAdd(key, k => new Lazy<SpriteTexture>(
-            () => RasterizeCached(path, content.ReadBytes(path), k.Scale),
+            () => LoadReleasable(content, path, k.Scale),
             LazyThreadSafetyMode.ExecutionAndPublication));
         try
         {
@@ -127,11 +145,27 @@ public sealed class Sprite
         }
     }
 
+    /// <summary>
+    /// A content image's texture at the current <see cref="ArtResolution"/>, able to make its pixels
+    /// again (so the backend may drop them after the upload) and at another resolution.
+    /// </summary>
+    private static SpriteTexture LoadReleasable(ContentStore content, string path, float scale)
+    {
+        float resolution = ArtResolution;
+        var texture = RasterizeCached(path, content.ReadBytes(path), scale, resolution);
+        // Content never changes at run time: reading the file again gives the same pixels (from the sprite cache, or rasterised again).
+        texture.SetPixelSource(r => RasterizeCached(path, content.ReadBytes(path), scale, r), resolution);
+        return texture;
+    }
+
     /// <summary>Rasterises SVG or PNG bytes without the content cache (tests, generated art).</summary>
-    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f)
+    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale = 1f) => Rasterize(name, data, rasterScale, 1f);
+
+    /// <summary>The same, its pixels stored at <paramref name="resolution"/> (in (0, 1]) of the image's size.</summary>
+    public static SpriteTexture Rasterize(string name, byte[] data, float rasterScale, float resolution)
     {
         using var rasterising = StartTimeline.Begin("art rasterise");
-        return ImageRasterizer.Rasterize(name, data, rasterScale);
+        return ImageRasterizer.Rasterize(name, data, rasterScale, resolution);
     }
 
     internal static int CachedTextureCount => s_textures.Count;

@@ -5,9 +5,9 @@ namespace Vantorel.Engine.Rendering;
 
 /// <summary>
 /// Rasterised sprites kept on disk between runs, so a start reads pixels instead of running the
-/// SVG renderer. An entry is named by the hash of the image file's bytes, the raster scale and
-/// <see cref="RendererVersion"/>; it holds a header that repeats the key, the size, the pixels
-/// and a checksum of them. An entry that is short, stale or fails its checksum is rebuilt. A
+/// SVG renderer. An entry is named by the hash of the image file's bytes, the raster scale, the
+/// resolution the pixels are stored at and <see cref="RendererVersion"/>; it holds a header that
+/// repeats the key, the image's size and the stored size, the pixels and a checksum of them. An entry that is short, stale or fails its checksum is rebuilt. A
 /// folder that is missing and cannot be made, read-only, full or unreadable turns the cache off
 /// for the rest of the process with one warning: the game then rasterises as it always did.
 /// Sprites loaded from content use <see cref="Shared"/>, which only the window program sets.
@@ -15,11 +15,11 @@ namespace Vantorel.Engine.Rendering;
 public sealed class SpriteCache
 {
     /// <summary>Bump when rasterisation changes what it makes (renderer, its settings, the pixel layout).</summary>
-    public const int RendererVersion = 1;
+    public const int RendererVersion = 2;
 
     private const uint Magic = 0x43505356; // "VSPC"
     private const int KeySize = 16;
-    private const int HeaderSize = 4 + 4 + KeySize + 4 + 4 + 4;
+    private const int HeaderSize = 4 + 4 + KeySize + 4 + 4 + 4 + 4 + 4;
     private static volatile SpriteCache? s_shared;
     private int _broken;
 
@@ -52,14 +52,18 @@ public sealed class SpriteCache
     }
 
     /// <summary>The cached texture of these image bytes at this scale, or one made by <paramref name="rasterize"/> and stored.</summary>
-    public SpriteTexture GetOrAdd(string name, byte[] data, float scale, Func<SpriteTexture> rasterize)
+    public SpriteTexture GetOrAdd(string name, byte[] data, float scale, Func<SpriteTexture> rasterize) =>
+        GetOrAdd(name, data, scale, 1f, rasterize);
+
+    /// <summary>The same, for pixels stored at <paramref name="resolution"/> of the image's size.</summary>
+    public SpriteTexture GetOrAdd(string name, byte[] data, float scale, float resolution, Func<SpriteTexture> rasterize)
     {
         ArgumentNullException.ThrowIfNull(data);
         ArgumentNullException.ThrowIfNull(rasterize);
         if (Disabled) return rasterize();
         string folder = Folder;
 
-        var key = Key(data, scale);
+        var key = Key(data, scale, resolution);
         string file = System.IO.Path.Combine(folder, Convert.ToHexString(key).ToLowerInvariant() + ".px");
         if (TryRead(file, key, name) is { } hit) return hit;
         var made = rasterize();
@@ -67,11 +71,12 @@ public sealed class SpriteCache
         return made;
     }
 
-    private static byte[] Key(byte[] data, float scale)
+    private static byte[] Key(byte[] data, float scale, float resolution)
     {
-        Span<byte> tail = stackalloc byte[8];
+        Span<byte> tail = stackalloc byte[12];
         BinaryPrimitives.WriteSingleLittleEndian(tail, scale);
-        BinaryPrimitives.WriteInt32LittleEndian(tail[4..], RendererVersion);
+        BinaryPrimitives.WriteSingleLittleEndian(tail[4..], resolution);
+        BinaryPrimitives.WriteInt32LittleEndian(tail[8..], RendererVersion);
         // A content hash, not a security check: a fast one keeps the cache off the start's critical path.
         var hash = new XxHash128();
         hash.Append(data);
@@ -94,15 +99,18 @@ public sealed class SpriteCache
                 return null;
             int width = BinaryPrimitives.ReadInt32LittleEndian(header[24..]);
             int height = BinaryPrimitives.ReadInt32LittleEndian(header[28..]);
-            int length = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
+            int pixelWidth = BinaryPrimitives.ReadInt32LittleEndian(header[32..]);
+            int pixelHeight = BinaryPrimitives.ReadInt32LittleEndian(header[36..]);
+            int length = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
             if (width <= 0 || height <= 0 || width > ImageRasterizer.MaxSide || height > ImageRasterizer.MaxSide
-                || length != width * height * 4 || stream.Length != HeaderSize + (long)length + 8)
+                || pixelWidth <= 0 || pixelHeight <= 0 || pixelWidth > width || pixelHeight > height
+                || length != pixelWidth * pixelHeight * 4 || stream.Length != HeaderSize + (long)length + 8)
                 return null;
             var pixels = new byte[length];
             Span<byte> sum = stackalloc byte[8];
             if (stream.ReadAtLeast(pixels, length, false) < length || stream.ReadAtLeast(sum, 8, false) < 8) return null;
             if (BinaryPrimitives.ReadUInt64LittleEndian(sum) != Checksum(pixels)) return null;
-            return new SpriteTexture(name, width, height, pixels);
+            return new SpriteTexture(name, width, height, pixelWidth, pixelHeight, pixels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -123,7 +131,9 @@ public sealed class SpriteCache
             key.CopyTo(header, 8);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(24), texture.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(28), texture.Height);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(32), texture.Pixels.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(32), texture.PixelWidth);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(36), texture.PixelHeight);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), texture.Pixels.Length);
             var sum = new byte[8];
             BinaryPrimitives.WriteUInt64LittleEndian(sum, Checksum(texture.Pixels));
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
