@@ -45,7 +45,7 @@ internal static class SideBySide
         if (before != null) Time(before, ["--frames", "1"]);
         var bFrame = new List<double>(); var oFrame = new List<double>();
         var bExit = new List<double>(); var oExit = new List<double>(); var eExit = new List<double>();
-        long bPeak = 0, oPeak = 0;
+        var bPeaks = new List<double>(); var oPeaks = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             var (tb, pb, mb) = Time(bare, []);
@@ -54,29 +54,31 @@ internal static class SideBySide
             bExit.Add(tb); oExit.Add(to);
             if (mb.TryGetValue("first-frame", out var fb)) bFrame.Add(fb.Seconds);
             if (mo.TryGetValue("first-frame", out var fo)) oFrame.Add(fo.Seconds);
-            bPeak = Math.Max(bPeak, pb); oPeak = Math.Max(oPeak, po);
+            bPeaks.Add(pb / 1024.0); oPeaks.Add(po / 1024.0);
         }
+        // Peak memory: the median of the runs' peaks (each run's own high-water mark).
+        double bPeak = Median(bPeaks), oPeak = Median(oPeaks);
         double mbf = Median(bFrame), mof = Median(oFrame), mbe = Median(bExit), moe = Median(oExit);
         Console.WriteLine($"start to first presented frame (its report line read), and to the process's exit; median of {runs} alternating runs");
         Console.WriteLine("| program | first frame | runs (s) | exit | peak memory at first frame |");
         Console.WriteLine("|---|---|---|---|---|");
-        Console.WriteLine(F($"| bare MonoGame | {mbf:0.000} s | {Join(bFrame)} | {mbe:0.000} s | {bPeak / 1024.0:0} MiB |"));
-        Console.WriteLine(F($"| Vantorel | {mof:0.000} s | {Join(oFrame)} | {moe:0.000} s | {oPeak / 1024.0:0} MiB |"));
+        Console.WriteLine(F($"| bare MonoGame | {mbf:0.000} s | {Join(bFrame)} | {mbe:0.000} s | {bPeak:0} MiB |"));
+        Console.WriteLine(F($"| Vantorel | {mof:0.000} s | {Join(oFrame)} | {moe:0.000} s | {oPeak:0} MiB |"));
         if (before != null)
             Console.WriteLine(F($"| Vantorel before (--frames 1, exit only) | | | {Median(eExit):0.000} s ({Median(eExit) / mbe:0.00}× bare) | |"));
         Console.WriteLine(F($"| ratio | {mof / mbf:0.00}× | | {moe / mbe:0.00}× | |"));
 
         var menu = new List<double>();
         var match = new List<double>();
-        long menuPeak = 0, matchPeak = 0;
+        var menuPeaks = new List<double>(); var matchPeaks = new List<double>();
         var spanRuns = new List<List<SpanLine>>();
         for (int i = 0; i < Math.Max(3, runs / 2); i++)
         {
             var spans = new List<SpanLine>();
             var (_, _, marks) = Time(ours, [], "match", spans);
             spanRuns.Add(spans);
-            if (marks.TryGetValue("menu-interactive", out var m)) { menu.Add(m.Seconds); menuPeak = Math.Max(menuPeak, m.PeakKib); }
-            if (marks.TryGetValue("match-frame", out var f)) { match.Add(f.Seconds - (m?.Seconds ?? 0)); matchPeak = Math.Max(matchPeak, f.PeakKib); }
+            if (marks.TryGetValue("menu-interactive", out var m)) { menu.Add(m.Seconds); menuPeaks.Add(m.PeakKib / 1024.0); }
+            if (marks.TryGetValue("match-frame", out var f)) { match.Add(f.Seconds - (m?.Seconds ?? 0)); matchPeaks.Add(f.PeakKib / 1024.0); }
         }
         Console.WriteLine();
         Console.WriteLine("| Vantorel, from process start | median | runs (s) |");
@@ -84,8 +86,8 @@ internal static class SideBySide
         Console.WriteLine(F($"| menu interactive (play button takes clicks) | {Median(menu):0.000} s | {Join(menu)} |"));
         Console.WriteLine(F($"| the play button to the first match frame | {Median(match):0.000} s | {Join(match)} |"));
         Console.WriteLine(F($"| menu interactive / bare first frame | {Median(menu) / mbf:0.00}× | |"));
-        Console.WriteLine(F($"| peak memory at the menu (bare program at its first frame: {bPeak / 1024.0:0} MiB) | {menuPeak / 1024.0:0} MiB | |"));
-        Console.WriteLine(F($"| peak memory in the match | {matchPeak / 1024.0:0} MiB | |"));
+        Console.WriteLine(F($"| peak memory at the menu (bare program at its first frame: {bPeak:0} MiB) | {Median(menuPeaks):0} MiB | {Join(menuPeaks, "0")} MiB |"));
+        Console.WriteLine(F($"| peak memory in the match | {Median(matchPeaks):0} MiB | {Join(matchPeaks, "0")} MiB |"));
         PrintBreakdown("where the time to the menu goes (ms since process start, medians over the runs above; work and waits overlap)", spanRuns, "menu");
         PrintBreakdown("from the menu to the first match frame", spanRuns, "match");
         return 0;
@@ -230,7 +232,7 @@ internal static class SideBySide
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    private static string Join(List<double> xs) => string.Join(" ", xs.Select(x => x.ToString("0.00", CultureInfo.InvariantCulture)));
+    private static string Join(List<double> xs, string format = "0.00") => string.Join(" ", xs.Select(x => x.ToString(format, CultureInfo.InvariantCulture)));
 
     private static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -13,6 +13,12 @@ internal sealed class FontLibrary : IDisposable
     public const string DefaultFont = "DejaVuSans";
     public const string DefaultBoldFont = "DejaVuSans-Bold";
 
+    /// <summary>
+    /// Side of a glyph atlas page: a quarter of the library's default page, so a font holds the
+    /// pages its glyphs fill rather than 4 MiB from its first glyph on; a full page adds another.
+    /// </summary>
+    public const int AtlasSide = 512;
+
     private readonly Dictionary<string, FontSystem?> _systems = new(StringComparer.Ordinal);
     private readonly FontSystem? _regular;
     private readonly FontSystem? _bold;
@@ -55,7 +61,7 @@ internal sealed class FontLibrary : IDisposable
                 _systems[name] = null;
                 return null;
             }
-            system = new FontSystem();
+            system = new FontSystem(new FontSystemSettings { TextureWidth = AtlasSide, TextureHeight = AtlasSide });
             system.AddFont(TrueTypeCheck.Prepare(bytes));
         }
         // FontStashSharp reports a bad font file as a plain Exception.
