@@ -6,7 +6,7 @@ namespace Vantorel.Engine.Tests.Rendering;
 public sealed class SpriteLoadingTests
 {
     // Left half opaque red, right half transparent: 40 x 20 user units.
-    private const string HalfRed = """
+    internal const string HalfRed = """
         <svg xmlns="http://www.w3.org/2000/svg" width="40" height="20" viewBox="0 0 40 20">
           <rect x="0" y="0" width="20" height="20" fill="#ff0000"/>
         </svg>
