@@ -4,8 +4,9 @@ namespace MoravexSDK;
 
 /// <summary>
 /// The platform's side of the hooks the lower areas own: the server client's session, account and
-/// game information, the session as the areas below read it, and the content registry's balance records. It holds nothing; every member reads the
-/// current host's session, account keeper and game information when asked.
+/// game information, the session as the areas below read it, and the content registry's balance
+/// records. It holds nothing; every member reads the current host's session, account keeper and game
+/// information when asked.
 /// </summary>
 public sealed class PlatformHooks : IApiPlatform, IPlayerSession
 {
