@@ -31,13 +31,23 @@ public sealed class FeatureStillTests
         Assert.True(WindowEnvironment.CanOpenWindow, WindowEnvironment.NoWindowReason + " CI=true requires it.");
         foreach (var group in Cases.GroupBy(c => c.Still))
         {
-            using var shot = WindowStill.Take("--feature-still", group.Key, "--frames", "400");
-            foreach (var (still, area, colour, least) in group)
+            // The drawing hand rests at the line's end for the last quarter of its 1.6 s loop, whose phase
+            // at a frame count depends on when the menu came up: four stills a quarter loop apart meet it.
+            int[] frames = group.Key == "tutorial-draw" ? [400, 424, 448, 472] : [400];
+            string? missing = null;
+            foreach (int frame in frames)
             {
-                Func<SKColor, bool> match = colour switch { "cream" => Cream, "skin" => Skin, "gold" => Gold, "warm" => Warm, _ => Gem };
-                int n = WindowStill.Count(shot, area, match);
-                Assert.True(n >= least, $"{still}: {n} {colour} pixels, at least {least} expected");
+                using var shot = WindowStill.Take("--feature-still", group.Key, "--frames", frame.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                missing = null;
+                foreach (var (still, area, colour, least) in group)
+                {
+                    Func<SKColor, bool> match = colour switch { "cream" => Cream, "skin" => Skin, "gold" => Gold, "warm" => Warm, _ => Gem };
+                    int n = WindowStill.Count(shot, area, match);
+                    if (n < least) missing ??= $"{still}: {n} {colour} pixels, at least {least} expected";
+                }
+                if (missing is null) break;
             }
+            Assert.True(missing is null, missing);
         }
     }
 }
