@@ -16,7 +16,7 @@ public sealed class FeatureStillTests
     private static readonly (string Still, SKRectI Area, string Colour, int Least)[] Cases =
     [
         ("tutorial-dialog", new(60, 770, 500, 825), "cream", 300),   // the typed dialog text
-        ("tutorial-draw", new(200, 460, 460, 580), "skin", 300),     // the hand drawing the line, anywhere along its stroke
+        ("tutorial-draw", new(360, 470, 450, 570), "skin", 300),     // the hand drawing the line
         ("tutorial-spotlight", new(240, 640, 320, 735), "skin", 300), // the hand on the lit play button
         ("tooltip", new(60, 350, 230, 378), "gold", 60),             // the tooltip's header
         ("lucky-prize", new(210, 280, 330, 385), "gem", 1500),        // the prize card's gem
