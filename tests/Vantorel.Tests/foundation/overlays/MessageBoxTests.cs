@@ -36,10 +36,10 @@ public sealed class MessageBoxTests
     }
 
     [Theory]
-    [InlineData("Revive", false)]
-    [InlineData("Welcome to the international beta!", true)]
-    [InlineData("A title long enough to need a second line at any size it may take", true)]
-    public void A_title_too_long_for_one_line_steps_down_until_its_lines_fit_the_band(string title, bool smaller)
+    [InlineData("Revive", false, true)]
+    [InlineData("Welcome to the international beta!", true, true)]
+    [InlineData("A title long enough to need a second line at any size it may take, and then some more words", true, false)]
+    public void A_title_too_long_for_one_line_steps_down_until_it_stands_on_one(string title, bool smaller, bool oneLine)
     {
         var (host, box) = Box();
         using var _ = host;
@@ -47,8 +47,9 @@ public sealed class MessageBoxTests
         var text = box.MessageTitle!;
         Assert.Equal(smaller, text.FontSize < MessagerTemplate.TitleSize);
         Assert.True(text.FontSize >= (int)(MessagerTemplate.TitleSize * Vantorel.Foundation.Scenes.TitleFit.SmallestShare));
-        if (text.LineCount > 1 && text.FontSize > (int)(MessagerTemplate.TitleSize * Vantorel.Foundation.Scenes.TitleFit.SmallestShare) + 3)
-            Assert.True(text.PreferredHeight <= text.RectTransform!.SizeDelta.Y, $"{text.LineCount} lines of {text.FontSize} stand {text.PreferredHeight} high");
+        int smallest = (int)(MessagerTemplate.TitleSize * Vantorel.Foundation.Scenes.TitleFit.SmallestShare);
+        if (oneLine) Assert.Equal(1, text.LineCount);
+        else Assert.True(text.LineCount > 1 && text.FontSize - 2 < smallest, $"{text.LineCount} lines at {text.FontSize}");
         // The next short title is drawn at the authored size again.
         box.PressAffirmative();
         Closed(host);
