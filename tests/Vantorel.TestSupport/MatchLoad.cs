@@ -28,6 +28,9 @@ public sealed class MatchLoad
     public static MatchLoad Create(GameHost host, float frameTime)
     {
         var load = new MatchLoad(host);
+        // The match is composed as the game composes it, whatever ran before in the process.
+        host.MakeCurrent();
+        MatchBoot.Compose();
         load.Match = MatchDemo.StartMatch(host);
         // The ghosts never reach the character: the load stays the same frame after frame.
         load.Match.Controller.distanceThreshold = 0f;
