@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Vantorel.Desktop.Demo;
 using Vantorel.Engine.Desktop;
 
@@ -293,10 +294,20 @@ public static class Program
             options.VSync = false;
             options.StillRequested = () => flow?.TakeStill();
         }
+        // A terminal's Ctrl+C or the system's SIGTERM closes the window as its close button does, so the
+        // player's state is saved; the embedded server's host would otherwise take the signal and keep
+        // the process alive without it.
+        var quitSignals = new List<PosixSignalRegistration>();
         try
         {
             int code = WindowHost.Run(options, host =>
             {
+                foreach (var signal in (PosixSignal[])[PosixSignal.SIGTERM, PosixSignal.SIGINT])
+                    quitSignals.Add(PosixSignalRegistration.Create(signal, context =>
+                    {
+                        context.Cancel = true;
+                        host.RequestQuit();
+                    }));
                 if (cl.FlowFile != null)
                 {
                     string file = FlowScript.Locate(cl.FlowFile, host);
@@ -336,6 +347,7 @@ public static class Program
         }
         finally
         {
+            foreach (var registration in quitSignals) registration.Dispose();
             // A window closed before the session took the server still stops it.
             if (server is null && serverStarting is { } starting) server = starting.GetAwaiter().GetResult();
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
