@@ -81,10 +81,28 @@ internal sealed class SignedInMenu : IDisposable
     public void Frames(int n) => Host.RunFrames(n, Frame);
 
     /// <summary>Steps until the condition holds, within <paramref name="frames"/> frames.</summary>
-    public void Until(Func<bool> condition, string what, int frames = 600)
+    public void Until(Func<bool> condition, string what, int frames = 600) => Until(Host, condition, what, frames);
+
+    /// <summary>Steps any host until the condition holds, within <paramref name="frames"/> frames; a failure shows the log's tail.</summary>
+    public static void Until(GameHost host, Func<bool> condition, string what, int frames = 600)
     {
-        for (int i = 0; i < frames && !condition(); i++) Host.Step(Frame);
-        Assert.True(condition(), what + "; log tail:\n" + string.Join("\n", Host.Logger.Entries.TakeLast(12).Select(e => e.Message)));
+        for (int i = 0; i < frames && !condition(); i++) host.Step(Frame);
+        Assert.True(condition(), what + "; log tail:\n" + string.Join("\n", host.Logger.Entries.TakeLast(12).Select(e => e.Message)));
+    }
+
+    /// <summary>
+    /// A plain tap on the named object of any host: once it shows (within <paramref name="waitFrames"/>),
+    /// <paramref name="settleFrames"/> later, then the button's click animation.
+    /// </summary>
+    public static void TapOn(GameHost host, string path, int waitFrames, int settleFrames)
+    {
+        Until(host, () => IsShown(path), path + " never showed", waitFrames);
+        host.RunFrames(settleFrames, Frame);
+        var at = Centre(Find(path)!);
+        host.Input.PointerDown(0, at);
+        host.Step(Frame);
+        host.Input.PointerUp(0, at);
+        host.RunFrames(30, Frame);
     }
 
     /// <summary>

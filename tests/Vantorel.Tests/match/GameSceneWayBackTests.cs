@@ -10,8 +10,6 @@ namespace Vantorel.Tests.Match;
 /// <summary>"Game Scene" played as a player plays it: the match ends, the result is tapped away, and the slot panel's MENU is the way out.</summary>
 public sealed class GameSceneWayBackTests(StandInServerFixture fixture) : IClassFixture<StandInServerFixture>
 {
-    private const float Frame = 1f / 60f;
-
     [Fact]
     public void Signed_in_the_slot_panel_s_menu_button_reads_the_account_and_opens_the_menu_scene()
     {
@@ -36,20 +34,7 @@ public sealed class GameSceneWayBackTests(StandInServerFixture fixture) : IClass
         Assert.Contains(host.Trace.Lines!, l => l.Contains("\"e\":\"scene.switch\"") && l.Contains(GameScenes.MenuScene));
     }
 
-    private static void Until(GameHost host, Func<bool> condition, string what, int frames = 600)
-    {
-        for (int i = 0; i < frames && !condition(); i++) host.Step(Frame);
-        Assert.True(condition(), what + "; log tail:\n" + string.Join("\n", host.Logger.Entries.TakeLast(12).Select(e => e.Message)));
-    }
+    private static void Until(GameHost host, Func<bool> condition, string what, int frames = 600) => SignedInMenu.Until(host, condition, what, frames);
 
-    private static void Tap(GameHost host, string path)
-    {
-        Until(host, () => SignedInMenu.IsShown(path), path + " never showed");
-        host.RunFrames(60, Frame);
-        var at = SignedInMenu.Centre(SignedInMenu.Find(path)!);
-        host.Input.PointerDown(0, at);
-        host.Step(Frame);
-        host.Input.PointerUp(0, at);
-        host.RunFrames(30, Frame);
-    }
+    private static void Tap(GameHost host, string path) => SignedInMenu.TapOn(host, path, waitFrames: 600, settleFrames: 60);
 }

@@ -44,11 +44,7 @@ public sealed class SessionStartWiringTests : IClassFixture<StandInServerFixture
         return host;
     }
 
-    private static void Until(GameHost host, Func<bool> condition, string what, int frames = 3000)
-    {
-        for (int i = 0; i < frames && !condition(); i++) host.Step(Frame);
-        Assert.True(condition(), what + "; log tail:\n" + string.Join("\n", host.Logger.Entries.TakeLast(15).Select(e => e.Message)));
-    }
+    private static void Until(GameHost host, Func<bool> condition, string what, int frames = 3000) => SignedInMenu.Until(host, condition, what, frames);
 
     private static bool Box(string title) => Messager.IsShowing && Messager.Instance!.Title == title && !LoadingPanel.IsLoading;
 
@@ -96,16 +92,7 @@ public sealed class SessionStartWiringTests : IClassFixture<StandInServerFixture
         Assert.Equal(Vantorel.Foundation.Content.TelcoHost.CELCOM, MoravexSdk.selectedContestTelco);
     }
 
-    private static void Tap(GameHost host, string path)
-    {
-        Until(host, () => SignedInMenu.IsShown(path), path + " never showed");
-        host.RunFrames(30, Frame);
-        var at = SignedInMenu.Centre(SignedInMenu.Find(path)!);
-        host.Input.PointerDown(0, at);
-        host.Step(Frame);
-        host.Input.PointerUp(0, at);
-        host.RunFrames(30, Frame);
-    }
+    private static void Tap(GameHost host, string path) => SignedInMenu.TapOn(host, path, waitFrames: 3000, settleFrames: 30);
 
     [Fact]
     public void A_push_message_given_at_the_start_shows_once_the_session_is_up()
