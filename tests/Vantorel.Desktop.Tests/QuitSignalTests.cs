@@ -12,19 +12,8 @@ public sealed class QuitSignalTests
         string data = Directory.CreateTempSubdirectory("vantorel-test-data-").FullName;
         try
         {
-            var psi = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            if (WindowEnvironment.XvfbRun is { } xvfb)
-            {
-                psi.FileName = xvfb;
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2000x24", "dotnet" }) psi.ArgumentList.Add(a);
-            }
-            else psi.FileName = "dotnet";
-            psi.ArgumentList.Add(WindowEnvironment.ProgramDll());
-            psi.Environment["ALSOFT_DRIVERS"] = "null";
-            psi.Environment["XDG_CACHE_HOME"] = WindowEnvironment.TestCache;
-            psi.Environment["VANTOREL_DATA"] = data;
-            psi.Environment["XDG_DATA_HOME"] = data;
-
+            var psi = WindowEnvironment.ProgramStart([], WindowEnvironment.XvfbRun is not null,
+                new Dictionary<string, string?> { ["VANTOREL_DATA"] = data, ["XDG_DATA_HOME"] = data });
             using var process = Process.Start(psi)!;
             _ = process.StandardOutput.ReadToEndAsync();
             var up = new TaskCompletionSource();

@@ -64,6 +64,26 @@ internal static class WindowEnvironment
     private static (int ExitCode, string Output, string Error) RunChild(IEnumerable<string> args, bool underXvfb,
         IDictionary<string, string?> environment, int timeoutSeconds)
     {
+        var psi = ProgramStart(args, underXvfb, environment);
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s. Output: {stdout.Result} {stderr.Result}");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// How the program is started as a child: under xvfb-run when asked, with OpenAL's null driver, the
+    /// tests' own sprite cache, and <paramref name="environment"/> on top (a null value removes a variable).
+    /// </summary>
+    public static ProcessStartInfo ProgramStart(IEnumerable<string> args, bool underXvfb, IDictionary<string, string?> environment)
+    {
         var psi = new ProcessStartInfo
         {
             RedirectStandardOutput = true,
@@ -90,18 +110,7 @@ internal static class WindowEnvironment
             if (value is null) psi.Environment.Remove(key);
             else psi.Environment[key] = value;
         }
-
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"Could not start {psi.FileName}.");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The program did not finish within {timeoutSeconds} s. Output: {stdout.Result} {stderr.Result}");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 
     private static string? NonEmpty(string name)
