@@ -30,10 +30,11 @@ public static class MatchBoot
 
         // In "Game Scene" its screen manager readies the level when the screen is up; elsewhere the starter does.
         var screen = GameObject.FindWithTag(C_ScreenManager.ScreenManagerTag)?.GetComponent<C_GameScreenManager>();
-        if (screen != null && screen.GameObject.Scene == match.Controller.GameObject.Scene) screen.levelController = match.Controller;
+        if (screen != null && screen.GameObject.Scene != match.Controller.GameObject.Scene) screen = null;
+        if (screen != null) screen.levelController = match.Controller;
         var starter = new GameObject("MatchBoot").AddComponent<Starter>();
         starter.match = match;
-        starter.screen = screen?.levelController == match.Controller ? screen : null;
+        starter.screen = screen;
         starter.hud = hud;
         if (bot)
         {
